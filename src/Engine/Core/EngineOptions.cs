@@ -1,0 +1,15 @@
+namespace WreckRoad.Engine;
+
+/// <summary>How a context is set up by its host.</summary>
+public sealed class EngineOptions
+{
+    public int Seed { get; init; } = 1;
+    public IPrefsBackend? PrefsBackend { get; init; }
+    public ILogSink? Log { get; init; }
+    public string DataPath { get; init; } = Path.Combine(Path.GetTempPath(), "wreck-road");
+    public string Version { get; init; } = "1.0.0";
+    public string PlatformName { get; init; } = "Desktop";
+
+    /// <summary>Let an exception in a component callback escape the frame (tests) instead of logging it.</summary>
+    public bool RethrowCallbackExceptions { get; init; }
+}

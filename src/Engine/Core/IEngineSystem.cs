@@ -1,0 +1,23 @@
+namespace WreckRoad.Engine;
+
+/// <summary>
+/// A subsystem that the frame loop drives at fixed points (physics, camera rig, UI layout).
+/// Every hook is optional.
+/// </summary>
+public interface IEngineSystem
+{
+    /// <summary>One physics step of <paramref name="dt"/> seconds, after every FixedUpdate.</summary>
+    void PhysicsStep(float dt) { }
+
+    /// <summary>After the physics step: contact and trigger callbacks.</summary>
+    void AfterPhysicsStep() { }
+
+    /// <summary>After every LateUpdate (the camera rig follows here).</summary>
+    void PostLateUpdate() { }
+
+    /// <summary>Last thing in the frame, after destructions and scene loads.</summary>
+    void EndOfFrame() { }
+
+    /// <summary>The scene is being replaced; drop what belonged to it.</summary>
+    void OnSceneUnloaded() { }
+}

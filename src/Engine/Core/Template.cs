@@ -1,0 +1,35 @@
+namespace WreckRoad.Engine;
+
+/// <summary>
+/// A named factory that builds a fresh object hierarchy with its authored values. Copies of scene
+/// things are always made from their template, never cloned from a live object.
+/// </summary>
+public sealed class Template
+{
+    private readonly Func<GameObject> _build;
+
+    public Template(string name, Func<GameObject> build)
+    {
+        Name = name;
+        _build = build;
+    }
+
+    public string Name { get; }
+
+    /// <summary>Builds the hierarchy; the root stands at the pose the factory gave it.</summary>
+    internal GameObject Build() => _build();
+
+    public override string ToString() => $"Template {Name}";
+}
+
+/// <summary>Templates that code looks up by name, the SDK root among them.</summary>
+public sealed class TemplateRegistry
+{
+    private readonly Dictionary<string, Template> _byName = new(StringComparer.Ordinal);
+
+    public void Register(Template template) => _byName[template.Name] = template;
+
+    public Template? Get(string name) => _byName.GetValueOrDefault(name);
+
+    public IEnumerable<string> Names => _byName.Keys;
+}
