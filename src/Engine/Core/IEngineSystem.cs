@@ -6,6 +6,9 @@ namespace WreckRoad.Engine;
 /// </summary>
 public interface IEngineSystem
 {
+    /// <summary>Right after input is sampled, before anything else sees it (the UI takes its presses here).</summary>
+    void AfterInput() { }
+
     /// <summary>One physics step of <paramref name="dt"/> seconds, after every FixedUpdate.</summary>
     void PhysicsStep(float dt) { }
 
