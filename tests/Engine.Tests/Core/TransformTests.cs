@@ -1,0 +1,65 @@
+using System.Numerics;
+using WreckRoad.Engine.Testing;
+using Xunit;
+
+namespace WreckRoad.Engine.Tests.Core;
+
+public class TransformTests
+{
+    [Fact]
+    public void SetParentKeepsTheWorldPoseOrTheLocalOneAsAsked()
+    {
+        using var f = new EngineFixture();
+        var parent = new GameObject("p").transform;
+        parent.position = new Vector3(10, 0, 0);
+        parent.rotation = MathfEuler.FromEuler(0, 90, 0);
+        parent.localScale = new Vector3(2, 2, 2);
+
+        var a = new GameObject("a").transform;
+        a.position = new Vector3(10, 0, 4);
+        a.SetParent(parent, true);
+        AssertNear(new Vector3(10, 0, 4), a.position);
+        AssertNear(new Vector3(-2, 0, 0), a.localPosition);
+
+        var b = new GameObject("b").transform;
+        b.localPosition = new Vector3(0, 0, 1);
+        b.SetParent(parent, false);
+        AssertNear(new Vector3(12, 0, 0), b.position); // forward of the parent is +x, scaled by 2
+
+        parent.position = new Vector3(0, 5, 0);
+        AssertNear(new Vector3(2, 5, 0), b.position);
+        AssertNear(b.position, parent.TransformPoint(b.localPosition));
+    }
+
+    [Fact]
+    public void SiblingOrderAndActivityFollowTheHierarchy()
+    {
+        using var f = new EngineFixture();
+        var root = new GameObject("root").transform;
+        var x = new GameObject("x").transform;
+        var y = new GameObject("y").transform;
+        x.SetParent(root);
+        y.SetParent(root);
+        x.SetAsLastSibling();
+        Assert.Same(x, root.GetChild(1));
+        root.gameObject.SetActive(false);
+        Assert.True(x.gameObject.activeSelf);
+        Assert.False(x.gameObject.activeInHierarchy);
+        Assert.Null(GameObject.Find("x"));
+        Assert.Same(y, root.Find("y"));
+    }
+
+    [Fact]
+    public void TagsCompareExactly()
+    {
+        using var f = new EngineFixture();
+        var go = new GameObject("car") { tag = "Car" };
+        Assert.True(go.CompareTag("Car"));
+        Assert.False(go.CompareTag("car"));
+    }
+
+    private static void AssertNear(Vector3 expected, Vector3 actual)
+    {
+        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
+    }
+}
