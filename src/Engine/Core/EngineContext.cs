@@ -37,7 +37,7 @@ public sealed partial class EngineContext : IDisposable
         _options = options ?? new EngineOptions();
         Clock = new FrameClock();
         Coroutines = new CoroutineRunner(Clock);
-        Tweens = new TweenRunner();
+        Tweens = new TweenRunner(_options.RethrowCallbackExceptions);
         Scenes = new SceneList(this);
         Templates = new TemplateRegistry();
         Random = new RandomSource(_options.Seed);

@@ -1,0 +1,251 @@
+using System.Numerics;
+using System.Text.Json;
+
+namespace WreckRoad.Content.Levels;
+
+/// <summary>
+/// Reads a level file into a <see cref="LevelDefinition"/>. Anything it cannot use is rejected with a
+/// <see cref="LevelFormatException"/> naming the file, the entry and the problem; nothing in a file
+/// is guessed or silently dropped.
+/// </summary>
+public static class LevelLoader
+{
+    public static readonly IReadOnlyList<string> LootTags =
+        ["LootHealth", "LootFuel", "LootLMG", "LootAWM", "LootRPG", "LootMoney"];
+
+    private static readonly string[] PlacedKinds = ["obstacle", "zombie", "box", "pickup", "gate", "barrel", "mine"];
+    private static readonly string[] GeneratorKinds = ["scatter", "row"];
+    private static readonly string[] AllKinds = [.. PlacedKinds, .. GeneratorKinds];
+
+    private const float MinTrack = 100f, MaxTrack = 5000f;
+    private const float FirstWallGap = 8f;
+    private const float PodiumGap = 6f;
+
+    private static readonly JsonDocumentOptions JsonOptions = new()
+    {
+        CommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+    };
+
+    public static LevelDefinition Load(string path)
+    {
+        var file = Path.GetFileName(path);
+        string text;
+        try { text = File.ReadAllText(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new LevelFormatException(file, "file", $"cannot be read: {e.Message}", e);
+        }
+        return Parse(file, text);
+    }
+
+    public static LevelDefinition Parse(string file, string json)
+    {
+        JsonDocument doc;
+        try { doc = JsonDocument.Parse(json, JsonOptions); }
+        catch (JsonException e)
+        {
+            var line = (e.LineNumber ?? 0) + 1;
+            var column = (e.BytePositionInLine ?? 0) + 1;
+            throw new LevelFormatException(file, "file", $"bad JSON at line {line}, column {column}: {FirstSentence(e.Message)}", e);
+        }
+        using (doc) return Read(file, doc.RootElement);
+    }
+
+    private static LevelDefinition Read(string file, JsonElement root)
+    {
+        var level = new LevelEntryReader(file, "level", root);
+        var name = level.Text("name", Path.GetFileNameWithoutExtension(file));
+        var seed = level.Integer("seed", 0, int.MaxValue, LevelRandom.StableHash(file));
+        var theme = LevelThemes.ByName[level.Has("theme") ? level.Choice("theme", LevelThemes.ByName.Keys.ToArray()) : LevelThemes.Meadow.Name];
+
+        var track = level.Child("track", "track");
+        var length = track.Number("length", MinTrack, MaxTrack);
+        track.RejectUnknownFields();
+
+        var finish = ReadFinish(level.Child("finish", "finish"), length);
+        if (finish.FarthestZ > length)
+            throw track.Fail($"field \"length\" is {length:0.###}, too short: the finish reaches z {finish.FarthestZ:0.###}");
+
+        var placements = new List<Placement>();
+        var entries = level.Array("entries");
+        var index = 0;
+        foreach (var e in entries.EnumerateArray())
+        {
+            ReadEntry(file, index, e, seed, finish.Z, placements);
+            index++;
+        }
+        level.RejectUnknownFields();
+        return new LevelDefinition(file, name, seed, theme, length, placements, finish);
+    }
+
+    private static FinishDefinition ReadFinish(LevelEntryReader r, float trackLength)
+    {
+        var z = r.Number("z", 20f, trackLength);
+        var extraCount = r.Integer("extraWalls", 0, 40, 0);
+        var unlock = r.Flag("unlockWall", false);
+
+        var w = r.Child("walls", "finish.walls");
+        var count = w.Integer("count", 1, 60);
+        var first = w.Integer("firstLevel", 1, 100);
+        var step = w.Integer("step", 0, 10, 1);
+        var spacing = w.Number("spacing", 3f, 20f, 6f);
+        Vector4[]? palette = null;
+        if (w.Has("colors"))
+        {
+            var list = w.Array("colors");
+            palette = new Vector4[list.GetArrayLength()];
+            if (palette.Length == 0) throw w.Fail("field \"colors\" is an empty list");
+            var i = 0;
+            foreach (var c in list.EnumerateArray())
+            {
+                if (c.ValueKind != JsonValueKind.String || !LevelEntryReader.TryParseColor(c.GetString()!, out palette[i]))
+                    throw w.Fail($"field \"colors\" entry {i} is not a colour like \"#ff8800\"");
+                i++;
+            }
+        }
+        w.RejectUnknownFields();
+
+        var lastLevel = first + (count + extraCount - 1) * step;
+        if (lastLevel > 100)
+            throw w.Fail($"wall levels rise to {lastLevel}, above the highest level 100");
+
+        var walls = new List<WallDefinition>(count);
+        var wallZ = z + FinishDefinition.ZoneDepth + FirstWallGap;
+        for (var i = 0; i < count; i++, wallZ += spacing)
+        {
+            var lvl = first + i * step;
+            walls.Add(new WallDefinition(lvl, wallZ, palette is null ? WallPalette.ForLevel(lvl) : palette[i % palette.Length]));
+        }
+        var podiumZ = wallZ + PodiumGap;
+
+        // The extra walls fill the room the podium leaves when it moves back for the second car.
+        var extras = new List<WallDefinition>(extraCount);
+        var extraZ = podiumZ;
+        for (var i = 0; i < extraCount; i++, extraZ += spacing)
+        {
+            var lvl = first + (count + i) * step;
+            extras.Add(new WallDefinition(lvl, extraZ, palette is null ? WallPalette.ForLevel(lvl) : palette[(count + i) % palette.Length]));
+        }
+        if (extraCount > 0 && extraZ - spacing > podiumZ + FinishDefinition.SecondCarShift - PodiumGap)
+            throw r.Fail($"field \"extraWalls\" is {extraCount}: at spacing {spacing:0.###} they do not fit in the " +
+                         $"{FinishDefinition.SecondCarShift:0} units the podium moves back");
+        r.RejectUnknownFields();
+        return new FinishDefinition(z, walls, extras, podiumZ, unlock);
+    }
+
+    private static void ReadEntry(string file, int index, JsonElement e, int seed, float finishZ, List<Placement> into)
+    {
+        var label = $"entries[{index}]";
+        var kind = new LevelEntryReader(file, label, e).Text("kind");
+        if (!AllKinds.Contains(kind))
+            throw new LevelFormatException(file, label, $"unknown kind \"{kind}\", expected one of {string.Join(", ", AllKinds)}");
+        var r = new LevelEntryReader(file, $"{label} ({kind})", e);
+        r.Text("kind");
+        switch (kind)
+        {
+            case "scatter": Scatter(r, new LevelRandom(seed, index), finishZ, into); break;
+            case "row": Row(r, finishZ, into); break;
+            default:
+                into.Add(ReadPlacement(kind, r, finishZ));
+                r.RejectUnknownFields();
+                break;
+        }
+    }
+
+    private static void Scatter(LevelEntryReader r, LevelRandom random, float finishZ, List<Placement> into)
+    {
+        var of = OfKind(r);
+        var count = r.Integer("count", 1, 200);
+        var from = r.Number("from", 0f, finishZ);
+        var to = r.Number("to", 0f, finishZ);
+        if (to < from) throw r.Fail($"field \"to\" ({to:0.###}) is before \"from\" ({from:0.###})");
+        var (xMin, xMax) = XRange(r);
+        var with = r.Has("with") ? r.Element("with") : default;
+        r.RejectUnknownFields();
+
+        // One item per slice of the range, so a scatter spreads out instead of clumping.
+        var slice = (to - from) / count;
+        for (var i = 0; i < count; i++)
+        {
+            var item = ItemReader(r, $"{r.Entry} item {i}", with);
+            item.Override("x", random.Range(xMin, xMax));
+            item.Override("z", from + slice * i + random.Range(0f, slice));
+            into.Add(ReadPlacement(of, item, finishZ));
+            item.RejectUnknownFields();
+        }
+    }
+
+    private static void Row(LevelEntryReader r, float finishZ, List<Placement> into)
+    {
+        var of = OfKind(r);
+        var count = r.Integer("count", 1, 8);
+        var z = r.Number("z", 0f, finishZ);
+        var (xMin, xMax) = XRange(r);
+        var with = r.Has("with") ? r.Element("with") : default;
+        r.RejectUnknownFields();
+
+        var gap = (xMax - xMin) / count;
+        for (var i = 0; i < count; i++)
+        {
+            var item = ItemReader(r, $"{r.Entry} item {i}", with);
+            item.Override("x", xMin + gap * (i + 0.5f));
+            item.Override("z", z);
+            into.Add(ReadPlacement(of, item, finishZ));
+            item.RejectUnknownFields();
+        }
+    }
+
+    private static string OfKind(LevelEntryReader r)
+    {
+        var of = r.Text("of");
+        if (!PlacedKinds.Contains(of))
+            throw r.Fail($"field \"of\" is \"{of}\", expected one of {string.Join(", ", PlacedKinds)}");
+        return of;
+    }
+
+    private static (float Min, float Max) XRange(LevelEntryReader r)
+    {
+        var min = r.Number("xMin", 0f, LevelDefinition.RoadWidth, LevelDefinition.LaneMin);
+        var max = r.Number("xMax", 0f, LevelDefinition.RoadWidth, LevelDefinition.LaneMax);
+        if (max < min) throw r.Fail($"field \"xMax\" ({max:0.###}) is below \"xMin\" ({min:0.###})");
+        return (min, max);
+    }
+
+    private static LevelEntryReader ItemReader(LevelEntryReader r, string label, JsonElement with) =>
+        with.ValueKind == JsonValueKind.Undefined
+            ? new LevelEntryReader(r.File, label, EmptyObject)
+            : new LevelEntryReader(r.File, label, with);
+
+    private static readonly JsonElement EmptyObject = JsonDocument.Parse("{}").RootElement.Clone();
+
+    private static Placement ReadPlacement(string kind, LevelEntryReader r, float finishZ)
+    {
+        var x = r.Number("x", 0f, LevelDefinition.RoadWidth);
+        var z = r.Number("z", 0f, finishZ);
+        return kind switch
+        {
+            "obstacle" => new ObstaclePlacement(x, z, r.Flag("heavy", false)),
+            "zombie" => new ZombiePlacement(x, z, r.Enum("enemy", EnemyKind.Zombie), r.Integer("health", 1, 100000, 100), Loot(r, required: false)),
+            "box" => new BoxPlacement(x, z, r.Integer("health", 1, 100000, 50), Loot(r, required: false)),
+            "pickup" => new PickupPlacement(x, z, Loot(r, required: true)!, r.Flag("awake", true)),
+            "gate" => new GatePlacement(x, z, r.Enum<GateKind>("type"), r.Integer("value", -100, 100)),
+            "barrel" => new BarrelPlacement(x, z, r.Integer("health", 0, 100000, 20)),
+            "mine" => new MinePlacement(x, z),
+            _ => throw r.Fail($"unknown kind \"{kind}\""),
+        };
+    }
+
+    private static string? Loot(LevelEntryReader r, bool required)
+    {
+        if (!required && !r.Has("loot")) return null;
+        return r.Choice("loot", LootTags.ToArray());
+    }
+
+    private static string FirstSentence(string message)
+    {
+        var cut = message.IndexOf(" Path:", StringComparison.Ordinal);
+        if (cut < 0) cut = message.IndexOf(" LineNumber:", StringComparison.Ordinal);
+        return (cut < 0 ? message : message[..cut]).Trim();
+    }
+}
