@@ -1,43 +1,21 @@
-using System.Numerics;
-
 namespace WreckRoad.Engine.UI;
 
-/// <summary>
-/// A camera impulse: a shake that starts at <see cref="amplitude"/> and dies away over the duration.
-/// The offset is what a camera adds to its position this frame; the UI system sums the playing ones
-/// (<see cref="UiSystem.cameraShakeOffset"/>).
-/// </summary>
+/// <summary>A camera impulse: each play hands the camera rig a shake that fades out over the duration.</summary>
 public sealed class CameraShakeFeedback : Feedback
 {
     public CameraShakeFeedback() => duration = 0.25f;
 
-    /// <summary>Largest displacement, in world units.</summary>
+    /// <summary>Size of the shake, in world units.</summary>
     public float amplitude = 0.25f;
-
-    /// <summary>Oscillations per second.</summary>
-    public float frequency = 22f;
-
-    /// <summary>Which directions shake (scaled by <see cref="amplitude"/>).</summary>
-    public Vector3 axes = new(1f, 1f, 0.3f);
 
     /// <summary>How many times it has been started.</summary>
     public int impulseCount { get; private set; }
 
-    public Vector3 offset { get; private set; }
-
-    protected override void OnPlay() => impulseCount++;
-
-    protected override void Apply()
+    protected override void OnPlay()
     {
-        var t = elapsed;
-        var decay = 1f - progress;
-        var w = 2f * MathF.PI * frequency;
-        // Three incommensurate phases so the shake does not trace a line.
-        offset = amplitude * decay * decay * new Vector3(
-            axes.X * MathF.Sin(w * t),
-            axes.Y * MathF.Sin(w * 1.31f * t + 1.7f),
-            axes.Z * MathF.Sin(w * 0.77f * t + 0.6f));
+        impulseCount++;
+        CameraRig.AddImpulse(amplitude, duration);
     }
 
-    protected override void OnStop() => offset = Vector3.Zero;
+    protected override void Apply() { }
 }

@@ -87,7 +87,7 @@ public static class RichText
         }
         if (TryValue(tag, "color", out var colorText))
         {
-            if (!Color.TryParseHtmlString(colorText, out var color)) return false;
+            if (!HtmlColor.TryParse(colorText, out var color)) return false;
             Flush(run, into, colors, sizes);
             colors.Add(color);
             return true;

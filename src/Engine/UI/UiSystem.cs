@@ -91,22 +91,6 @@ public sealed class UiSystem : IEngineSystem
         return intensity > 0f;
     }
 
-    /// <summary>The sum of the camera shakes playing now, in world units.</summary>
-    public Vector3 cameraShakeOffset
-    {
-        get
-        {
-            var sum = Vector3.Zero;
-            for (var i = 0; i < _feedbackPlayers.Count; i++)
-            {
-                var p = _feedbackPlayers[i];
-                for (var j = 0; j < p.feedbacks.Count; j++)
-                    if (p.feedbacks[j] is CameraShakeFeedback { isPlaying: true } s) sum += s.offset;
-            }
-            return sum;
-        }
-    }
-
     internal void Register(Canvas canvas)
     {
         if (_canvases.Contains(canvas)) return;
