@@ -8,6 +8,7 @@ internal sealed class CarScene : IDisposable
 {
     public CarScene(Action<CarController>? author = null, int weaponModels = 5, bool withHud = false)
     {
+        Singletons.Clear();
         Fixture = new EngineFixture();
         using (Fixture.Context.Construct())
         {

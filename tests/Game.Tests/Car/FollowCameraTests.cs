@@ -11,6 +11,7 @@ public class FollowCameraTests
     {
         public Rig()
         {
+            Singletons.Clear();
             Fixture = new EngineFixture();
             Fixture.Host.FrameTime = 0.02f; // one physics step a frame
             using (Fixture.Context.Construct())
