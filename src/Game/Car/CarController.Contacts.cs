@@ -33,7 +33,11 @@ public partial class CarController
         {
             // A figure without enemy behaviour: knocked over, never counted once-only.
             animator.enabled = false;
+            var box = enemy.GetComponent<BoxCollider>();
+            if (box != null) box.enabled = false;
             SubtractHealth(10);
+            var body = enemy.GetComponentInChildren<Rigidbody>();
+            if (body != null) body.AddForce(new Vector3(0f, 10f, 1f) * body.mass, ForceMode.Impulse);
             Destroy(enemy, 2f);
         }
         if (IndicatorsUI.Instance != null) IndicatorsUI.Instance.EffectDamage(0.25f);
@@ -41,6 +45,7 @@ public partial class CarController
 
     private void RamCrate(GameObject crate, Rigidbody? body)
     {
+        if (body != null) body.AddForce(Vector3.UnitZ * body.mass * 0.5f, ForceMode.Impulse);
         var id = crate.GetInstanceID();
         if (!CheckIsObstacleDamage(id)) return;
         listObjDamageId.Add(id);
@@ -227,7 +232,11 @@ public partial class CarController
         ActivateAndPlay(psEffectFireDamage);
     }
 
-    public void AddExplosiveForce(int force) { }
+    /// <summary>A mine's throw: up and forward alike.</summary>
+    public void AddExplosiveForce(int force)
+    {
+        if (rb != null) rb.AddForce(new Vector3(0f, rb.mass * force, rb.mass * force), ForceMode.Impulse);
+    }
 
     public void OnStopCar(bool isLvlCompleted)
     {
@@ -255,8 +264,26 @@ public partial class CarController
     public void ExplosiveCar()
     {
         isCarExplosive = true;
+        if (rb != null)
+        {
+            rb.constraints = RigidbodyConstraints.None;
+            rb.AddForce(Vector3.UnitY * rb.mass * 8f, ForceMode.Impulse);
+            rb.AddTorque(-Vector3.UnitY * rb.mass * 15f, ForceMode.Impulse);
+            rb.AddTorque(Vector3.UnitY * rb.mass * 10f, ForceMode.Impulse);
+        }
         if (VirtualCameraController.Instance != null) VirtualCameraController.Instance.ClearLookAt();
         ActivateAndPlay(psEffectFireDamage);
+        ThrowWheel(frontLeftWheelTransform, -4f);
+        ThrowWheel(frontRightWheelTransform, 4f);
+        ThrowWheel(rearLeftWheelTransform, -4f);
+        ThrowWheel(rearRightWheelTransform, 4f);
+    }
+
+    private static void ThrowWheel(Transform? wheel, float sideways)
+    {
+        if (wheel == null) return;
+        var body = wheel.GetComponent<Rigidbody>() ?? wheel.gameObject.AddComponent<Rigidbody>();
+        body.AddForce(new Vector3(sideways, 0f, 0f), ForceMode.Impulse);
     }
 
     public void OnStopFire()
@@ -275,6 +302,12 @@ public partial class CarController
     private void StopCar()
     {
         isStartCar = false;
+        SetMotorTorque(0f);
+        if (rb != null)
+        {
+            rb.velocity = Vector3.Zero;
+            rb.angularVelocity = Vector3.Zero;
+        }
         currentbreakForce = breakForce;
         OnStopFire();
     }

@@ -15,6 +15,10 @@ public partial class CarController : Behaviour
     public float motorForce;
     public float breakForce;
     public float maxSteerAngle;
+    public WheelCollider? frontLeftWheelCollider;
+    public WheelCollider? frontRightWheelCollider;
+    public WheelCollider? rearLeftWheelCollider;
+    public WheelCollider? rearRightWheelCollider;
     public Transform? frontLeftWheelTransform;
     public Transform? frontRightWheelTransform;
     public Transform? rearLeftWheelTransform;

@@ -92,7 +92,7 @@ public class IndicatorsUI : Behaviour
         if (warningIconFuel == null || isIgnorWarningFuel) return;
         var icon = warningIconFuel;
         icon.gameObject.SetActive(true);
-        Tweens.Float(icon, () => icon.alpha, a => icon.alpha = a, 1f, 0.75f)
+        UiTweens.Fade(icon, 1f, 0.75f)
             .SetEase(Ease.OutBack)
             .SetLoops(-1, LoopType.Yoyo);
     }
