@@ -16,7 +16,7 @@ public interface IPrefsBackend
     /// <summary>Reads what was stored. Never throws: a bad store starts empty and says why in the log.</summary>
     Dictionary<string, PrefValue> Load();
 
-    /// <summary>Makes the values durable before returning.</summary>
+    /// <summary>Makes the values durable before returning; throws if it could not.</summary>
     void Save(IReadOnlyDictionary<string, PrefValue> values);
 }
 
@@ -26,6 +26,7 @@ public sealed class PrefsStore
     private readonly Dictionary<string, PrefValue> _values;
     private readonly IPrefsBackend? _backend;
     private bool _dirty;
+    private bool _saveFailing;
 
     public PrefsStore(IPrefsBackend? backend = null)
     {
@@ -64,12 +65,28 @@ public sealed class PrefsStore
         _dirty = true;
     }
 
-    /// <summary>Writes pending changes through to the backend now.</summary>
+    /// <summary>
+    /// Writes pending changes through to the backend now. A failed save (disk full, folder gone)
+    /// never reaches the game: the values stay in memory, the store stays dirty and the next
+    /// commit tries again. The failure is logged once, not every frame.
+    /// </summary>
     public void Commit()
     {
         if (!_dirty) return;
+        if (_backend is null) { _dirty = false; return; }
+        try
+        {
+            _backend.Save(_values);
+        }
+        catch (Exception e)
+        {
+            if (!_saveFailing) Debug.LogError($"Stored settings could not be saved; they are kept in memory and saving is retried. {e.GetType().Name}: {e.Message}");
+            _saveFailing = true;
+            return;
+        }
         _dirty = false;
-        _backend?.Save(_values);
+        if (_saveFailing) Debug.Log("Stored settings are saved again.");
+        _saveFailing = false;
     }
 
     private void Set(string key, PrefValue value)

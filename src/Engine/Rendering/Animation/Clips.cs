@@ -1,0 +1,94 @@
+using System.Numerics;
+
+namespace WreckRoad.Engine;
+
+/// <summary>Legs and arms swing in opposition while the body bobs twice per stride.</summary>
+public sealed class WalkClip : ProceduralClip
+{
+    public string? body = "Body";
+    public string? leftLeg = "LegL";
+    public string? rightLeg = "LegR";
+    public string? leftArm = "ArmL";
+    public string? rightArm = "ArmR";
+    public float legSwing = 30f;
+    public float armSwing = 20f;
+    public float bobHeight = 0.06f;
+
+    private int _body, _legL, _legR, _armL, _armR;
+
+    public WalkClip() => length = 0.8f;
+
+    protected override void OnBind(Transform root)
+    {
+        _body = Track(root, body);
+        _legL = Track(root, leftLeg);
+        _legR = Track(root, rightLeg);
+        _armL = Track(root, leftArm);
+        _armR = Track(root, rightArm);
+    }
+
+    protected internal override void Sample(float time)
+    {
+        var phase = time / Math.Max(length, 1e-3f) * MathF.Tau;
+        var s = MathF.Sin(phase);
+        Pose(_legL, Vector3.Zero, new Vector3(s * legSwing, 0f, 0f));
+        Pose(_legR, Vector3.Zero, new Vector3(-s * legSwing, 0f, 0f));
+        Pose(_armL, Vector3.Zero, new Vector3(-s * armSwing, 0f, 0f));
+        Pose(_armR, Vector3.Zero, new Vector3(s * armSwing, 0f, 0f));
+        Pose(_body, new Vector3(0f, MathF.Abs(MathF.Sin(phase)) * bobHeight, 0f), new Vector3(0f, s * 3f, 0f));
+    }
+}
+
+/// <summary>A slow breathing bob and sway.</summary>
+public sealed class IdleClip : ProceduralClip
+{
+    public string? body = "Body";
+    public float bobHeight = 0.02f;
+    public float sway = 2f;
+
+    private int _body;
+
+    public IdleClip() => length = 2f;
+
+    protected override void OnBind(Transform root) => _body = Track(root, body);
+
+    protected internal override void Sample(float time)
+    {
+        var phase = time / Math.Max(length, 1e-3f) * MathF.Tau;
+        Pose(_body, new Vector3(0f, (MathF.Sin(phase) + 1f) * 0.5f * bobHeight, 0f), new Vector3(0f, 0f, MathF.Sin(phase * 0.5f) * sway));
+    }
+}
+
+/// <summary>Arms raised to aim, with a kick back at the start of the shot.</summary>
+public sealed class ShootClip : ProceduralClip
+{
+    public string? body = "Body";
+    public string? leftArm = "ArmL";
+    public string? rightArm = "ArmR";
+
+    /// <summary>Arm pitch while aiming, degrees (negative raises a hanging arm forwards).</summary>
+    public float aimPitch = -80f;
+    public float recoil = 15f;
+
+    private int _body, _armL, _armR;
+
+    public ShootClip() => length = 0.4f;
+
+    protected override void OnBind(Transform root)
+    {
+        _body = Track(root, body);
+        _armL = Track(root, leftArm);
+        _armR = Track(root, rightArm);
+    }
+
+    protected internal override void Sample(float time)
+    {
+        var t = Math.Clamp(time / Math.Max(length, 1e-3f), 0f, 1f);
+        var raise = MathF.Min(1f, t * 5f);
+        var kick = t < 0.25f ? MathF.Sin(t / 0.25f * MathF.PI) : 0f;
+        var pitch = aimPitch * raise - recoil * kick;
+        Pose(_armL, Vector3.Zero, new Vector3(pitch, 0f, 0f));
+        Pose(_armR, Vector3.Zero, new Vector3(pitch, 0f, 0f));
+        Pose(_body, new Vector3(0f, 0f, -0.05f * kick), new Vector3(-4f * kick, 0f, 0f));
+    }
+}

@@ -1,0 +1,26 @@
+namespace WreckRoad.Engine;
+
+public enum LightType { Spot = 0, Directional = 1, Point = 2 }
+
+/// <summary>
+/// A light source. A directional light shines along its transform's forward; a point light falls
+/// off to nothing at <see cref="range"/>. The host lights with one directional light and the
+/// nearest few point lights.
+/// </summary>
+public sealed class Light : Behaviour
+{
+    public LightType type = LightType.Point;
+    public Color color = Color.white;
+    public float intensity = 1f;
+    public float range = 10f;
+
+    /// <summary>Enabled, on an active object, and not destroyed.</summary>
+    public bool isLit => isActiveAndEnabled && intensity > 0f;
+
+    internal override void OnAttached() => RenderWorld.Of(gameObject.context).lights.Add(this);
+
+    internal override void OnEngineDestroyed() => RenderWorld.Of(gameObject.context).MarkDirty();
+
+    /// <summary>Every live light of the current scene.</summary>
+    public static IReadOnlyList<Light> GetLights() => RenderWorld.Current.lights;
+}
