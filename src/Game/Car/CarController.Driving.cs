@@ -27,6 +27,138 @@ public partial class CarController
     public float moveX;
     public bool isfreezeRotation;
 
+    protected override void Update()
+    {
+        var dt = Time.deltaTime;
+        if (isStartCar)
+        {
+            if (timerUpdateFuel > 0f)
+            {
+                timerUpdateFuel -= 0.5f * dt;
+            }
+            else
+            {
+                timerUpdateFuel = 1f;
+                SubtractFuel(1);
+            }
+            UpdateTouchDrag(dt);
+        }
+
+        if (blockUseImprove)
+        {
+            if (timeoutBlockUseImrpove > 0.5f)
+            {
+                blockUseImprove = false;
+                timeoutBlockUseImrpove = 0f;
+            }
+            else
+            {
+                timeoutBlockUseImrpove += dt;
+            }
+        }
+    }
+
+    // The car slides with the finger's recent movement: the lead of the finger over a smoothed copy.
+    private void UpdateTouchDrag(float dt)
+    {
+        var width = Screen.width > 0 ? Screen.width : 1;
+        if (Input.GetMouseButtonDown(0))
+        {
+            MoveByTouch = true;
+            _mouseStartPosX = Input.mousePosition / width;
+        }
+
+        if (Input.GetMouseButtonUp(0))
+        {
+            MoveByTouch = false;
+            isClick = false;
+            moveX = 0f;
+        }
+        else if (MoveByTouch)
+        {
+            posX = Input.mousePosition.X / width - _mouseStartPosX.X;
+            if (!isClick)
+            {
+                isClick = true;
+                _prevMoveX = posX;
+            }
+            if (_prevMoveX == posX) return;
+            var s = Mathf.SmoothDamp(_prevMoveX, posX, ref velocity, 0.25f, dt);
+            _prevMoveX = s;
+            moveX = posX - s;
+        }
+        else
+        {
+            moveX = 0f;
+        }
+    }
+
+    protected override void FixedUpdate()
+    {
+        var h = Time.fixedDeltaTime;
+        if (isStartCar)
+        {
+            ReadJoystick(h);
+            if (fuel > 0f) DriveAndSlide(h);
+            SteerAndRecover();
+            UpdateWheelPoses();
+        }
+        else
+        {
+            SteerAndRecover();
+            ApplyBrakes();
+        }
+    }
+
+    private void ReadJoystick(float h)
+    {
+        var joystick = GlobalJoystick.Instance;
+        if (joystick != null)
+        {
+            var input = joystick.HorizontalInput();
+            horizontalInputVal = input;
+            horizontalInput = input > -0.05f && input < 0.05f ? 0f : input;
+            if (_prevHorizontalInputRotate != input)
+            {
+                var s = Mathf.SmoothDamp(_prevHorizontalInputRotate, horizontalInput, ref vel, 0.1f, h);
+                horizontalInputRotate = input - s;
+                _prevHorizontalInputRotate = s;
+            }
+        }
+        else
+        {
+            horizontalInput = 0f;
+        }
+        verticalInput = isDown ? 1.5f : 0f;
+    }
+
+    private void DriveAndSlide(float h)
+    {
+        // Heading follows the stick while it moves and levels out once it rests.
+        Quaternion target;
+        float blend;
+        if (horizontalInputRotate != 0f)
+        {
+            target = MathfEuler.FromEuler(0f, horizontalInputRotate * 25f, 0f);
+            blend = 4f * h;
+        }
+        else
+        {
+            target = Quaternion.Identity;
+            blend = 2f * h;
+        }
+        transform.rotation = Mathf.Nlerp(transform.rotation, target, blend);
+    }
+
+    private void SteerAndRecover()
+    {
+        currentSteerAngle = maxSteerAngle * horizontalInputRotate;
+    }
+
+    private void UpdateWheelPoses() { }
+
+    private void ApplyBrakes() { }
+
     public void StartCar()
     {
         isStartCar = true;

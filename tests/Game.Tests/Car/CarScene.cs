@@ -1,0 +1,75 @@
+using WreckRoad.Engine;
+using WreckRoad.Engine.Testing;
+
+namespace WreckRoad.Game.Tests.Car;
+
+/// <summary>The smallest car a test needs: the controller, a body, five weapon models and three armour details.</summary>
+internal sealed class CarScene : IDisposable
+{
+    public CarScene(Action<CarController>? author = null, int weaponModels = 5, bool withHud = false)
+    {
+        Singletons.Clear();
+        Fixture = new EngineFixture();
+        using (Fixture.Context.Construct())
+        {
+            if (withHud) Hud = new GameObject("Hud").AddComponent<IndicatorsUI>();
+            var go = new GameObject("Car") { tag = Tags.Car };
+            Body = go.AddComponent<Rigidbody>();
+            Body.mass = 100f;
+            Car = go.AddComponent<CarController>();
+            Car.motorForce = 500f;
+            Car.breakForce = 3000f;
+            Car.maxSteerAngle = 30f;
+            for (var i = 0; i < weaponModels; i++)
+            {
+                var w = new GameObject("Weapon" + i);
+                w.transform.SetParent(go.transform, false);
+                w.transform.localPosition = new System.Numerics.Vector3(0f, 1f, i);
+                w.AddComponent<WeaponController>().typeWeapon =
+                    i == 4 ? WeaponController.TypeWeapon.RPG : WeaponController.TypeWeapon.Weapon;
+                w.SetActive(false);
+                Car.listWeapons.Add(w);
+            }
+            for (var i = 0; i < 3; i++)
+            {
+                var d = new GameObject("Armor" + i);
+                d.transform.SetParent(go.transform, false);
+                d.SetActive(false);
+                Car.listCarDetailsArmor.Add(d);
+            }
+            author?.Invoke(Car);
+        }
+    }
+
+    public EngineFixture Fixture { get; }
+    public CarController Car { get; }
+    public Rigidbody Body { get; }
+    public IndicatorsUI? Hud { get; }
+
+    /// <summary>Stores upgrade levels before the car is built; call on a fresh fixture via <see cref="WithLevels"/>.</summary>
+    public static CarScene WithLevels(int car = 0, int fuel = 0, int armor = 0, int weapon = 0, bool withHud = false)
+    {
+        // Settings have to exist before the car's setup reads them; set them from the author hook,
+        // which runs before anything wakes.
+        return new CarScene(_ =>
+        {
+            PlayerPrefs.SetInt(Tags.ShopCar, car);
+            PlayerPrefs.SetInt(Tags.GetStrLvl(Tags.Fuel, car), fuel);
+            PlayerPrefs.SetInt(Tags.GetStrLvl(Tags.Armor, car), armor);
+            PlayerPrefs.SetInt(Tags.GetStrLvl(Tags.Weapon, car), weapon);
+        }, withHud: withHud);
+    }
+
+    /// <summary>The start tap: time runs and the car drives.</summary>
+    public void Start()
+    {
+        Fixture.Frame();
+        Car.StartCar();
+    }
+
+    public bool WeaponShown(int i) => Car.listWeapons[i].activeSelf;
+
+    public bool ArmorShown(int i) => Car.listCarDetailsArmor[i].activeSelf;
+
+    public void Dispose() => Fixture.Dispose();
+}
