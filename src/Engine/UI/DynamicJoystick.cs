@@ -41,10 +41,17 @@ public sealed class DynamicJoystick : Behaviour
 
     public RectTransform rectTransform => (RectTransform)transform;
 
-    protected internal override void Awake()
+    private bool _prepared;
+
+    /// <summary>Hides the stick before its first press (its fields may be set after it woke).</summary>
+    internal void Prepare()
     {
-        if (background is not null) background.gameObject.SetActive(false);
+        if (_prepared || background is null) return;
+        _prepared = true;
+        if (!_held && background is not null) background.gameObject.SetActive(false);
     }
+
+    protected internal override void Awake() => Prepare();
 
     protected internal override void OnEnable() => UiSystem.For(EngineContext.Current).Register(this);
 
@@ -56,6 +63,7 @@ public sealed class DynamicJoystick : Behaviour
 
     internal void PointerDown(Vector2 screenPoint)
     {
+        _prepared = true;
         _held = true;
         if (background is not null)
         {

@@ -108,7 +108,12 @@ public sealed class UIParticleSystem : Behaviour
                 i--;
                 continue;
             }
-            if (p.attracting) continue;
+            if (p.attracting)
+            {
+                if (pull is not null) continue;
+                p.attracting = false; // the pull is gone: it drifts and fades like any other
+                p.velocity = Vector2.Zero;
+            }
             p.velocity *= slow;
             p.velocity.Y -= fall;
             p.position += p.velocity * dt;

@@ -174,6 +174,7 @@ public sealed class UiSystem : IEngineSystem
 
     private void HandlePointer(InputState input)
     {
+        for (var i = 0; i < _joysticks.Count; i++) _joysticks[i].Prepare();
         var pos = input.touchPosition;
         var hit = _drawOrder.Count > 0 ? Raycast(pos) : null;
         input.pointerOverUI = hit is not null;

@@ -1,4 +1,6 @@
+using System.Globalization;
 using WreckRoad.Engine;
+using WreckRoad.Engine.UI;
 
 namespace WreckRoad.Game;
 
@@ -7,6 +9,7 @@ public class BalanceController : Behaviour
 {
     public static BalanceController? Instance;
 
+    public Text? balanceText;
     public ShopController? shopController;
     public int balance;
 
@@ -47,6 +50,7 @@ public class BalanceController : Behaviour
 
     public void UpdateUIBalance()
     {
+        if (balanceText != null) balanceText.text = string.Format(CultureInfo.InvariantCulture, "$ {0}", moneyToK(balance));
     }
 
     public string moneyToK(int val) => MoneyText.ToK(val);
