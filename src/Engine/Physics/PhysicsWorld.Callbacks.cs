@@ -2,8 +2,9 @@ namespace WreckRoad.Engine;
 
 // Callbacks run after the step, on the main thread, to every behaviour on the collider's object and,
 // for a collider on a child of a body, on the body's object too. Like the usual engines, switched-off
-// behaviours still hear them (so they can switch themselves on); colliders switched off by an earlier
-// callback of the same batch report nothing more.
+// behaviours still hear them (so they can switch themselves on). Both sides of a pair hear it even
+// if the first side switches itself off in its callback; later pairs of a switched-off collider are
+// dropped.
 public sealed partial class PhysicsWorld
 {
     private readonly Collision _collision = new();
@@ -24,7 +25,7 @@ public sealed partial class PhysicsWorld
             if (!IsLive(p.A) || !IsLive(p.B)) continue;
             FillCollision(p, forA: true);
             Send(p.A, _collisionEnter);
-            if (!IsLive(p.A) || !IsLive(p.B)) continue;
+            if (!IsLive(p.B)) continue;
             FillCollision(p, forA: false);
             Send(p.B, _collisionEnter);
         }
@@ -38,7 +39,7 @@ public sealed partial class PhysicsWorld
             if (!IsLive(p.A) || !IsLive(p.B)) continue;
             _other = p.B;
             Send(p.A, call);
-            if (!IsLive(p.A) || !IsLive(p.B)) continue;
+            if (!IsLive(p.B)) continue;
             _other = p.A;
             Send(p.B, call);
         }

@@ -120,7 +120,8 @@ public sealed partial class PhysicsWorld
         if (_world.GetArbiter(key1, key2, out var arbiter))
         {
             ref var data = ref arbiter.Handle.Data;
-            // Contact normals point from body 2 to body 1; turn them to point from B to A.
+            // Jitter2's normal runs from body 1 into body 2 (from the point on 2 to the point on 1 while
+            // they overlap); turn it to point from B to A.
             var aIsBody1 = ReferenceEquals(arbiter.Body1, a.jitterBody);
             var body1 = arbiter.Body1.Position.ToNumerics();
             var body2 = arbiter.Body2.Position.ToNumerics();
@@ -134,8 +135,8 @@ public sealed partial class PhysicsWorld
                 _pendingContacts.Add(new RawContact
                 {
                     Point = (p1 + p2) * 0.5f,
-                    Normal = aIsBody1 ? n : -n,
-                    Separation = Vector3.Dot(p1 - p2, n),
+                    Normal = aIsBody1 ? -n : n,
+                    Separation = Vector3.Dot(p2 - p1, n),
                 });
                 pending.ContactCount++;
             }

@@ -4,13 +4,16 @@ using Jitter2.LinearMath;
 
 namespace WreckRoad.Engine;
 
-// Ray-cast wheels, before each Jitter2 step: a suspension push along the wheel's up, a fixed drive
-// push, and tyre grip solved as small velocity constraints (sideways, and along the wheel while
-// braking) with a few Gauss-Seidel passes, each bounded by stiffness × load. The summed impulses go
-// to the body at the wheel centres.
+// Ray-cast wheels, before each Jitter2 step: a suspension push along the ground normal, a fixed
+// drive push, and tyre grip solved as small velocity constraints (sideways; along the wheel for the
+// brake and a little rolling resistance) with a few Gauss-Seidel passes, each bounded by
+// stiffness × load. The summed impulses go to the body at the wheel centres, a share per substep.
 public sealed partial class PhysicsWorld
 {
     private const int GripIterations = 4;
+
+    /// <summary>Rolling resistance as a fraction of the load, so a free car coasts to rest.</summary>
+    private const float RollingResistance = 0.015f;
 
     private struct WheelRow
     {
@@ -27,6 +30,7 @@ public sealed partial class PhysicsWorld
         public float SideLimit, BrakeLimit;
         public float SideImpulse, BrakeImpulse, StopImpulse;
         public bool Bottomed;
+        public Vector3 Total;
     }
 
     private readonly List<WheelRow> _wheelRows = new();
@@ -73,16 +77,17 @@ public sealed partial class PhysicsWorld
             var compression = travelMax - w.travel;
             var centre = top - up * w.travel;
             var arm = centre - bodyPos;
-            var pointVelocity = rb.solverVelocity + Vector3.Cross(rb.solverAngularVelocity, arm);
+            // The damper works on the body's motion now, not on the gravity the step will add.
+            var pointVelocity = b.Velocity.ToNumerics() + Vector3.Cross(b.AngularVelocity.ToNumerics(), arm);
             if (hit.collider?.boundBody is { simulated: true } ground && !ReferenceEquals(ground, rb))
                 pointVelocity -= ground.GetPointVelocity(hit.point);
             var compressionSpeed = -Vector3.Dot(pointVelocity, up);
 
+            var normal = hit.normal.LengthSquared() > 0.5f ? hit.normal : up;
             var spring = w.suspensionSpring;
             var springForce = MathF.Max(0f, spring.spring * (compression - Math.Clamp(spring.targetPosition, 0f, 1f) * travelMax));
             var load = MathF.Max(0f, springForce + spring.damper * compressionSpeed);
 
-            var normal = hit.normal.LengthSquared() > 0.5f ? hit.normal : up;
             var steer = Quaternion.CreateFromAxisAngle(Vector3.Transform(Vector3.UnitY, bodyRot), w.steerAngle * Mathf.Deg2Rad);
             var forward = Vector3.Transform(Vector3.Transform(Vector3.UnitZ, wheelRot), steer);
             forward -= normal * Vector3.Dot(forward, normal);
@@ -99,7 +104,7 @@ public sealed partial class PhysicsWorld
                 Up = up,
                 Forward = forward,
                 Side = side,
-                Suspension = up * (load * dt),
+                Suspension = normal * (load * dt),
                 SideMass = EffectiveMass(rb, arm, side),
                 ForwardMass = EffectiveMass(rb, arm, forward),
                 UpMass = EffectiveMass(rb, arm, up),
@@ -108,7 +113,7 @@ public sealed partial class PhysicsWorld
             };
             var forwardLimit = MathF.Max(0f, w.forwardFriction.stiffness) * load * dt;
             row.Drive = Math.Clamp(w.motorTorque / radius * dt, -forwardLimit, forwardLimit);
-            row.BrakeLimit = MathF.Min(MathF.Max(0f, w.brakeTorque) / radius * dt, forwardLimit);
+            row.BrakeLimit = MathF.Min(MathF.Max(MathF.Max(0f, w.brakeTorque) / radius * dt, RollingResistance * load * dt), forwardLimit);
             ApplyToSolver(rb, arm, row.Suspension + forward * row.Drive);
 
             w.lastHit = new WheelHit
@@ -144,14 +149,26 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < _wheelRows.Count; i++)
         {
             var row = _wheelRows[i];
-            var impulse = row.Suspension + row.Up * row.StopImpulse + row.Forward * (row.Drive + row.BrakeImpulse) + row.Side * row.SideImpulse;
-            var j = impulse.ToJitter();
-            var p = row.Point.ToJitter();
-            row.Body.body!.ApplyImpulse(j, p, true);
+            row.Total = row.Suspension + row.Up * row.StopImpulse + row.Forward * (row.Drive + row.BrakeImpulse) + row.Side * row.SideImpulse;
+            _wheelRows[i] = row;
+            var b = row.Body.body!;
+            // A car asleep on its wheels stays asleep until it is driven or pushed.
+            if (row.Wheel.motorTorque != 0f && !b.IsActive) b.SetActivationState(true);
             ref var hit = ref row.Wheel.lastHit;
             var vPoint = row.Body.solverVelocity + Vector3.Cross(row.Body.solverAngularVelocity, row.Arm);
             hit.forwardSlip = Vector3.Dot(vPoint, row.Forward);
             hit.sidewaysSlip = Vector3.Dot(vPoint, row.Side);
+        }
+    }
+
+    private void ApplyWheelShare(float share)
+    {
+        for (var i = 0; i < _wheelRows.Count; i++)
+        {
+            var row = _wheelRows[i];
+            var j = (row.Total * share).ToJitter();
+            var p = row.Point.ToJitter();
+            row.Body.body!.ApplyImpulse(j, p, false);
         }
     }
 

@@ -22,6 +22,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
     private readonly List<Rigidbody> _bodies = new();
     private readonly List<Collider> _colliders = new();
     private readonly List<WheelCollider> _wheels = new();
+    private readonly List<Rigidbody> _spreadBodies = new();
     private readonly Action<Arbiter> _onBeginCollide;
     private readonly Action<Arbiter> _onEndCollide;
     private bool _structureDirty = true;
@@ -40,6 +41,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
         };
         _onBeginCollide = OnBeginCollide;
         _onEndCollide = OnEndCollide;
+        _world.PreSubStep += OnPreSubStep;
         _sphereCastPre = SphereCastPre;
         _rayPre = RayPre;
         _rayPost = RayPost;
@@ -195,6 +197,8 @@ public sealed partial class PhysicsWorld : IEngineSystem
         {
             _stepping = false;
         }
+        _spreadBodies.Clear();
+        _wheelRows.Clear();
         AfterStep(dt);
         // Bring the tree's boxes up to the new poses so queries until the next step see them.
         _world.DynamicTree.Update(false, dt);
@@ -239,7 +243,6 @@ public sealed partial class PhysicsWorld : IEngineSystem
         {
             var b = _world.CreateRigidBody();
             b.Tag = rb;
-            b.Damping = (0f, 0f);
             b.BeginCollide += _onBeginCollide;
             b.EndCollide += _onEndCollide;
             rb.body = b;
@@ -477,18 +480,47 @@ public sealed partial class PhysicsWorld : IEngineSystem
             }
             if (rb.hasMovePosition) b.Position = rb.movePosition.ToJitter();
             if (rb.hasMoveRotation) b.Orientation = rb.moveRotation.ToJitter();
-            if (rb.pendingVelocityChange != Vector3.Zero)
-                b.Velocity = (b.Velocity.ToNumerics() + rb.pendingVelocityChange).ToJitter();
-            if (rb.pendingAngularImpulse != Vector3.Zero || rb.pendingAngularVelocityChange != Vector3.Zero)
+            var wake = rb.hasMovePosition || rb.hasMoveRotation;
+            if (rb.pendingVelocityChange != Vector3.Zero || rb.pendingAngularImpulse != Vector3.Zero || rb.pendingAngularVelocityChange != Vector3.Zero)
             {
-                var impulse = rb.pendingAngularImpulse.ToJitter();
-                var dw = JVector.Transform(impulse, b.Data.InverseInertiaWorld).ToNumerics();
-                b.AngularVelocity = (b.AngularVelocity.ToNumerics() + dw + rb.pendingAngularVelocityChange).ToJitter();
+                b.Velocity = (b.Velocity.ToNumerics() + rb.pendingVelocityChange).ToJitter();
+                b.AngularVelocity = (b.AngularVelocity.ToNumerics() + AngularChange(b, rb.pendingAngularImpulse, rb.pendingAngularVelocityChange)).ToJitter();
+                wake = true;
             }
-            if (rb.hasMovePosition || rb.hasMoveRotation || rb.pendingVelocityChange != Vector3.Zero) b.SetActivationState(true);
+            if (rb.pendingForceVelocityChange != Vector3.Zero || rb.pendingForceAngularImpulse != Vector3.Zero || rb.pendingForceAngularVelocityChange != Vector3.Zero)
+            {
+                rb.spreadVelocity = rb.pendingForceVelocityChange;
+                rb.spreadAngularVelocity = AngularChange(b, rb.pendingForceAngularImpulse, rb.pendingForceAngularVelocityChange);
+                _spreadBodies.Add(rb);
+                wake = true;
+            }
+            if (wake) b.SetActivationState(true);
             rb.ClearPending();
             rb.velocityBeforeStep = b.Velocity.ToNumerics();
         }
+    }
+
+    private static Vector3 AngularChange(RigidBody b, Vector3 angularImpulse, Vector3 velocityChange)
+    {
+        if (angularImpulse == Vector3.Zero) return velocityChange;
+        var impulse = angularImpulse.ToJitter();
+        return JVector.Transform(impulse, b.Data.InverseInertiaWorld).ToNumerics() + velocityChange;
+    }
+
+    /// <summary>Forces and wheel pushes go in a share per substep, the way Jitter2 adds gravity.</summary>
+    private void OnPreSubStep(TimeStep step)
+    {
+        var share = 1f / _world.SubstepCount;
+        for (var i = 0; i < _spreadBodies.Count; i++)
+        {
+            var rb = _spreadBodies[i];
+            var b = rb.body;
+            if (b is null) continue;
+            b.Velocity = (b.Velocity.ToNumerics() + rb.spreadVelocity * share).ToJitter();
+            if (rb.spreadAngularVelocity != Vector3.Zero)
+                b.AngularVelocity = (b.AngularVelocity.ToNumerics() + rb.spreadAngularVelocity * share).ToJitter();
+        }
+        ApplyWheelShare(share);
     }
 
     private static void ApplyKinematicMove(Rigidbody rb, RigidBody b, float dt)
@@ -540,11 +572,6 @@ public sealed partial class PhysicsWorld : IEngineSystem
                     b.Position = tp.ToJitter();
                 if (rb.kinematicTargetRotation is { } tr && MathF.Abs(Quaternion.Dot(b.Orientation.ToNumerics(), tr)) < 0.999999f)
                     b.Orientation = tr.ToJitter();
-            }
-            else if (rb.drag > 0f || rb.angularDrag > 0f)
-            {
-                if (rb.drag > 0f) b.Velocity = JVector.Multiply(b.Velocity, 1f / (1f + rb.drag * dt));
-                if (rb.angularDrag > 0f) b.AngularVelocity = JVector.Multiply(b.AngularVelocity, 1f / (1f + rb.angularDrag * dt));
             }
             rb.previousPosition = rb.currentPosition;
             rb.previousRotation = rb.currentRotation;

@@ -26,10 +26,16 @@ public class Rigidbody : Component
     internal int worldIndex = -1;
     internal RigidBody? body;
 
-    // Gathered until the next step.
+    // Gathered until the next step: impulses land at its start, forces are spread over its substeps
+    // as gravity is.
     internal Vector3 pendingVelocityChange;
     internal Vector3 pendingAngularVelocityChange;
     internal Vector3 pendingAngularImpulse;
+    internal Vector3 pendingForceVelocityChange;
+    internal Vector3 pendingForceAngularVelocityChange;
+    internal Vector3 pendingForceAngularImpulse;
+    internal Vector3 spreadVelocity;
+    internal Vector3 spreadAngularVelocity;
     internal bool hasMovePosition;
     internal Vector3 movePosition;
     internal bool hasMoveRotation;
@@ -133,13 +139,13 @@ public class Rigidbody : Component
     public float drag
     {
         get => _drag;
-        set => _drag = MathF.Max(0f, value);
+        set { _drag = float.IsFinite(value) ? MathF.Max(0f, value) : 0f; ApplyDamping(); }
     }
 
     public float angularDrag
     {
         get => _angularDrag;
-        set => _angularDrag = MathF.Max(0f, value);
+        set { _angularDrag = float.IsFinite(value) ? MathF.Max(0f, value) : 0f; ApplyDamping(); }
     }
 
     /// <summary>The body's pose in the simulation (the transform matches it after every step).</summary>
@@ -184,13 +190,13 @@ public class Rigidbody : Component
     {
         if (_isKinematic || !IsFinite(force)) return;
         var dt = StepLength();
-        pendingVelocityChange += mode switch
+        switch (mode)
         {
-            ForceMode.Force => force * (dt / _mass),
-            ForceMode.Acceleration => force * dt,
-            ForceMode.Impulse => force / _mass,
-            _ => force,
-        };
+            case ForceMode.Force: pendingForceVelocityChange += force * (dt / _mass); break;
+            case ForceMode.Acceleration: pendingForceVelocityChange += force * dt; break;
+            case ForceMode.Impulse: pendingVelocityChange += force / _mass; break;
+            default: pendingVelocityChange += force; break;
+        }
     }
 
     public void AddForce(float x, float y, float z, ForceMode mode = ForceMode.Force) => AddForce(new Vector3(x, y, z), mode);
@@ -205,9 +211,9 @@ public class Rigidbody : Component
         var dt = StepLength();
         switch (mode)
         {
-            case ForceMode.Force: pendingAngularImpulse += torque * dt; break;
+            case ForceMode.Force: pendingForceAngularImpulse += torque * dt; break;
             case ForceMode.Impulse: pendingAngularImpulse += torque; break;
-            case ForceMode.Acceleration: pendingAngularVelocityChange += torque * dt; break;
+            case ForceMode.Acceleration: pendingForceAngularVelocityChange += torque * dt; break;
             default: pendingAngularVelocityChange += torque; break;
         }
     }
@@ -297,11 +303,20 @@ public class Rigidbody : Component
 
     internal override void OnHierarchyActiveChanged() => world?.MarkStructureDirty();
 
+    /// <summary>Jitter2 damps once per step by a factor; ours is velocity / (1 + drag × step).</summary>
+    internal void ApplyDamping()
+    {
+        if (body is null) return;
+        var dt = StepLength();
+        body.Damping = (_drag * dt / (1f + _drag * dt), _angularDrag * dt / (1f + _angularDrag * dt));
+    }
+
     internal void CopyStateTo(RigidBody b)
     {
         b.MotionType = _isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         b.AffectedByGravity = _useGravity;
         b.AllowedMotion = PhysicsConvert.ToMotionAxes(_constraints);
+        ApplyDamping();
         if (!_isKinematic)
         {
             b.Velocity = _velocity.ToJitter();
@@ -319,6 +334,7 @@ public class Rigidbody : Component
     internal void ClearPending()
     {
         pendingVelocityChange = pendingAngularVelocityChange = pendingAngularImpulse = Vector3.Zero;
+        pendingForceVelocityChange = pendingForceAngularVelocityChange = pendingForceAngularImpulse = Vector3.Zero;
         hasMovePosition = hasMoveRotation = false;
     }
 

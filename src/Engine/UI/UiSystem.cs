@@ -177,7 +177,7 @@ public sealed class UiSystem : IEngineSystem
         for (var i = 0; i < _joysticks.Count; i++) _joysticks[i].Prepare();
         var pos = input.touchPosition;
         var hit = _drawOrder.Count > 0 ? Raycast(pos) : null;
-        input.pointerOverUI = hit is not null;
+        input.pointerOverUI = hit is not null && JoystickOwning(hit) is null; // the stick shares the touch with the world
 
         if (input.touchDown)
         {
@@ -258,18 +258,21 @@ public sealed class UiSystem : IEngineSystem
 
     private DynamicJoystick? JoystickFor(Vector2 pos, Graphic? hit)
     {
+        if (hit is not null) return JoystickOwning(hit);
         for (var i = _joysticks.Count - 1; i >= 0; i--)
         {
             var j = _joysticks[i];
-            if (!j.isActiveAndEnabled) continue;
-            if (hit is not null)
-            {
-                if (hit.transform.IsChildOf(j.transform)) return j;
-            }
-            else if (j.rectTransform.ContainsScreenPoint(pos))
-            {
-                return j;
-            }
+            if (j.isActiveAndEnabled && j.rectTransform.ContainsScreenPoint(pos)) return j;
+        }
+        return null;
+    }
+
+    private DynamicJoystick? JoystickOwning(Graphic hit)
+    {
+        for (var i = _joysticks.Count - 1; i >= 0; i--)
+        {
+            var j = _joysticks[i];
+            if (j.isActiveAndEnabled && hit.transform.IsChildOf(j.transform)) return j;
         }
         return null;
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using WreckRoad.Engine;
+using WreckRoad.Engine.Tweening;
 
 namespace WreckRoad.Game;
 
@@ -26,6 +27,8 @@ public partial class CarController
     public float velocity;
     public float moveX;
     public bool isfreezeRotation;
+
+    private const float RollNoise = 1e-3f;
 
     protected override void Update()
     {
@@ -134,6 +137,18 @@ public partial class CarController
 
     private void DriveAndSlide(float h)
     {
+        if (rb != null) speed = rb.velocity.LengthSquared();
+        // The limit is on the squared speed: 150 stops the motor at about 12.2 units a second.
+        var torque = speed < maxSpeed ? motorForce * (verticalInput == 0f ? minSpeed : verticalInput) : 0f;
+        SetMotorTorque(torque);
+
+        if (MoveByTouch && rb != null)
+        {
+            var current = rb.position;
+            var targetX = Mathf.Clamp(current.X + moveX * 1.25f, 2f, 9f);
+            rb.MovePosition(Mathf.MoveTowards(current, new Vector3(targetX, current.Y, current.Z), 25f * h));
+        }
+
         // Heading follows the stick while it moves and levels out once it rests.
         Quaternion target;
         float blend;
@@ -153,17 +168,62 @@ public partial class CarController
     private void SteerAndRecover()
     {
         currentSteerAngle = maxSteerAngle * horizontalInputRotate;
+        if (frontLeftWheelCollider != null) frontLeftWheelCollider.steerAngle = currentSteerAngle;
+        if (frontRightWheelCollider != null) frontRightWheelCollider.steerAngle = currentSteerAngle;
+
+        if (isCarExplosive) return;
+        // A roll read back from a rotation carries float noise: 10 degrees reads 9.999999.
+        var roll = transform.eulerAngles.Z;
+        if (roll >= 10f - RollNoise && roll <= 350f + RollNoise && !isfreezeRotation)
+        {
+            // Tipped over: stand the car up and hold it upright for a moment.
+            isfreezeRotation = true;
+            transform.rotation = Quaternion.Identity;
+            if (rb != null) rb.constraints = RigidbodyConstraints.FreezeRotation;
+            Tweens.Delay(2f, () =>
+            {
+                if (rb != null) rb.constraints = RigidbodyConstraints.FreezeRotationX | RigidbodyConstraints.FreezeRotationY;
+                isfreezeRotation = false;
+            }, target: this);
+        }
     }
 
-    private void UpdateWheelPoses() { }
+    private void UpdateWheelPoses()
+    {
+        UpdateWheelPose(frontLeftWheelCollider, frontLeftWheelTransform);
+        UpdateWheelPose(frontRightWheelCollider, frontRightWheelTransform);
+        UpdateWheelPose(rearRightWheelCollider, rearRightWheelTransform);
+        UpdateWheelPose(rearLeftWheelCollider, rearLeftWheelTransform);
+    }
 
-    private void ApplyBrakes() { }
+    private static void UpdateWheelPose(WheelCollider? wheel, Transform? visible)
+    {
+        if (wheel == null || visible == null) return;
+        wheel.GetWorldPose(out var position, out var rotation);
+        visible.rotation = rotation;
+        visible.position = position;
+    }
+
+    private void ApplyBrakes()
+    {
+        if (frontLeftWheelCollider != null) frontLeftWheelCollider.brakeTorque = currentbreakForce;
+        if (frontRightWheelCollider != null) frontRightWheelCollider.brakeTorque = currentbreakForce;
+        if (rearLeftWheelCollider != null) rearLeftWheelCollider.brakeTorque = currentbreakForce;
+        if (rearRightWheelCollider != null) rearRightWheelCollider.brakeTorque = currentbreakForce;
+    }
+
+    private void SetMotorTorque(float torque)
+    {
+        if (frontLeftWheelCollider != null) frontLeftWheelCollider.motorTorque = torque;
+        if (frontRightWheelCollider != null) frontRightWheelCollider.motorTorque = torque;
+    }
 
     public void StartCar()
     {
         isStartCar = true;
         var weapon = MountedWeapon();
         if (weapon != null) weapon.OnStartFire(false);
+        if (rb != null) rb.AddForce(Vector3.UnitZ * rb.mass * 5f, ForceMode.Impulse);
     }
 
     public void OnDown() => isDown = true;
@@ -195,9 +255,14 @@ public partial class CarController
         if (blockUseImprove) return;
         blockUseImprove = true;
         maxSpeed += 10f * val;
+        if (val > 0f && rb != null) rb.AddForce(Vector3.UnitZ * rb.mass * val, ForceMode.Impulse);
     }
 
-    public void ForceSpeedFinish(float speed) { }
+    /// <summary>The finish zone's steady push forward, for the coming physics step.</summary>
+    public void ForceSpeedFinish(float speed)
+    {
+        if (rb != null) rb.AddForce(Vector3.UnitZ * rb.mass * speed, ForceMode.Force);
+    }
 
     private WeaponController? MountedWeapon()
     {

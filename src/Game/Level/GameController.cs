@@ -119,7 +119,7 @@ public class GameController : Behaviour
         if (panelBottomShop != null)
         {
             var panel = panelBottomShop;
-            AnchorPosY(panel, -500f, 0.5f).SetEase(Ease.InOutBack).OnComplete(() =>
+            UiTweens.AnchorPosY(panel, -500f, 0.5f).SetEase(Ease.InOutBack).OnComplete(() =>
             {
                 if (canvasShop != null) canvasShop.SetActive(false);
             });
@@ -135,7 +135,7 @@ public class GameController : Behaviour
         if (panelTutor == null) return;
         panelTutor.SetActive(true);
         if (handleTutor == null) return;
-        AnchorPosX(handleTutor, 200f, 2f).SetEase(Ease.InOutBack).SetLoops(2, LoopType.Yoyo).OnComplete(() =>
+        UiTweens.AnchorPosX(handleTutor, 200f, 2f).SetEase(Ease.InOutBack).SetLoops(2, LoopType.Yoyo).OnComplete(() =>
         {
             if (panelTutor != null) panelTutor.SetActive(false);
         });
@@ -279,10 +279,4 @@ public class GameController : Behaviour
     public int GetLevelNumber() => selectedLevel;
 
     public string moneyToK(int val) => MoneyText.ToK(val);
-
-    private static Tween AnchorPosX(RectTransform rt, float to, float duration) =>
-        Tweens.Float(rt, () => rt.anchoredPosition.X, x => rt.anchoredPosition = new Vector2(x, rt.anchoredPosition.Y), to, duration);
-
-    private static Tween AnchorPosY(RectTransform rt, float to, float duration) =>
-        Tweens.Float(rt, () => rt.anchoredPosition.Y, y => rt.anchoredPosition = new Vector2(rt.anchoredPosition.X, y), to, duration);
 }

@@ -10,12 +10,16 @@ internal sealed class CarScene : IDisposable
     {
         Singletons.Clear();
         Fixture = new EngineFixture();
+        Fixture.Host.FrameTime = 0.02f; // one physics step a frame
+        Fixture.Context.InputSource = Touch;
         using (Fixture.Context.Construct())
         {
             if (withHud) Hud = new GameObject("Hud").AddComponent<IndicatorsUI>();
             var go = new GameObject("Car") { tag = Tags.Car };
             Body = go.AddComponent<Rigidbody>();
             Body.mass = 100f;
+            Body.useGravity = false;
+            go.transform.position = new System.Numerics.Vector3(5f, 1f, 0f);
             Car = go.AddComponent<CarController>();
             Car.motorForce = 500f;
             Car.breakForce = 3000f;
@@ -37,20 +41,23 @@ internal sealed class CarScene : IDisposable
                 d.SetActive(false);
                 Car.listCarDetailsArmor.Add(d);
             }
+            Car.frontLeftWheelCollider = Wheel(go, "FL", -1f, 1.5f);
+            Car.frontRightWheelCollider = Wheel(go, "FR", 1f, 1.5f);
+            Car.rearLeftWheelCollider = Wheel(go, "RL", -1f, -1.5f);
+            Car.rearRightWheelCollider = Wheel(go, "RR", 1f, -1.5f);
             author?.Invoke(Car);
         }
     }
 
     public EngineFixture Fixture { get; }
+    public ScriptedTouch Touch { get; } = new();
     public CarController Car { get; }
     public Rigidbody Body { get; }
     public IndicatorsUI? Hud { get; }
 
-    /// <summary>Stores upgrade levels before the car is built; call on a fresh fixture via <see cref="WithLevels"/>.</summary>
+    /// <summary>A car whose stored upgrade levels are set before its setup reads them.</summary>
     public static CarScene WithLevels(int car = 0, int fuel = 0, int armor = 0, int weapon = 0, bool withHud = false)
     {
-        // Settings have to exist before the car's setup reads them; set them from the author hook,
-        // which runs before anything wakes.
         return new CarScene(_ =>
         {
             PlayerPrefs.SetInt(Tags.ShopCar, car);
@@ -65,6 +72,14 @@ internal sealed class CarScene : IDisposable
     {
         Fixture.Frame();
         Car.StartCar();
+    }
+
+    private static WheelCollider Wheel(GameObject car, string name, float x, float z)
+    {
+        var w = new GameObject(name);
+        w.transform.SetParent(car.transform, false);
+        w.transform.localPosition = new System.Numerics.Vector3(x, 0f, z);
+        return w.AddComponent<WheelCollider>();
     }
 
     public bool WeaponShown(int i) => Car.listWeapons[i].activeSelf;
