@@ -21,8 +21,17 @@ public sealed class InputState
     public bool touchDown;
     public bool touchUp;
 
-    /// <summary>Set by the UI when a press this frame landed on one of its widgets.</summary>
+    /// <summary>
+    /// Set by the UI on every frame of a press that went down on one of its widgets (down, held and
+    /// up frames), so world touch readers can leave that press alone.
+    /// </summary>
     public bool touchConsumedByUI;
+
+    /// <summary>The touch position lies over a UI graphic that takes presses (set each frame by the UI).</summary>
+    public bool pointerOverUI;
+
+    /// <summary>The part of the screen no notch covers, in pixels; null means the whole screen.</summary>
+    public Rect? safeArea;
 
     public int screenWidth = 720;
     public int screenHeight = 1280;
@@ -52,6 +61,7 @@ public sealed class InputState
         touchDown = false;
         touchUp = false;
         touchConsumedByUI = false;
+        pointerOverUI = false;
         _down.Clear();
         _up.Clear();
     }

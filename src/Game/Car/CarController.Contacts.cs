@@ -1,9 +1,174 @@
+using System.Numerics;
 using WreckRoad.Engine;
+using WreckRoad.Engine.Tweening;
 
 namespace WreckRoad.Game;
 
 public partial class CarController
 {
+    private static readonly Color SmokeLight = new(0.65f, 0.65f, 0.65f, 1f);
+    private static readonly Color SmokeDark = new(0.17f, 0.17f, 0.17f, 1f);
+    private static readonly Color FireOrange = new(0.996078f, 0.623529f, 0.227451f, 1f);
+    private static readonly Color FireRed = new(1f, 0.219608f, 0.192157f, 1f);
+
+    // A pickup can reach the car through more than one of its volumes before it is gone.
+    private readonly HashSet<int> _takenPickups = new();
+
+    // The level hears of the end of a run once: a held or stopped car can still lose its last
+    // health, and the new-car wall's late completion may follow.
+    private bool _runEndReported;
+
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        var other = collision.gameObject;
+        if (other.CompareTag(Tags.Zombie)) RamEnemy(other);
+        else if (other.CompareTag(Tags.Box)) RamCrate(other, collision.rigidbody);
+        else if (other.CompareTag(Tags.Obstacle)) RamObstacle(other, collision.rigidbody);
+    }
+
+    private void RamEnemy(GameObject enemy)
+    {
+        var animator = enemy.GetComponent<Animator>();
+        if (animator != null)
+        {
+            // A figure without enemy behaviour: knocked over, never counted once-only.
+            animator.enabled = false;
+            var box = enemy.GetComponent<BoxCollider>();
+            if (box != null) box.enabled = false;
+            SubtractHealth(10);
+            var body = enemy.GetComponentInChildren<Rigidbody>();
+            if (body != null) body.AddForce(new Vector3(0f, 10f, 1f) * body.mass, ForceMode.Impulse);
+            Destroy(enemy, 2f);
+        }
+        if (IndicatorsUI.Instance != null) IndicatorsUI.Instance.EffectDamage(0.25f);
+    }
+
+    private void RamCrate(GameObject crate, Rigidbody? body)
+    {
+        if (body != null) body.AddForce(Vector3.UnitZ * body.mass * 0.5f, ForceMode.Impulse);
+        var id = crate.GetInstanceID();
+        if (!CheckIsObstacleDamage(id)) return;
+        listObjDamageId.Add(id);
+        SubtractHealth(5);
+    }
+
+    private void RamObstacle(GameObject obstacle, Rigidbody? body)
+    {
+        var id = obstacle.GetInstanceID();
+        if (!CheckIsObstacleDamage(id)) return;
+        listObjDamageId.Add(id);
+        SubtractHealth(body != null && body.mass < 100f ? 2 : 5);
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (!isStartCar) return;
+        var pickup = other.gameObject;
+        if (pickup.CompareTag(Tags.LootHealth)) TakeOnce(pickup, TakeHealth);
+        else if (pickup.CompareTag(Tags.LootFuel)) TakeOnce(pickup, TakeFuel);
+        else if (pickup.CompareTag(Tags.LootLMG)) TakeOnce(pickup, p => TakeGun(p, 2));
+        else if (pickup.CompareTag(Tags.LootAWM)) TakeOnce(pickup, p => TakeGun(p, 3));
+        else if (pickup.CompareTag(Tags.LootRPG)) TakeOnce(pickup, TakeLauncher);
+        else if (pickup.CompareTag(Tags.LootMoney)) TakeOnce(pickup, TakeMoney);
+    }
+
+    private void TakeOnce(GameObject pickup, Action<GameObject> take)
+    {
+        if (_takenPickups.Add(pickup.GetInstanceID())) take(pickup);
+    }
+
+    private void TakeHealth(GameObject pickup)
+    {
+        health += 25;
+        UpdateUIHealth();
+        UpdateEffectFireCar();
+        FlyOntoCar(pickup, new Vector3(0f, 1f, 0f));
+    }
+
+    private void TakeFuel(GameObject pickup)
+    {
+        fuel += 5;
+        UpdateUIFuel();
+        FlyOntoCar(pickup, new Vector3(0f, -1f, 0f));
+    }
+
+    private void FlyOntoCar(GameObject pickup, Vector3 landing)
+    {
+        var root = pickup.transform.parent;
+        Tweens.Kill(pickup.transform);
+        pickup.transform.SetParent(transform, true);
+        LocalJump.To(pickup.transform, landing, 3f, 1, 1.5f).OnComplete(() =>
+        {
+            ActivateAndPlay(psEffectHealth);
+            Destroy(pickup);
+        });
+        if (root != null && !root.CompareTag(Tags.Car)) Destroy(root.gameObject, 1f);
+    }
+
+    private void TakeGun(GameObject pickup, int gunIdx)
+    {
+        Tweens.Kill(pickup.transform);
+        if (listWeapons.Count > gunIdx && listWeapons[gunIdx] != null)
+        {
+            if (weaponIdx >= 0 && weaponIdx < listWeapons.Count) SetActive(listWeapons[weaponIdx], false);
+            var gun = listWeapons[gunIdx];
+            gun.SetActive(true);
+            JumpFromPickup(gun, pickup).OnComplete(() =>
+            {
+                var weapon = gun.GetComponent<WeaponController>();
+                if (gunIdx == 2)
+                {
+                    if (weapon != null) weapon.OnStartFire(true);
+                    weaponIdx = 2;
+                }
+                else
+                {
+                    weaponIdx = gunIdx;
+                    if (weapon != null) weapon.OnStartFire(true);
+                }
+            });
+        }
+        ConsumePickup(pickup);
+    }
+
+    private void TakeLauncher(GameObject pickup)
+    {
+        Tweens.Kill(pickup.transform);
+        if (listWeapons.Count >= 5 && listWeapons[4] != null)
+        {
+            var launcher = listWeapons[4];
+            launcher.SetActive(true);
+            JumpFromPickup(launcher, pickup).OnComplete(() =>
+            {
+                // A rocket is granted only to a car still on the road.
+                if (GameController.Instance != null && isStartCar) GameController.Instance.AddRPGBullet();
+            });
+        }
+        ConsumePickup(pickup);
+    }
+
+    private static Tween JumpFromPickup(GameObject model, GameObject pickup)
+    {
+        var mount = model.transform.localPosition;
+        model.transform.position = pickup.transform.position;
+        return LocalJump.To(model.transform, mount, 3f, 1, 1f);
+    }
+
+    private static void ConsumePickup(GameObject pickup)
+    {
+        var root = pickup.transform.parent;
+        Destroy(pickup);
+        if (root != null) Destroy(root.gameObject, 1f);
+    }
+
+    private void TakeMoney(GameObject pickup)
+    {
+        currentPrizeMoney += 100;
+        var root = pickup.transform.parent;
+        Destroy(root != null ? root.gameObject : pickup);
+        if (psEffectMoney != null) psEffectMoney.Play();
+    }
+
     public bool CheckIsObstacleDamage(int objId) => !listObjDamageId.Contains(objId);
 
     public void SubtractHealth(int val)
@@ -34,27 +199,92 @@ public partial class CarController
         weaponFireRate = Mathf.Clamp(weaponFireRate + val * -0.05f, 0.5f, 2.5f);
     }
 
-    public void OnEffectImprove(bool isBlue) { }
+    public void OnEffectImprove(bool isBlue)
+    {
+        if (blockUseImprove) return;
+        ActivateAndPlay(isBlue ? psEffectImproveBlue : psEffectImproveRed);
+    }
 
-    public void UpdateEffectFireCar() => _prevHealth = health;
+    /// <summary>Smoke below half health, fire below a fifth; exactly 20 and 50 and up stop it.</summary>
+    public void UpdateEffectFireCar()
+    {
+        var h = health;
+        var p = _prevHealth;
+        if (h >= 50 || h == 20)
+        {
+            if (psEffectFireDamage != null && psEffectFireDamage.isPlaying) psEffectFireDamage.Stop();
+        }
+        else if (h >= 21)
+        {
+            if (p < 20 || p > 50) PlayDamageEffect(SmokeLight, SmokeDark);
+        }
+        else if (p >= 21)
+        {
+            PlayDamageEffect(FireOrange, FireRed);
+        }
+        _prevHealth = h;
+    }
 
-    public void AddExplosiveForce(int force) { }
+    private void PlayDamageEffect(Color a, Color b)
+    {
+        if (psEffectFireDamage == null) return;
+        psEffectFireDamage.main.startColor = new MinMaxGradient(a, b);
+        ActivateAndPlay(psEffectFireDamage);
+    }
+
+    /// <summary>A mine's throw: up and forward alike.</summary>
+    public void AddExplosiveForce(int force)
+    {
+        if (rb != null) rb.AddForce(new Vector3(0f, rb.mass * force, rb.mass * force), ForceMode.Impulse);
+    }
 
     public void OnStopCar(bool isLvlCompleted)
     {
         StopCar();
         if (!isLvlCompleted) return;
-        if (health <= 0) ExplosiveCar();
+        ReportRunEnd(null);
+        if (health <= 0 && !isCarExplosive) ExplosiveCar();
     }
 
     public void OnGameOver(string tagOver)
     {
         if (!isStartCar) return;
         StopCar();
-        if (tagOver == Tags.Health) ExplosiveCar();
+        ReportRunEnd(tagOver);
+        if (tagOver == Tags.Health && !isCarExplosive) ExplosiveCar();
     }
 
-    public void ExplosiveCar() => isCarExplosive = true;
+    private void ReportRunEnd(string? tagOver)
+    {
+        if (_runEndReported) return;
+        _runEndReported = true;
+        if (GameController.Instance != null) GameController.Instance.OnComletedLevel(currentPrizeMoney, tagOver);
+    }
+
+    public void ExplosiveCar()
+    {
+        isCarExplosive = true;
+        if (rb != null)
+        {
+            rb.constraints = RigidbodyConstraints.None;
+            rb.AddForce(Vector3.UnitY * rb.mass * 8f, ForceMode.Impulse);
+            rb.AddTorque(-Vector3.UnitY * rb.mass * 15f, ForceMode.Impulse);
+            rb.AddTorque(Vector3.UnitY * rb.mass * 10f, ForceMode.Impulse);
+        }
+        if (VirtualCameraController.Instance != null) VirtualCameraController.Instance.ClearLookAt();
+        ActivateAndPlay(psEffectFireDamage);
+        ThrowWheel(frontLeftWheelTransform, -4f);
+        ThrowWheel(frontRightWheelTransform, 4f);
+        ThrowWheel(rearLeftWheelTransform, -4f);
+        ThrowWheel(rearRightWheelTransform, 4f);
+    }
+
+    private static void ThrowWheel(Transform? wheel, float sideways)
+    {
+        if (wheel == null) return;
+        var body = wheel.GetComponent<Rigidbody>() ?? wheel.gameObject.AddComponent<Rigidbody>();
+        body.AddForce(new Vector3(sideways, 0f, 0f), ForceMode.Impulse);
+    }
 
     public void OnStopFire()
     {
@@ -72,6 +302,12 @@ public partial class CarController
     private void StopCar()
     {
         isStartCar = false;
+        SetMotorTorque(0f);
+        if (rb != null)
+        {
+            rb.velocity = Vector3.Zero;
+            rb.angularVelocity = Vector3.Zero;
+        }
         currentbreakForce = breakForce;
         OnStopFire();
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using WreckRoad.Engine;
+using WreckRoad.Engine.Tweening;
 
 namespace WreckRoad.Game;
 
@@ -27,11 +28,202 @@ public partial class CarController
     public float moveX;
     public bool isfreezeRotation;
 
+    private const float RollNoise = 1e-3f;
+
+    protected override void Update()
+    {
+        var dt = Time.deltaTime;
+        if (isStartCar)
+        {
+            if (timerUpdateFuel > 0f)
+            {
+                timerUpdateFuel -= 0.5f * dt;
+            }
+            else
+            {
+                timerUpdateFuel = 1f;
+                SubtractFuel(1);
+            }
+            UpdateTouchDrag(dt);
+        }
+
+        if (blockUseImprove)
+        {
+            if (timeoutBlockUseImrpove > 0.5f)
+            {
+                blockUseImprove = false;
+                timeoutBlockUseImrpove = 0f;
+            }
+            else
+            {
+                timeoutBlockUseImrpove += dt;
+            }
+        }
+    }
+
+    // The car slides with the finger's recent movement: the lead of the finger over a smoothed copy.
+    private void UpdateTouchDrag(float dt)
+    {
+        var width = Screen.width > 0 ? Screen.width : 1;
+        if (Input.GetMouseButtonDown(0))
+        {
+            MoveByTouch = true;
+            _mouseStartPosX = Input.mousePosition / width;
+        }
+
+        if (Input.GetMouseButtonUp(0))
+        {
+            MoveByTouch = false;
+            isClick = false;
+            moveX = 0f;
+        }
+        else if (MoveByTouch)
+        {
+            posX = Input.mousePosition.X / width - _mouseStartPosX.X;
+            if (!isClick)
+            {
+                isClick = true;
+                _prevMoveX = posX;
+            }
+            if (_prevMoveX == posX) return;
+            var s = Mathf.SmoothDamp(_prevMoveX, posX, ref velocity, 0.25f, dt);
+            _prevMoveX = s;
+            moveX = posX - s;
+        }
+        else
+        {
+            moveX = 0f;
+        }
+    }
+
+    protected override void FixedUpdate()
+    {
+        var h = Time.fixedDeltaTime;
+        if (isStartCar)
+        {
+            ReadJoystick(h);
+            if (fuel > 0f) DriveAndSlide(h);
+            SteerAndRecover();
+            UpdateWheelPoses();
+        }
+        else
+        {
+            SteerAndRecover();
+            ApplyBrakes();
+        }
+    }
+
+    private void ReadJoystick(float h)
+    {
+        var joystick = GlobalJoystick.Instance;
+        if (joystick != null)
+        {
+            var input = joystick.HorizontalInput();
+            horizontalInputVal = input;
+            horizontalInput = input > -0.05f && input < 0.05f ? 0f : input;
+            if (_prevHorizontalInputRotate != input)
+            {
+                var s = Mathf.SmoothDamp(_prevHorizontalInputRotate, horizontalInput, ref vel, 0.1f, h);
+                horizontalInputRotate = input - s;
+                _prevHorizontalInputRotate = s;
+            }
+        }
+        else
+        {
+            horizontalInput = 0f;
+        }
+        verticalInput = isDown ? 1.5f : 0f;
+    }
+
+    private void DriveAndSlide(float h)
+    {
+        if (rb != null) speed = rb.velocity.LengthSquared();
+        // The limit is on the squared speed: 150 stops the motor at about 12.2 units a second.
+        var torque = speed < maxSpeed ? motorForce * (verticalInput == 0f ? minSpeed : verticalInput) : 0f;
+        SetMotorTorque(torque);
+
+        if (MoveByTouch && rb != null)
+        {
+            var current = rb.position;
+            var targetX = Mathf.Clamp(current.X + moveX * 1.25f, 2f, 9f);
+            rb.MovePosition(Mathf.MoveTowards(current, new Vector3(targetX, current.Y, current.Z), 25f * h));
+        }
+
+        // Heading follows the stick while it moves and levels out once it rests.
+        Quaternion target;
+        float blend;
+        if (horizontalInputRotate != 0f)
+        {
+            target = MathfEuler.FromEuler(0f, horizontalInputRotate * 25f, 0f);
+            blend = 4f * h;
+        }
+        else
+        {
+            target = Quaternion.Identity;
+            blend = 2f * h;
+        }
+        transform.rotation = Mathf.Nlerp(transform.rotation, target, blend);
+    }
+
+    private void SteerAndRecover()
+    {
+        currentSteerAngle = maxSteerAngle * horizontalInputRotate;
+        if (frontLeftWheelCollider != null) frontLeftWheelCollider.steerAngle = currentSteerAngle;
+        if (frontRightWheelCollider != null) frontRightWheelCollider.steerAngle = currentSteerAngle;
+
+        if (isCarExplosive) return;
+        // A roll read back from a rotation carries float noise: 10 degrees reads 9.999999.
+        var roll = transform.eulerAngles.Z;
+        if (roll >= 10f - RollNoise && roll <= 350f + RollNoise && !isfreezeRotation)
+        {
+            // Tipped over: stand the car up and hold it upright for a moment.
+            isfreezeRotation = true;
+            transform.rotation = Quaternion.Identity;
+            if (rb != null) rb.constraints = RigidbodyConstraints.FreezeRotation;
+            Tweens.Delay(2f, () =>
+            {
+                if (rb != null) rb.constraints = RigidbodyConstraints.FreezeRotationX | RigidbodyConstraints.FreezeRotationY;
+                isfreezeRotation = false;
+            }, target: this);
+        }
+    }
+
+    private void UpdateWheelPoses()
+    {
+        UpdateWheelPose(frontLeftWheelCollider, frontLeftWheelTransform);
+        UpdateWheelPose(frontRightWheelCollider, frontRightWheelTransform);
+        UpdateWheelPose(rearRightWheelCollider, rearRightWheelTransform);
+        UpdateWheelPose(rearLeftWheelCollider, rearLeftWheelTransform);
+    }
+
+    private static void UpdateWheelPose(WheelCollider? wheel, Transform? visible)
+    {
+        if (wheel == null || visible == null) return;
+        wheel.GetWorldPose(out var position, out var rotation);
+        visible.rotation = rotation;
+        visible.position = position;
+    }
+
+    private void ApplyBrakes()
+    {
+        if (frontLeftWheelCollider != null) frontLeftWheelCollider.brakeTorque = currentbreakForce;
+        if (frontRightWheelCollider != null) frontRightWheelCollider.brakeTorque = currentbreakForce;
+        if (rearLeftWheelCollider != null) rearLeftWheelCollider.brakeTorque = currentbreakForce;
+        if (rearRightWheelCollider != null) rearRightWheelCollider.brakeTorque = currentbreakForce;
+    }
+
+    private void SetMotorTorque(float torque)
+    {
+        if (frontLeftWheelCollider != null) frontLeftWheelCollider.motorTorque = torque;
+        if (frontRightWheelCollider != null) frontRightWheelCollider.motorTorque = torque;
+    }
+
     public void StartCar()
     {
         isStartCar = true;
         var weapon = MountedWeapon();
         if (weapon != null) weapon.OnStartFire(false);
+        if (rb != null) rb.AddForce(Vector3.UnitZ * rb.mass * 5f, ForceMode.Impulse);
     }
 
     public void OnDown() => isDown = true;
@@ -63,9 +255,14 @@ public partial class CarController
         if (blockUseImprove) return;
         blockUseImprove = true;
         maxSpeed += 10f * val;
+        if (val > 0f && rb != null) rb.AddForce(Vector3.UnitZ * rb.mass * val, ForceMode.Impulse);
     }
 
-    public void ForceSpeedFinish(float speed) { }
+    /// <summary>The finish zone's steady push forward, for the coming physics step.</summary>
+    public void ForceSpeedFinish(float speed)
+    {
+        if (rb != null) rb.AddForce(Vector3.UnitZ * rb.mass * speed, ForceMode.Force);
+    }
 
     private WeaponController? MountedWeapon()
     {

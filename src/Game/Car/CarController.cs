@@ -15,6 +15,10 @@ public partial class CarController : Behaviour
     public float motorForce;
     public float breakForce;
     public float maxSteerAngle;
+    public WheelCollider? frontLeftWheelCollider;
+    public WheelCollider? frontRightWheelCollider;
+    public WheelCollider? rearLeftWheelCollider;
+    public WheelCollider? rearRightWheelCollider;
     public Transform? frontLeftWheelTransform;
     public Transform? frontRightWheelTransform;
     public Transform? rearLeftWheelTransform;
@@ -22,6 +26,14 @@ public partial class CarController : Behaviour
     public List<GameObject> listWeapons = new();
     public List<GameObject> listCarDetailsArmor = new();
     public GameObject? followObj;
+    public ParticleSystem? psEffectHealth;
+    public ParticleSystem? psEffectImproveBlue;
+    public ParticleSystem? psEffectImproveRed;
+    public ParticleSystem? psEffectMoney;
+    public ParticleSystem? psEffectFireDamage;
+
+    /// <summary>What the upgrade sparkles are built from: the same effect as the blue gate flash.</summary>
+    public Template? psEffectImproveBlueTemplate;
 
     // Upgrade state.
     public int carId;
@@ -128,9 +140,92 @@ public partial class CarController : Behaviour
         AnimAddWeaponToCar(weaponIdx);
     }
 
-    public void AnimAddWeaponToCar(int idxWeapon) { }
+    public void AnimAddWeaponToCar(int idxWeapon)
+    {
+        if (idxWeapon < 0 || idxWeapon >= listWeapons.Count) return;
+        var model = listWeapons[idxWeapon];
+        if (model == null) return;
+        if (model.activeSelf)
+        {
+            // Same stage as before: the model stays, the purchase only sparkles.
+            PlayWeaponSparkle(model);
+            return;
+        }
 
-    public void AnimAddArmorToCar(int currLvl) { }
+        var mount = model.transform.localPosition;
+        model.transform.localPosition = mount - new Vector3(0f, 0f, 5f);
+        if (idxWeapon == 2)
+        {
+            SetActive(listWeapons[0], false);
+            SetActive(listWeapons[1], false);
+            model.SetActive(true);
+        }
+        else if (idxWeapon == 1)
+        {
+            SetActive(listWeapons[0], false);
+            model.SetActive(true);
+        }
+        // The shop runs while the game is paused.
+        LocalJump.To(model.transform, mount, 5f, 1, 1.5f)
+            .SetUpdate(true)
+            .OnComplete(() => PlayWeaponSparkle(model));
+    }
+
+    public void AnimAddArmorToCar(int currLvl)
+    {
+        var stage = GetArmorFromLvl(currLvl);
+        if (stage >= listCarDetailsArmor.Count) return;
+        var detail = listCarDetailsArmor[stage];
+        if (detail == null) return;
+        if (detail.activeSelf)
+        {
+            PlaySparkle(transform, ArmorSparkleColor, Vector3.One, new Vector3(0f, 2f, -2f));
+            return;
+        }
+
+        var mount = detail.transform.localPosition;
+        detail.transform.localPosition = mount - new Vector3(0f, 0f, 5f);
+        detail.SetActive(true);
+        LocalJump.To(detail.transform, mount, 5f, 1, 1.5f)
+            .SetUpdate(true)
+            .OnComplete(() => PlaySparkle(detail.transform, ArmorSparkleColor, null, null));
+    }
+
+    private static readonly Color WeaponSparkleColor = new(0.352941f, 0.156863f, 0.529412f, 1f);
+    private static readonly Color ArmorSparkleColor = new(0.168627f, 0.933333f, 0.133333f, 1f);
+
+    private void PlayWeaponSparkle(GameObject model) =>
+        PlaySparkle(model.transform, WeaponSparkleColor, new Vector3(0.15f), Vector3.Zero);
+
+    /// <summary>A fresh copy of the blue improve effect that removes itself when done.</summary>
+    private void PlaySparkle(Transform parent, Color color, Vector3? localScale, Vector3? localPosition)
+    {
+        if (psEffectImproveBlueTemplate is null || parent == null) return;
+        var copy = Instantiate(psEffectImproveBlueTemplate, parent);
+        if (localScale is { } scale) copy.transform.localScale = scale;
+        if (localPosition is { } position) copy.transform.localPosition = position;
+        var ps = copy.GetComponent<ParticleSystem>();
+        if (ps == null)
+        {
+            Destroy(copy);
+            return;
+        }
+        ps.main.startColor = color;
+        ps.main.stopAction = ParticleSystemStopAction.Destroy;
+        ps.Play();
+    }
+
+    private static void SetActive(GameObject? obj, bool value)
+    {
+        if (obj != null) obj.SetActive(value);
+    }
+
+    private static void ActivateAndPlay(ParticleSystem? ps)
+    {
+        if (ps == null) return;
+        ps.gameObject.SetActive(true);
+        ps.Play();
+    }
 
     public void UpdateUIFuel()
     {

@@ -1,4 +1,5 @@
 using WreckRoad.Engine;
+using WreckRoad.Engine.UI;
 
 namespace WreckRoad.Game;
 
@@ -7,11 +8,13 @@ public class GlobalJoystick : Behaviour
 {
     public static GlobalJoystick? Instance;
 
+    public DynamicJoystick? dynamicJoystick;
+
     protected override void Awake() => Instance = this;
 
-    public float HorizontalInput() => 0f;
+    public float HorizontalInput() => dynamicJoystick != null ? dynamicJoystick.Horizontal : 0f;
 
-    public float VerticalInput() => 0f;
+    public float VerticalInput() => dynamicJoystick != null ? dynamicJoystick.Vertical : 0f;
 
     public void OnDownClick()
     {

@@ -1,11 +1,24 @@
+using System.Globalization;
 using WreckRoad.Engine;
+using WreckRoad.Engine.Tweening;
+using WreckRoad.Engine.UI;
 
 namespace WreckRoad.Game;
 
 /// <summary>The in-run fuel and health bars, the low-fuel icon, the damage flash and the camera shake.</summary>
 public class IndicatorsUI : Behaviour
 {
+    private const float WarningFuel = 3f;
+
     public static IndicatorsUI? Instance;
+
+    public Text? fuelValueText;
+    public Text? healthValueText;
+    public ProgressBar? fuelProgressBar;
+    public ProgressBar? healthProgressBar;
+    public FeedbackPlayer? damageFeedbackPlayer;
+    public FeedbackPlayer? impulseFeedbackPlayer;
+    public CanvasGroup? warningIconFuel;
 
     public float _prevFuel;
     public float _prevHealth;
@@ -31,14 +44,17 @@ public class IndicatorsUI : Behaviour
 
     public void UpdateUIFuel(float fuel, float fuelMax)
     {
+        ShowValue(fuelProgressBar, fuelValueText, fuel, fuelMax, _prevFuel);
         _prevFuel = fuel;
-        if (fuel <= 3f && !isActiveWarningFuel)
+
+        if (fuel <= WarningFuel && !isActiveWarningFuel)
         {
             isActiveWarningFuel = true;
             StartWarningFuel();
         }
-        if (fuel <= 3f)
+        if (fuel <= WarningFuel)
         {
+            // Empty means the run is over: no reason to keep blinking.
             if (fuel <= 0f)
             {
                 isActiveWarningFuel = false;
@@ -52,15 +68,49 @@ public class IndicatorsUI : Behaviour
         }
     }
 
-    public void UpdateUIHealth(float health, float healthMax) => _prevHealth = health;
+    public void UpdateUIHealth(float health, float healthMax)
+    {
+        ShowValue(healthProgressBar, healthValueText, health, healthMax, _prevHealth);
+        _prevHealth = health;
+    }
 
-    public void EffectDamage(float valDamage) { }
+    public void EffectDamage(float valDamage)
+    {
+        if (damageFeedbackPlayer == null) return;
+        var vignette = damageFeedbackPlayer.GetFeedbackOfType<VignetteFeedback>();
+        if (vignette != null) vignette.peakIntensity = valDamage;
+        damageFeedbackPlayer.PlayFeedbacks();
+    }
 
-    public void EffectImpulse() { }
+    public void EffectImpulse()
+    {
+        if (impulseFeedbackPlayer != null) impulseFeedbackPlayer.PlayFeedbacks();
+    }
 
-    public void StartWarningFuel() { }
+    public void StartWarningFuel()
+    {
+        if (warningIconFuel == null || isIgnorWarningFuel) return;
+        var icon = warningIconFuel;
+        icon.gameObject.SetActive(true);
+        UiTweens.Fade(icon, 1f, 0.75f)
+            .SetEase(Ease.OutBack)
+            .SetLoops(-1, LoopType.Yoyo);
+    }
 
-    public void StopWarningFuel() { }
+    public void StopWarningFuel()
+    {
+        if (warningIconFuel == null) return;
+        Tweens.Kill(warningIconFuel);
+        warningIconFuel.gameObject.SetActive(false);
+    }
 
     public void SetIgnoreWarningFuel() => isIgnorWarningFuel = true;
+
+    // A bar at or above capacity both before and now is left alone, so a full bar is not re-pushed.
+    private static void ShowValue(ProgressBar? bar, Text? label, float value, float max, float previous)
+    {
+        if ((value < max || previous < max) && bar != null) bar.UpdateBar(value, 0f, max);
+        if (label != null)
+            label.text = string.Format(CultureInfo.CurrentCulture, "{0}/{1}", MathF.Max(value, 0f), max);
+    }
 }

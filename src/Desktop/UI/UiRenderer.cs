@@ -1,0 +1,183 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Raylib_cs;
+using WreckRoad.Engine;
+using WreckRoad.Engine.UI;
+using EColor = WreckRoad.Engine.Color;
+using ERect = WreckRoad.Engine.Rect;
+using Image = WreckRoad.Engine.UI.Image;
+using Texture2D = Raylib_cs.Texture2D;
+
+namespace WreckRoad.Desktop.UI;
+
+/// <summary>
+/// Draws the UI model over the 3D view: every active canvas back to front, each element in its
+/// own local space through the matrix stack (so rotation and scale tweens show), then the
+/// vignette flash. Call <see cref="Load"/> once the window exists and <see cref="Unload"/> before it closes.
+/// </summary>
+public static class UiRenderer
+{
+    private static UiFont? s_font;
+    private static Texture2D s_vignette;
+    private static bool s_hasVignette;
+    private static readonly ConditionalWeakTable<Text, TextLayout> s_layouts = new();
+    private static readonly ConditionalWeakTable<Text, TextLayout>.CreateValueCallback s_newLayout = static _ => new TextLayout();
+    private static int s_height;
+
+    private static readonly Vector2[] s_outline =
+    [
+        new(-1f, -1f), new(0f, -1f), new(1f, -1f), new(-1f, 0f), new(1f, 0f), new(-1f, 1f), new(0f, 1f), new(1f, 1f),
+    ];
+
+    /// <summary>Loads the font and the vignette texture; needs the window (a GL context).</summary>
+    public static void Load()
+    {
+        if (s_font is not null) return;
+        s_font = UiFont.Load(static message => Console.Error.WriteLine(message));
+        var image = Raylib.GenImageGradientRadial(256, 256, 0.35f, new Raylib_cs.Color(255, 255, 255, 0), new Raylib_cs.Color(255, 255, 255, 255));
+        s_vignette = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.SetTextureFilter(s_vignette, TextureFilter.Bilinear);
+        s_hasVignette = true;
+    }
+
+    public static void Unload()
+    {
+        s_font?.Unload();
+        s_font = null;
+        if (s_hasVignette) Raylib.UnloadTexture(s_vignette);
+        s_hasVignette = false;
+        s_layouts.Clear();
+    }
+
+    /// <summary>Lays out and draws every active canvas of the context in a target of the given size in pixels.</summary>
+    public static void Draw(EngineContext context, int windowWidth, int windowHeight)
+    {
+        if (s_font is null) Load();
+        context.MakeCurrent();
+        var ui = context.GetSystem<UiSystem>();
+        if (ui is null) return;
+        ui.Layout(windowWidth, windowHeight);
+        s_height = windowHeight;
+
+        Rlgl.DisableBackfaceCulling(); // icons and mirrored elements may wind either way
+        var canvases = ui.drawOrder;
+        for (var i = 0; i < canvases.Count; i++)
+        {
+            var canvas = canvases[i];
+            if (canvas.isActiveAndEnabled) DrawNode(canvas.rectTransform);
+        }
+        DrawVignette(ui, windowWidth, windowHeight);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private static void DrawNode(RectTransform rt)
+    {
+        if (!rt.gameObject.activeInHierarchy || rt.groupAlpha <= 0.002f) return;
+
+        var graphic = rt.GetComponent<Graphic>();
+        if (graphic is { isActiveAndEnabled: true })
+        {
+            var r = rt.layoutRect;
+            var box = new ERect(r.xMin, -r.yMax, r.width, r.height); // local space, y down
+            Rlgl.PushMatrix();
+            ApplyMatrix(rt.localToScreen);
+            switch (graphic)
+            {
+                case Image image: ImagePainter.Draw(image, box); break;
+                case Text text: DrawText(text, box); break;
+            }
+            Rlgl.PopMatrix();
+        }
+
+        var particles = rt.GetComponent<UIParticleSystem>();
+        if (particles is { isActiveAndEnabled: true, particleCount: > 0 }) DrawParticles(particles, rt.groupAlpha);
+
+        var kids = rt.Children;
+        for (var i = 0; i < kids.Count; i++)
+            if (kids[i] is RectTransform child) DrawNode(child);
+    }
+
+    // Local (y down) to target pixels (y down): undo the local flip, apply the layout matrix, flip the screen.
+    private static void ApplyMatrix(in Matrix3x2 localToScreen)
+    {
+        var m = Matrix3x2.CreateScale(1f, -1f) * localToScreen * Matrix3x2.CreateScale(1f, -1f) *
+                Matrix3x2.CreateTranslation(0f, s_height);
+        var sx = MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12);
+        if (sx < 1e-6f) { Rlgl.Scalef(0f, 0f, 1f); return; }
+        var angle = MathF.Atan2(m.M12, m.M11);
+        var sy = (m.M11 * m.M22 - m.M12 * m.M21) / sx;
+        Rlgl.Translatef(m.M31, m.M32, 0f);
+        if (MathF.Abs(angle) > 1e-5f) Rlgl.Rotatef(angle * (180f / MathF.PI), 0f, 0f, 1f);
+        Rlgl.Scalef(sx, sy, 1f);
+    }
+
+    private static void DrawText(Text text, ERect box)
+    {
+        var font = s_font!;
+        var layout = s_layouts.GetValue(text, s_newLayout);
+        layout.Ensure(text, box, font);
+        var glyphs = layout.glyphs;
+        if (glyphs.Length == 0) return;
+
+        var spans = text.spans;
+        var tint = text.stateTint;
+        var alpha = text.rectTransform.groupAlpha;
+        if (text.outlineWidth > 0f && text.outlineColor.a > 0f)
+        {
+            var oc = text.outlineColor;
+            oc.a *= alpha * text.color.a;
+            var outline = UiColors.ToRaylib(oc);
+            var w = text.outlineWidth;
+            foreach (var offset in s_outline)
+                for (var i = 0; i < glyphs.Length; i++)
+                {
+                    ref readonly var g = ref glyphs[i];
+                    if (g.codepoint > 32) font.Draw(g.codepoint, g.position + offset * w, g.size, outline);
+                }
+        }
+        var lastSpan = -1;
+        var color = default(Raylib_cs.Color);
+        for (var i = 0; i < glyphs.Length; i++)
+        {
+            ref readonly var g = ref glyphs[i];
+            if (g.codepoint <= 32) continue;
+            if (g.span != lastSpan)
+            {
+                lastSpan = g.span;
+                var c = (g.span < spans.Count ? spans[g.span].color : null) ?? text.color;
+                c *= tint;
+                c.a *= alpha;
+                color = UiColors.ToRaylib(c);
+            }
+            font.Draw(g.codepoint, g.position, g.size, color);
+        }
+    }
+
+    private static void DrawParticles(UIParticleSystem system, float alpha)
+    {
+        var icon = system.icon;
+        foreach (ref readonly var p in system.particles)
+        {
+            var c = p.color;
+            c.a *= alpha * UIParticleSystem.FadeOf(p);
+            if (c.a <= 0.002f) continue;
+            var half = p.size * 0.5f;
+            Rlgl.PushMatrix();
+            Rlgl.Translatef(p.position.X, s_height - p.position.Y, 0f);
+            Rlgl.Rotatef(-p.rotation * 0.15f, 0f, 0f, 1f); // a gentle wobble; coins stay readable
+            var box = new ERect(-half, -half, p.size, p.size);
+            if (icon is null || !IconPainter.Draw(icon, box, c)) Raylib.DrawCircleV(Vector2.Zero, half, UiColors.ToRaylib(c));
+            Rlgl.PopMatrix();
+        }
+    }
+
+    private static void DrawVignette(UiSystem ui, int width, int height)
+    {
+        if (!s_hasVignette || !ui.TryGetVignette(out var color, out var intensity)) return;
+        var tint = new EColor(color.r, color.g, color.b, Math.Clamp(intensity, 0f, 1f) * color.a);
+        Raylib.DrawTexturePro(s_vignette, new Rectangle(0, 0, s_vignette.Width, s_vignette.Height),
+            new Rectangle(0, 0, width, height), Vector2.Zero, 0f, UiColors.ToRaylib(tint));
+    }
+}

@@ -1,0 +1,23 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+
+namespace WreckRoad.Engine;
+
+/// <summary>A box around <see cref="Collider.center"/>, <see cref="size"/> across in local units.</summary>
+public sealed class BoxCollider : Collider
+{
+    private Vector3 _size = Vector3.One;
+
+    public Vector3 size
+    {
+        get => _size;
+        set { _size = value; shapeDirty = true; }
+    }
+
+    internal override void BuildShapes(Vector3 scale, Vector3 position, Quaternion rotation, List<RigidBodyShape> into)
+    {
+        var s = Vector3.Max(Abs(_size * scale), new Vector3(ColliderShapeFactory.MinimumExtent));
+        if (ColliderShapeFactory.IsIdentity(position, rotation)) { into.Add(new ColliderBoxShape(this, s.ToJitter())); return; }
+        into.Add(new ColliderTransformedShape(this, new BoxShape(s.ToJitter()), position.ToJitter(), PhysicsConvert.ToJitterMatrix(rotation)));
+    }
+}

@@ -1,0 +1,604 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace WreckRoad.Engine;
+
+/// <summary>
+/// The physics of one context, on Jitter2. Added to the context when the first body or collider
+/// appears. Each fixed step it brings the simulation in line with the scene (objects switched on or
+/// off, transforms moved by game code), applies gathered forces and the wheels, steps Jitter2
+/// single-threaded, writes the poses back to the transforms and finds trigger overlaps; the
+/// callbacks follow after the step.
+/// </summary>
+public sealed partial class PhysicsWorld : IEngineSystem
+{
+    public static readonly Vector3 DefaultGravity = new(0f, -9.81f, 0f);
+
+    private readonly EngineContext _context;
+    private readonly World _world;
+    private readonly List<Rigidbody> _bodies = new();
+    private readonly List<Collider> _colliders = new();
+    private readonly List<WheelCollider> _wheels = new();
+    private readonly List<Rigidbody> _spreadBodies = new();
+    private readonly Action<Arbiter> _onBeginCollide;
+    private readonly Action<Arbiter> _onEndCollide;
+    private bool _structureDirty = true;
+
+    private PhysicsWorld(EngineContext context)
+    {
+        _context = context;
+        _world = new World
+        {
+            SubstepCount = 4,
+            SolverIterations = (6, 2),
+            Gravity = DefaultGravity.ToJitter(),
+            AllowDeactivation = true,
+            BroadPhaseFilter = new LayerAndTriggerFilter(this),
+            NarrowPhaseFilter = new TriangleEdgeCollisionFilter(),
+        };
+        _onBeginCollide = OnBeginCollide;
+        _onEndCollide = OnEndCollide;
+        _world.PreSubStep += OnPreSubStep;
+        _sphereCastPre = SphereCastPre;
+        _rayPre = RayPre;
+        _rayPost = RayPost;
+    }
+
+    /// <summary>The physics of <paramref name="context"/>, created and registered on first use.</summary>
+    public static PhysicsWorld For(EngineContext context)
+    {
+        var world = context.GetSystem<PhysicsWorld>();
+        if (world is not null) return world;
+        world = new PhysicsWorld(context);
+        context.AddSystem(world);
+        return world;
+    }
+
+    /// <summary>The physics of the current context, created on first use.</summary>
+    public static PhysicsWorld Current => For(EngineContext.Current);
+
+    public Vector3 gravity
+    {
+        get => _world.Gravity.ToNumerics();
+        set => _world.Gravity = value.ToJitter();
+    }
+
+    /// <summary>Jitter2 substeps per fixed step.</summary>
+    public int substeps
+    {
+        get => _world.SubstepCount;
+        set => _world.SubstepCount = Math.Max(1, value);
+    }
+
+    public int bodyCount => _bodies.Count;
+    public int colliderCount => _colliders.Count;
+
+    internal LayerCollisionMatrix Layers { get; } = new();
+
+    internal float StepLength => _context.Clock.fixedDeltaTime;
+
+    /// <summary>How far the frame has run into the next fixed step, 0 to 1.</summary>
+    internal float InterpolationFactor
+    {
+        get
+        {
+            var h = _context.Clock.fixedDeltaTime;
+            return h <= 0f ? 1f : Math.Clamp(_context.Clock.fixedAccumulator / h, 0f, 1f);
+        }
+    }
+
+    // ---- registration ------------------------------------------------------------------------
+
+    internal void Register(Rigidbody rb)
+    {
+        rb.world = this;
+        rb.worldIndex = _bodies.Count;
+        _bodies.Add(rb);
+        _structureDirty = true;
+    }
+
+    internal void Register(Collider c)
+    {
+        c.world = this;
+        c.worldIndex = _colliders.Count;
+        _colliders.Add(c);
+        if (c is WheelCollider w) _wheels.Add(w);
+        _structureDirty = true;
+    }
+
+    internal void Unregister(Rigidbody rb)
+    {
+        if (rb.worldIndex < 0) return;
+        // Colliders riding on it fall back to whatever body (or none) they find next step.
+        for (var i = 0; i < _colliders.Count; i++)
+            if (ReferenceEquals(_colliders[i].boundBody, rb)) Detach(_colliders[i]);
+        if (rb.body is not null)
+        {
+            _world.Remove(rb.body);
+            rb.body = null;
+        }
+        SwapRemove(_bodies, rb.worldIndex, static (b, i) => b.worldIndex = i);
+        rb.worldIndex = -1;
+        _structureDirty = true;
+    }
+
+    internal void Unregister(Collider c)
+    {
+        if (c.worldIndex < 0) return;
+        Detach(c);
+        ForgetShapes(c);
+        if (c.staticBody is not null)
+        {
+            _world.Remove(c.staticBody);
+            c.staticBody = null;
+        }
+        SwapRemove(_colliders, c.worldIndex, static (x, i) => x.worldIndex = i);
+        c.worldIndex = -1;
+        if (c is WheelCollider w) _wheels.Remove(w);
+        _structureDirty = true;
+    }
+
+    internal void MarkStructureDirty() => _structureDirty = true;
+
+    private static void SwapRemove<T>(List<T> list, int index, Action<T, int> setIndex)
+    {
+        var last = list.Count - 1;
+        if (index != last)
+        {
+            list[index] = list[last];
+            setIndex(list[index], index);
+        }
+        list.RemoveAt(last);
+    }
+
+    /// <summary>The nearest body at or above <paramref name="t"/>.</summary>
+    internal static Rigidbody? FindBody(Transform t)
+    {
+        for (var x = t; x is not null; x = x.parent)
+        {
+            var components = x.gameObject.components;
+            for (var i = 0; i < components.Count; i++)
+                if (components[i] is Rigidbody rb && !rb.isDestroyed) return rb;
+        }
+        return null;
+    }
+
+    // ---- the frame loop ----------------------------------------------------------------------
+
+    void IEngineSystem.PhysicsStep(float dt) => Step(dt);
+
+    void IEngineSystem.AfterPhysicsStep() => DispatchCallbacks();
+
+    void IEngineSystem.OnSceneUnloaded()
+    {
+        // Everything of the old scene has been destroyed and unregistered by now; drop the contact
+        // and trigger state that might still name it.
+        ClearPairs();
+        _pendingCollisions.Clear();
+        _pendingTriggers.Clear();
+        _world.Trim();
+    }
+
+    /// <summary>One fixed step: scene → simulation, forces, wheels, Jitter2, simulation → scene, triggers.</summary>
+    internal void Step(float dt)
+    {
+        SyncScene();
+        ApplyPendingMotion(dt);
+        StepWheels(dt);
+        _stepping = true;
+        try
+        {
+            _world.Step(dt, multiThread: false);
+        }
+        finally
+        {
+            _stepping = false;
+        }
+        _spreadBodies.Clear();
+        _wheelRows.Clear();
+        AfterStep(dt);
+        // Bring the tree's boxes up to the new poses so queries until the next step see them.
+        _world.DynamicTree.Update(false, dt);
+        FinishContacts();
+        FindTriggerOverlaps();
+    }
+
+    /// <summary>Queries between steps see changes game code made since the last one.</summary>
+    internal void SyncForQuery()
+    {
+        if (_stepping) return;
+        SyncScene();
+        _world.DynamicTree.Update(false, 0f);
+    }
+
+    private bool _stepping;
+
+    // ---- scene → simulation ------------------------------------------------------------------
+
+    private void SyncScene()
+    {
+        for (var i = 0; i < _bodies.Count; i++) SyncBody(_bodies[i]);
+        for (var i = 0; i < _colliders.Count; i++) SyncCollider(_colliders[i]);
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            if (rb.massDirty && rb.body is not null && rb.simulated) UpdateMass(rb);
+        }
+        _structureDirty = false;
+    }
+
+    private void SyncBody(Rigidbody rb)
+    {
+        var active = rb.gameObject.activeInHierarchy;
+        if (!active)
+        {
+            if (rb.simulated) Park(rb);
+            return;
+        }
+        var t = rb.transform;
+        if (rb.body is null)
+        {
+            var b = _world.CreateRigidBody();
+            b.Tag = rb;
+            b.BeginCollide += _onBeginCollide;
+            b.EndCollide += _onEndCollide;
+            rb.body = b;
+            rb.simulated = false;
+        }
+        if (!rb.simulated)
+        {
+            rb.simulated = true;
+            rb.CopyStateTo(rb.body);
+            Teleport(rb, t.position, t.rotation);
+            rb.massDirty = true;
+            rb.nestedInBody = t.parent is not null && FindBody(t.parent) is not null;
+        }
+        else if (t.version != rb.writtenVersion)
+        {
+            Teleport(rb, t.position, t.rotation);
+        }
+    }
+
+    private static void Teleport(Rigidbody rb, Vector3 position, Quaternion rotation)
+    {
+        var b = rb.body!;
+        var p = position.ToJitter();
+        var q = rotation.ToJitter();
+        if (b.Position != p) b.Position = p;
+        if (b.Orientation != q) b.Orientation = q;
+        rb.previousPosition = rb.currentPosition = position;
+        rb.previousRotation = rb.currentRotation = rotation;
+        rb.writtenVersion = rb.transform.version;
+    }
+
+    /// <summary>An inactive body stays allocated but leaves the simulation: static, shapeless, asleep.</summary>
+    private void Park(Rigidbody rb)
+    {
+        rb.CaptureState();
+        for (var i = 0; i < _colliders.Count; i++)
+            if (ReferenceEquals(_colliders[i].boundBody, rb)) Detach(_colliders[i]);
+        rb.body!.MotionType = MotionType.Static;
+        rb.simulated = false;
+        rb.ClearPending();
+    }
+
+    private void SyncCollider(Collider c)
+    {
+        var want = c.HasShapes || c is WheelCollider;
+        want &= c.enabled && c.gameObject.activeInHierarchy;
+        if (!want)
+        {
+            if (c.attached) Detach(c);
+            return;
+        }
+        var t = c.transform;
+        var version = t.version;
+        if (c.attached && version == c.seenVersion && !c.shapeDirty && !c.SourceChanged) return;
+        c.seenVersion = version;
+
+        var rb = FindBody(t);
+        if (rb is not null && !rb.simulated) rb = null;
+        Vector3 relPos;
+        Quaternion relRot;
+        if (rb is null)
+        {
+            relPos = t.position;
+            relRot = t.rotation;
+        }
+        else if (ReferenceEquals(rb.transform, t))
+        {
+            relPos = Vector3.Zero;
+            relRot = Quaternion.Identity;
+        }
+        else
+        {
+            RelativePose(t, rb.transform, out relPos, out relRot);
+        }
+        var scale = t.lossyScale;
+        c.relativePosition = relPos;
+        c.relativeRotation = relRot;
+
+        var sameBody = c.attached && ReferenceEquals(rb, c.boundBody);
+        if (sameBody && !c.shapeDirty && !c.SourceChanged)
+        {
+            if (rb is null)
+            {
+                // A static collider moved by its transform (or a parent without a body).
+                var sb = c.staticBody!;
+                var p = relPos.ToJitter();
+                var q = relRot.ToJitter();
+                if (sb.Position != p) sb.Position = p;
+                if (sb.Orientation != q) sb.Orientation = q;
+                if (scale == c.builtScale) return;
+            }
+            else if (scale == c.builtScale && relPos == c.builtPosition && relRot == c.builtRotation)
+            {
+                return;
+            }
+            else if (!c.HasShapes)
+            {
+                c.builtScale = scale;
+                return;
+            }
+        }
+        Detach(c);
+        Attach(c, rb, scale);
+    }
+
+    /// <summary>Pose of <paramref name="t"/> in the frame of its ancestor <paramref name="bodyTransform"/>, with the body's scale.</summary>
+    private static void RelativePose(Transform t, Transform bodyTransform, out Vector3 position, out Quaternion rotation)
+    {
+        var p = Vector3.Zero;
+        var r = Quaternion.Identity;
+        for (var x = t; x is not null && !ReferenceEquals(x, bodyTransform); x = x.parent)
+        {
+            p = x.localPosition + Vector3.Transform(x.localScale * p, x.localRotation);
+            r = x.localRotation * r;
+        }
+        position = bodyTransform.localScale * p;
+        for (var x = bodyTransform.parent; x is not null; x = x.parent) position *= x.localScale;
+        rotation = Quaternion.Normalize(r);
+    }
+
+    private void Attach(Collider c, Rigidbody? rb, Vector3 scale)
+    {
+        // Shapes are kept while switched off, so pooled objects come back without new allocations.
+        var rebuild = c.shapeDirty || c.SourceChanged || !c.built || scale != c.builtScale || c.builtStatic != (rb is null) ||
+                      (rb is not null && (c.relativePosition != c.builtPosition || c.relativeRotation != c.builtRotation));
+        c.boundBody = rb;
+        c.attached = true;
+        if (!c.HasShapes)
+        {
+            c.builtScale = scale;
+            c.shapeDirty = false;
+            return;
+        }
+        RigidBody target;
+        if (rb is null)
+        {
+            if (c.staticBody is null)
+            {
+                c.staticBody = _world.CreateRigidBody();
+                c.staticBody.MotionType = MotionType.Static;
+                c.staticBody.Tag = c;
+            }
+            target = c.staticBody;
+            target.Position = c.relativePosition.ToJitter();
+            target.Orientation = c.relativeRotation.ToJitter();
+        }
+        else
+        {
+            target = rb.body!;
+            rb.massDirty = true;
+        }
+        if (rebuild)
+        {
+            Vector3 shapePosition;
+            Quaternion shapeRotation;
+            if (rb is null)
+            {
+                shapePosition = c.center * scale;
+                shapeRotation = Quaternion.Identity;
+            }
+            else
+            {
+                shapeRotation = c.relativeRotation;
+                shapePosition = c.relativePosition + Vector3.Transform(c.center * scale, shapeRotation);
+            }
+            ForgetShapes(c);
+            c.shapes.Clear();
+            c.BuildShapes(scale, shapePosition, shapeRotation, c.shapes);
+            RegisterShapes(c);
+            c.built = true;
+            c.builtStatic = rb is null;
+            c.builtScale = scale;
+            c.builtPosition = c.relativePosition;
+            c.builtRotation = c.relativeRotation;
+            c.shapeDirty = false;
+        }
+        for (var i = 0; i < c.shapes.Count; i++) target.AddShape(c.shapes[i], MassInertiaUpdateMode.Preserve);
+        c.jitterBody = target;
+    }
+
+    private void Detach(Collider c)
+    {
+        if (!c.attached) return;
+        var b = c.jitterBody;
+        if (b is not null && b.IsValid)
+            for (var i = 0; i < c.shapes.Count; i++) b.RemoveShape(c.shapes[i], MassInertiaUpdateMode.Preserve);
+        if (c.boundBody is not null) c.boundBody.massDirty = true;
+        c.attached = false;
+        c.jitterBody = null;
+        c.boundBody = null;
+        c.seenVersion = int.MinValue;
+        if (c.touchPairs > 0) DropTouches(c);
+    }
+
+    private static void UpdateMass(Rigidbody rb)
+    {
+        rb.massDirty = false;
+        var b = rb.body!;
+        var inertia = new JSymmetricMatrix(0f, 0f, 0f, 0f, 0f, 0f);
+        var total = 0f;
+        for (var pass = 0; pass < 2 && total <= 0f; pass++)
+        {
+            foreach (var shape in b.Shapes)
+            {
+                if (shape is ColliderTriangleShape) continue;
+                if (pass == 0 && shape is IColliderShape { Owner.isTrigger: true }) continue;
+                shape.CalculateMassInertia(out var si, out _, out var sm);
+                if (!(sm > 0f) || !float.IsFinite(sm)) continue;
+                inertia = JSymmetricMatrix.Add(in inertia, in si);
+                total += sm;
+            }
+        }
+        var mass = rb.mass;
+        if (total <= 0f || inertia.Determinant() <= 0f)
+            inertia = new JSymmetricMatrix(mass, 0f, 0f, mass, 0f, mass);
+        else
+            inertia = JSymmetricMatrix.Multiply(in inertia, mass / total);
+        b.SetMassInertia(in inertia, mass, false);
+    }
+
+    // ---- forces ------------------------------------------------------------------------------
+
+    private void ApplyPendingMotion(float dt)
+    {
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            var b = rb.body;
+            if (b is null || !rb.simulated) continue;
+            if (rb.isKinematic)
+            {
+                ApplyKinematicMove(rb, b, dt);
+                rb.velocityBeforeStep = b.Velocity.ToNumerics();
+                continue;
+            }
+            if (rb.hasMovePosition) b.Position = rb.movePosition.ToJitter();
+            if (rb.hasMoveRotation) b.Orientation = rb.moveRotation.ToJitter();
+            var wake = rb.hasMovePosition || rb.hasMoveRotation;
+            if (rb.pendingVelocityChange != Vector3.Zero || rb.pendingAngularImpulse != Vector3.Zero || rb.pendingAngularVelocityChange != Vector3.Zero)
+            {
+                b.Velocity = (b.Velocity.ToNumerics() + rb.pendingVelocityChange).ToJitter();
+                b.AngularVelocity = (b.AngularVelocity.ToNumerics() + AngularChange(b, rb.pendingAngularImpulse, rb.pendingAngularVelocityChange)).ToJitter();
+                wake = true;
+            }
+            if (rb.pendingForceVelocityChange != Vector3.Zero || rb.pendingForceAngularImpulse != Vector3.Zero || rb.pendingForceAngularVelocityChange != Vector3.Zero)
+            {
+                rb.spreadVelocity = rb.pendingForceVelocityChange;
+                rb.spreadAngularVelocity = AngularChange(b, rb.pendingForceAngularImpulse, rb.pendingForceAngularVelocityChange);
+                _spreadBodies.Add(rb);
+                wake = true;
+            }
+            if (wake) b.SetActivationState(true);
+            rb.ClearPending();
+            rb.velocityBeforeStep = b.Velocity.ToNumerics();
+        }
+    }
+
+    private static Vector3 AngularChange(RigidBody b, Vector3 angularImpulse, Vector3 velocityChange)
+    {
+        if (angularImpulse == Vector3.Zero) return velocityChange;
+        var impulse = angularImpulse.ToJitter();
+        return JVector.Transform(impulse, b.Data.InverseInertiaWorld).ToNumerics() + velocityChange;
+    }
+
+    /// <summary>Forces and wheel pushes go in a share per substep, the way Jitter2 adds gravity.</summary>
+    private void OnPreSubStep(TimeStep step)
+    {
+        var share = 1f / _world.SubstepCount;
+        for (var i = 0; i < _spreadBodies.Count; i++)
+        {
+            var rb = _spreadBodies[i];
+            var b = rb.body;
+            if (b is null) continue;
+            b.Velocity = (b.Velocity.ToNumerics() + rb.spreadVelocity * share).ToJitter();
+            if (rb.spreadAngularVelocity != Vector3.Zero)
+                b.AngularVelocity = (b.AngularVelocity.ToNumerics() + rb.spreadAngularVelocity * share).ToJitter();
+        }
+        ApplyWheelShare(share);
+    }
+
+    private static void ApplyKinematicMove(Rigidbody rb, RigidBody b, float dt)
+    {
+        var moving = false;
+        if (rb.hasMovePosition)
+        {
+            b.Velocity = ((rb.movePosition - b.Position.ToNumerics()) / dt).ToJitter();
+            moving = true;
+        }
+        else if (rb.kinematicMoving)
+        {
+            b.Velocity = JVector.Zero;
+        }
+        if (rb.hasMoveRotation)
+        {
+            var current = b.Orientation.ToNumerics();
+            var delta = Quaternion.Normalize(rb.moveRotation * Quaternion.Conjugate(current));
+            if (delta.W < 0f) delta = -delta;
+            var angle = 2f * MathF.Acos(Math.Clamp(delta.W, -1f, 1f));
+            var s = MathF.Sqrt(MathF.Max(0f, 1f - delta.W * delta.W));
+            var axis = s > 1e-6f ? new Vector3(delta.X, delta.Y, delta.Z) / s : Vector3.Zero;
+            b.AngularVelocity = (axis * (angle / dt)).ToJitter();
+            moving = true;
+        }
+        else if (rb.kinematicMoving)
+        {
+            b.AngularVelocity = JVector.Zero;
+        }
+        rb.kinematicMoving = moving;
+        rb.kinematicTargetPosition = rb.hasMovePosition ? rb.movePosition : null;
+        rb.kinematicTargetRotation = rb.hasMoveRotation ? rb.moveRotation : null;
+        rb.ClearPending();
+    }
+
+    // ---- simulation → scene ------------------------------------------------------------------
+
+    private void AfterStep(float dt)
+    {
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            var b = rb.body;
+            if (b is null || !rb.simulated) continue;
+            if (rb.isKinematic)
+            {
+                // Land on the requested pose; integration only drifts by rounding, so snap only then.
+                if (rb.kinematicTargetPosition is { } tp && Vector3.DistanceSquared(b.Position.ToNumerics(), tp) > 1e-8f)
+                    b.Position = tp.ToJitter();
+                if (rb.kinematicTargetRotation is { } tr && MathF.Abs(Quaternion.Dot(b.Orientation.ToNumerics(), tr)) < 0.999999f)
+                    b.Orientation = tr.ToJitter();
+            }
+            rb.previousPosition = rb.currentPosition;
+            rb.previousRotation = rb.currentRotation;
+            rb.currentPosition = b.Position.ToNumerics();
+            rb.currentRotation = Quaternion.Normalize(b.Orientation.ToNumerics());
+            rb.transform.SetPositionAndRotation(rb.currentPosition, rb.currentRotation);
+        }
+        // A body inside another body was moved again by its parent's write; put it back.
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            if (rb.nestedInBody && rb.simulated) rb.transform.SetPositionAndRotation(rb.currentPosition, rb.currentRotation);
+        }
+        for (var i = 0; i < _bodies.Count; i++) _bodies[i].writtenVersion = _bodies[i].transform.version;
+        UpdateWheelsAfterStep(dt);
+    }
+
+    /// <summary>Broad phase: solid pairs only, and only layers that meet.</summary>
+    private sealed class LayerAndTriggerFilter(PhysicsWorld world) : IBroadPhaseFilter
+    {
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+        {
+            if (proxyA is not IColliderShape a || proxyB is not IColliderShape b) return true;
+            var ca = a.Owner;
+            var cb = b.Owner;
+            if (ca.isTrigger || cb.isTrigger) return false;
+            return !world.Layers.IgnoresUnchecked(ca.gameObject.layer, cb.gameObject.layer);
+        }
+    }
+}

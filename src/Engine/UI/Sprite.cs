@@ -1,0 +1,29 @@
+namespace WreckRoad.Engine.UI;
+
+/// <summary>
+/// A picture an image can show. Pictures are drawn from primitives: a built-in icon (see
+/// <see cref="UiIcons"/>) or, without one, a plain shape in the sprite's colour.
+/// </summary>
+public sealed class Sprite
+{
+    public Sprite(string name, string? icon = null, Color? color = null)
+    {
+        this.name = name;
+        this.icon = icon;
+        this.color = color ?? Color.white;
+    }
+
+    public string name;
+
+    /// <summary>A built-in icon name, or null for a plain shape.</summary>
+    public string? icon;
+
+    /// <summary>Multiplies the image's colour.</summary>
+    public Color color;
+
+    public bool circle;
+
+    public float cornerRadius;
+
+    public override string ToString() => $"Sprite {name}";
+}

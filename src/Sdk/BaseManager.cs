@@ -1,0 +1,30 @@
+using WreckRoad.Engine;
+
+namespace Orvane.Toolhaven;
+
+/// <summary>
+/// Base of every SDK manager. The static root reference is how managers find the root and,
+/// through it, each other.
+/// </summary>
+public abstract class BaseManager : Behaviour
+{
+    public static OVManager? OVMANAGER;
+
+    public bool isQuitting;
+
+    public OVManager? ovManager
+    {
+        get => OVMANAGER;
+        set => OVMANAGER = value;
+    }
+
+    /// <summary>Runs when the manager goes away while the application is still running.</summary>
+    public virtual void OnDestroyNotQuitting() { }
+
+    protected override void OnApplicationQuit() => isQuitting = true;
+
+    protected override void OnDestroy()
+    {
+        if (!isQuitting) OnDestroyNotQuitting();
+    }
+}

@@ -1,0 +1,82 @@
+using WreckRoad.Engine;
+
+namespace Orvane.Toolhaven;
+
+/// <summary>
+/// The SDK root: one persistent object that counts launches and games, sends the 20th-launch
+/// event, and guards the game events so each started game is finished at most once.
+/// </summary>
+public class OVManager : BaseManager
+{
+    public const string TemplateName = "OVManager";
+    public const string LaunchEvent20 = "20_game_launch";
+
+    public static OVManager? instance;
+
+    /// <summary>Set by the host for development builds; release installs leave it false.</summary>
+    public static bool developmentBuild;
+
+    public OVConfig ovConfig = new();
+
+    public bool HasGameStarted { get; private set; }
+
+    public IAdsManager? adsManager { get; set; }
+    public IAnalyticsManager? analyticsManager { get; set; }
+    public IDataManager? dataManager { get; set; }
+    public IMmpManager? mmpManager { get; set; }
+
+    protected override void Awake()
+    {
+        if (instance != null && instance != this)
+        {
+            DestroyImmediate(gameObject);
+            return;
+        }
+        instance = this;
+        OVMANAGER = this;
+        DontDestroyOnLoad(gameObject);
+        if (!IsTestBuild())
+        {
+            ovConfig.activeLogs = 0;
+            ovConfig.ABDebugLog = false;
+        }
+        Debug.Log("[Toolhaven] OVManager : Initialize !");
+    }
+
+    protected override void Start()
+    {
+        // Once per process: reloads keep this root, and coming back from the background is no launch.
+        dataManager?.IncrementPlayerLaunchCount();
+        CheckMmpLaunchCountEvent();
+    }
+
+    public void OnGameStarted(int level)
+    {
+        if (HasGameStarted) return;
+        HasGameStarted = true;
+        analyticsManager?.OnGameStarted(level);
+        dataManager?.IncrementPlayerGameCount();
+    }
+
+    public void OnGameFinished(bool levelComplete, float score)
+    {
+        if (!HasGameStarted) return;
+        HasGameStarted = false;
+        analyticsManager?.OnGameFinished(levelComplete, score);
+        dataManager?.IncrementLevelPlayed(levelComplete);
+    }
+
+    public bool IsTestBuild() => Application.isEditor || developmentBuild;
+
+    public bool IsFirstTimeAppLaunched() => GetPlayerLaunchCount() == 1;
+
+    public int GetPlayerLaunchCount() => dataManager?.GetPlayerLaunchCount() ?? 0;
+
+    public void CheckMmpLaunchCountEvent()
+    {
+        if (GetPlayerLaunchCount() != 20) return;
+        var mmp = mmpManager;
+        if (mmp == null) return;
+        mmp.OnMmpsInit += () => mmp.SendEvent(LaunchEvent20);
+    }
+}

@@ -1,0 +1,210 @@
+using System.Numerics;
+using WreckRoad.Engine.Testing;
+using Xunit;
+
+namespace WreckRoad.Engine.Tests.Physics;
+
+public class TriggerTests
+{
+    /// <summary>A static gate trigger across z = 10 and a body sliding through it along +z.</summary>
+    private sealed class GateScene
+    {
+        public readonly GameObject Gate;
+        public readonly ContactLog GateLog;
+        public readonly Rigidbody Mover;
+        public readonly ContactLog MoverLog;
+
+        public GateScene(bool moverIsTrigger, bool kinematic)
+        {
+            Gate = new GameObject("Gate") { tag = "Gate" };
+            Gate.transform.position = new Vector3(0f, 1f, 10f);
+            var box = Gate.AddComponent<BoxCollider>();
+            box.size = new Vector3(6f, 2f, 1f);
+            box.isTrigger = true;
+            GateLog = Gate.AddComponent<ContactLog>();
+
+            var car = new GameObject("Car") { tag = "Car" };
+            car.transform.position = new Vector3(0f, 1f, 0f);
+            var shape = car.AddComponent<BoxCollider>();
+            shape.isTrigger = moverIsTrigger;
+            Mover = car.AddComponent<Rigidbody>();
+            Mover.useGravity = false;
+            Mover.isKinematic = kinematic;
+            MoverLog = car.AddComponent<ContactLog>();
+        }
+
+        /// <summary>Moves the car 20 units along +z at 10 u/s, by velocity or by MovePosition.</summary>
+        public void Drive(EngineFixture f)
+        {
+            if (!Mover.isKinematic)
+            {
+                Mover.velocity = new Vector3(0f, 0f, 10f);
+                f.Seconds(2f);
+                return;
+            }
+            var z = Mover.position.Z;
+            f.Context.AddSystem(new MoveEachStep(() =>
+            {
+                z += 10f * 0.02f;
+                if (z <= 20f) Mover.MovePosition(new Vector3(0f, 1f, z));
+            }));
+            f.Seconds(2.1f);
+        }
+    }
+
+    private sealed class MoveEachStep(Action step) : IEngineSystem
+    {
+        public void AfterInput() { }
+        public void PhysicsStep(float dt) { }
+        public void EndOfFrame() { }
+        void IEngineSystem.AfterPhysicsStep() => step();
+    }
+
+    [Theory]
+    [InlineData(false, false)] // solid dynamic car through a static trigger gate
+    [InlineData(true, false)]  // trigger against trigger
+    [InlineData(false, true)]  // kinematic car moved by MovePosition
+    public void EnterAndExitComeOncePerPairToBothSidesWithTagAndId(bool moverIsTrigger, bool kinematic)
+    {
+        using var f = new EngineFixture();
+        var s = new GateScene(moverIsTrigger, kinematic);
+        f.Frames(2);
+        Assert.Empty(s.GateLog.events);
+
+        s.Drive(f);
+
+        Assert.True(s.Mover.position.Z > 15f, $"the car got through, at {s.Mover.position}");
+        Assert.Equal([ContactLog.Enter(s.Mover.gameObject), ContactLog.Exit(s.Mover.gameObject)], s.GateLog.events);
+        Assert.Equal([ContactLog.Enter(s.Gate), ContactLog.Exit(s.Gate)], s.MoverLog.events);
+        Assert.Equal("Car", s.Mover.tag);
+    }
+
+    [Fact]
+    public void ATriggerOnAChildOfABodyAlsoTellsTheBodysObject()
+    {
+        using var f = new EngineFixture();
+        var car = PhysicsScene.Box("Car", Vector3.Zero, Vector3.One);
+        car.useGravity = false;
+        var carLog = car.gameObject.AddComponent<ContactLog>();
+        var sensor = new GameObject("Sensor");
+        sensor.transform.SetParent(car.transform, false);
+        sensor.transform.localPosition = new Vector3(0f, 0f, 3f);
+        var sc = sensor.AddComponent<SphereCollider>();
+        sc.isTrigger = true;
+        var sensorLog = sensor.AddComponent<ContactLog>();
+        var pickup = PhysicsScene.StaticBox("Pickup", new Vector3(0f, 0f, 3f), new Vector3(0.5f, 0.5f, 0.5f), "LootFuel");
+        pickup.GetComponent<BoxCollider>()!.isTrigger = true;
+
+        f.Frames(3);
+
+        // The body's own box does not reach the pickup; only the child sensor does.
+        Assert.Equal([ContactLog.Enter(pickup)], sensorLog.events);
+        Assert.Equal([ContactLog.Enter(pickup)], carLog.events);
+    }
+
+    [Fact]
+    public void StaticTriggersIgnoreStaticColliders()
+    {
+        using var f = new EngineFixture();
+        var gate = PhysicsScene.StaticBox("Gate", Vector3.Zero, new Vector3(4f, 4f, 4f));
+        gate.GetComponent<BoxCollider>()!.isTrigger = true;
+        var log = gate.AddComponent<ContactLog>();
+        PhysicsScene.StaticBox("Wall", Vector3.Zero, Vector3.One);
+        PhysicsScene.Road();
+        f.Frames(5);
+        Assert.Empty(log.events);
+    }
+
+    public enum SwitchOff { DisableCollider, DeactivateObject, Destroy }
+
+    [Theory]
+    [InlineData(SwitchOff.DisableCollider)]
+    [InlineData(SwitchOff.DeactivateObject)]
+    [InlineData(SwitchOff.Destroy)]
+    public void AColliderSwitchedOffInsideATriggerReportsNothingMore(SwitchOff how)
+    {
+        using var f = new EngineFixture();
+        var gate = PhysicsScene.StaticBox("Gate", Vector3.Zero, new Vector3(4f, 4f, 4f));
+        gate.GetComponent<BoxCollider>()!.isTrigger = true;
+        var log = gate.AddComponent<ContactLog>();
+        var ball = PhysicsScene.Sphere("Ball", Vector3.Zero, 0.5f);
+        ball.useGravity = false;
+        f.Frames(3);
+        Assert.Equal([ContactLog.Enter(ball.gameObject)], log.events);
+
+        switch (how)
+        {
+            case SwitchOff.DisableCollider: ball.GetComponent<SphereCollider>()!.enabled = false; break;
+            case SwitchOff.DeactivateObject: ball.gameObject.SetActive(false); break;
+            case SwitchOff.Destroy: Object.Destroy(ball.gameObject); break;
+        }
+        f.Frames(10);
+        Assert.Single(log.events);
+
+        if (how == SwitchOff.Destroy) return;
+        // Switched on again inside the gate it enters anew.
+        if (how == SwitchOff.DisableCollider) ball.GetComponent<SphereCollider>()!.enabled = true;
+        else ball.gameObject.SetActive(true);
+        f.Frames(3);
+        Assert.Equal([ContactLog.Enter(ball.gameObject), ContactLog.Enter(ball.gameObject)], log.events);
+    }
+
+    [Fact]
+    public void ADisabledColliderNeverEnters()
+    {
+        using var f = new EngineFixture();
+        var gate = PhysicsScene.StaticBox("Gate", Vector3.Zero, new Vector3(4f, 4f, 4f));
+        gate.GetComponent<BoxCollider>()!.isTrigger = true;
+        var log = gate.AddComponent<ContactLog>();
+        var ball = PhysicsScene.Sphere("Ball", new Vector3(0f, 0f, -5f), 0.5f);
+        ball.useGravity = false;
+        ball.GetComponent<SphereCollider>()!.enabled = false;
+        ball.velocity = new Vector3(0f, 0f, 5f);
+        f.Seconds(2f);
+        Assert.True(ball.position.Z > 4f);
+        Assert.Empty(log.events);
+    }
+
+    [Fact]
+    public void IgnoredLayersDoNotTrigger()
+    {
+        using var f = new EngineFixture();
+        Engine.Physics.IgnoreLayerCollision(8, 9);
+        Assert.True(Engine.Physics.GetIgnoreLayerCollision(9, 8));
+        var gate = PhysicsScene.StaticBox("Gate", Vector3.Zero, new Vector3(4f, 4f, 4f));
+        gate.layer = 8;
+        gate.GetComponent<BoxCollider>()!.isTrigger = true;
+        var log = gate.AddComponent<ContactLog>();
+        var ball = PhysicsScene.Sphere("Ball", Vector3.Zero, 0.5f);
+        ball.useGravity = false;
+        ball.gameObject.layer = 9;
+        f.Frames(3);
+        Assert.Empty(log.events);
+
+        Engine.Physics.IgnoreLayerCollision(8, 9, false);
+        f.Frames(2);
+        Assert.Equal([ContactLog.Enter(ball.gameObject)], log.events);
+    }
+
+    [Fact]
+    public void ABulletThatSwitchesItselfOffOnItsFirstHitReportsNoMore()
+    {
+        using var f = new EngineFixture();
+        var a = PhysicsScene.StaticBox("A", new Vector3(-0.4f, 0f, 0f), Vector3.One, "Zombie");
+        var b = PhysicsScene.StaticBox("B", new Vector3(0.4f, 0f, 0f), Vector3.One, "Zombie");
+        var aLog = a.AddComponent<ContactLog>();
+        var bLog = b.AddComponent<ContactLog>();
+        var bullet = PhysicsScene.Sphere("Bullet", new Vector3(0f, 0f, -3f), 0.2f);
+        bullet.GetComponent<SphereCollider>()!.isTrigger = true;
+        bullet.useGravity = false;
+        var log = bullet.gameObject.AddComponent<ContactLog>();
+        log.onTriggerEnter = _ => bullet.gameObject.SetActive(false);
+        bullet.velocity = new Vector3(0f, 0f, 20f);
+
+        f.Seconds(1f);
+
+        Assert.Single(log.events);
+        Assert.Equal(1, aLog.events.Count + bLog.events.Count);
+        Assert.False(bullet.gameObject.activeSelf);
+    }
+}

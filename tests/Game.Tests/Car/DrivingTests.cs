@@ -1,0 +1,244 @@
+using System.Numerics;
+using WreckRoad.Engine;
+using Xunit;
+
+namespace WreckRoad.Game.Tests.Car;
+
+public class DrivingTests
+{
+    [Theory]
+    [InlineData(9f, 300f, 9f)]    // already at the right edge, dragging right
+    [InlineData(8.8f, 300f, 9f)]
+    [InlineData(1.5f, 0f, 2f)]    // off the lane: any drag target is raised to 2
+    [InlineData(2.2f, -300f, 2f)]
+    public void DraggingKeepsTheCarInItsLane(float startX, float dragPixels, float endX)
+    {
+        using var s = CarScene.WithLevels();
+        s.Car.transform.position = new Vector3(startX, 1f, 0f);
+        s.Start();
+        s.Touch.position = new Vector2(360f, 300f);
+        s.Touch.held = true;
+        var lowest = float.MaxValue;
+        var highest = float.MinValue;
+        for (var i = 1; i <= 30; i++)
+        {
+            s.Touch.position = new Vector2(360f + dragPixels * i / 30f, 300f);
+            s.Fixture.Frame();
+            lowest = MathF.Min(lowest, s.Body.position.X);
+            highest = MathF.Max(highest, s.Body.position.X);
+        }
+        Assert.True(s.Car.MoveByTouch);
+        Assert.Equal(endX, s.Body.position.X, 3);
+        Assert.True(lowest >= MathF.Min(startX, 2f) - 1e-4f && highest <= 9f + 1e-4f, $"{lowest}..{highest}");
+    }
+
+    [Fact]
+    public void LiftingTheFingerStopsTheSlide()
+    {
+        using var s = CarScene.WithLevels();
+        s.Start();
+        s.Touch.held = true;
+        s.Touch.position = new Vector2(360f, 300f);
+        s.Fixture.Frame();
+        s.Touch.position = new Vector2(500f, 300f);
+        s.Fixture.Frames(3);
+        Assert.True(s.Car.moveX > 0f);
+        s.Touch.held = false;
+        s.Fixture.Frame();
+        Assert.Equal((false, false, 0f), (s.Car.MoveByTouch, s.Car.isClick, s.Car.moveX));
+    }
+
+    [Theory]
+    [InlineData(12f, 144f, false, 1f, 0f)]     // squared speed equal to the limit: no torque
+    [InlineData(11.9f, 144f, false, 1f, 1f)]
+    [InlineData(11.9f, 144f, false, 0.4f, 0.4f)]
+    [InlineData(11.9f, 144f, true, 0.4f, 1.5f)] // boost ignores the cruise factor
+    [InlineData(13f, 144f, true, 1f, 0f)]
+    public void TheMotorStopsAtTheSquaredSpeedLimit(float speed, float limit, bool boost, float cruise, float factor)
+    {
+        using var s = CarScene.WithLevels();
+        s.Start();
+        s.Fixture.Frame(); // the start push lands
+        s.Body.velocity = new Vector3(0f, 0f, speed);
+        s.Car.maxSpeed = limit;
+        s.Car.minSpeed = cruise;
+        s.Car.isDown = boost;
+        s.Fixture.Frame();
+        Assert.Equal(speed * speed, s.Car.speed, 2);
+        Assert.Equal(s.Car.motorForce * factor, s.Car.frontLeftWheelCollider!.motorTorque, 3);
+        Assert.Equal(s.Car.frontLeftWheelCollider.motorTorque, s.Car.frontRightWheelCollider!.motorTorque);
+        Assert.Equal(0f, s.Car.rearLeftWheelCollider!.motorTorque);
+    }
+
+    [Fact]
+    public void TheStartTapPushesTheCarForwardAndSwitchesTheGunOn()
+    {
+        using var s = CarScene.WithLevels();
+        s.Start();
+        s.Fixture.Frame();
+        Assert.Equal(5f, s.Body.velocity.Z, 1);
+        Assert.True(s.Car.listWeapons[0].GetComponent<WeaponController>()!.isStart);
+    }
+
+    [Fact]
+    public void OutOfFuelTheMotorKeepsItsLastTorque()
+    {
+        using var s = CarScene.WithLevels();
+        s.Start();
+        s.Fixture.Frame();
+        var torque = s.Car.frontLeftWheelCollider!.motorTorque;
+        Assert.NotEqual(0f, torque);
+        s.Car.fuel = -1f; // a negative gate between two ticks
+        s.Body.velocity = new Vector3(0f, 0f, 50f);
+        s.Fixture.Frame();
+        Assert.Equal(torque, s.Car.frontLeftWheelCollider.motorTorque);
+    }
+
+    [Theory]
+    [InlineData(0.05f, 0.05f)]
+    [InlineData(-0.05f, -0.05f)]
+    [InlineData(0.04f, 0f)]
+    [InlineData(-0.04f, 0f)]
+    [InlineData(0.3f, 0.3f)]
+    public void TheJoystickDeadZoneIsOpen(float stick, float read)
+    {
+        using var s = new CarScene(_ => JoystickRig.Build());
+        s.Start();
+        s.Touch.held = true;
+        s.Touch.position = JoystickRig.Centre;
+        s.Fixture.Frame();
+        s.Touch.position = JoystickRig.Centre + new Vector2(stick * 100f, 0f);
+        s.Fixture.Frame();
+        Assert.Equal(stick, s.Car.horizontalInputVal);
+        Assert.Equal(read, s.Car.horizontalInput);
+    }
+
+    [Fact]
+    public void AStickHeldStillStopsSteeringAndTheHeadingStraightensOut()
+    {
+        using var s = new CarScene(_ => JoystickRig.Build());
+        s.Start();
+        s.Touch.held = true;
+        s.Touch.position = JoystickRig.Centre;
+        s.Fixture.Frame();
+        s.Touch.position = JoystickRig.Centre + new Vector2(80f, 0f);
+        s.Fixture.Frames(2);
+        Assert.True(s.Car.horizontalInputRotate > 0.3f);
+        Assert.True(s.Car.frontLeftWheelCollider!.steerAngle > 0f);
+        s.Fixture.Frames(20);
+        var turned = YawOf(s.Car.transform.rotation);
+        Assert.True(turned > 1f, $"yaw {turned}");
+
+        s.Fixture.Seconds(0.6f);
+        Assert.True(MathF.Abs(s.Car.horizontalInputRotate) < 0.01f, $"{s.Car.horizontalInputRotate}");
+        Assert.True(MathF.Abs(s.Car.currentSteerAngle) < 0.3f);
+        s.Fixture.Seconds(3f);
+        Assert.True(YawOf(s.Car.transform.rotation) < turned * 0.2f);
+    }
+
+    [Fact]
+    public void WithoutAJoystickThereIsNoSteering()
+    {
+        using var s = CarScene.WithLevels();
+        s.Start();
+        s.Fixture.Frames(5);
+        Assert.Equal((0f, 0f), (s.Car.horizontalInput, s.Car.currentSteerAngle));
+    }
+
+    [Theory]
+    [InlineData(9.9f, false)]
+    [InlineData(10f, true)]
+    [InlineData(90f, true)]
+    [InlineData(350f, true)]
+    [InlineData(350.1f, false)]
+    public void ATippedCarIsStoodUpFromTenDegreesOfRoll(float roll, bool recovers)
+    {
+        using var s = CarScene.WithLevels();
+        s.Fixture.Frame();
+        s.Body.rotation = MathfEuler.FromEuler(0f, 0f, roll);
+        s.Fixture.Frame();
+        Assert.Equal(recovers, s.Car.isfreezeRotation);
+        if (!recovers) return;
+        Assert.Equal(RigidbodyConstraints.FreezeRotation, s.Body.constraints);
+        Assert.True(MathF.Abs(Quaternion.Dot(Quaternion.Identity, s.Body.rotation)) > 0.9999f);
+    }
+
+    [Fact]
+    public void ARecoveryHoldsForTwoSecondsAndCannotRestartMeanwhile()
+    {
+        using var s = CarScene.WithLevels();
+        s.Fixture.Frame();
+        s.Body.rotation = MathfEuler.FromEuler(0f, 0f, 30f);
+        s.Fixture.Frame();
+        s.Fixture.Seconds(1f);
+        var tilted = MathfEuler.FromEuler(0f, 0f, 40f);
+        s.Body.rotation = tilted;
+        s.Fixture.Frame();
+        Assert.Equal(40f, s.Car.transform.eulerAngles.Z, 1);
+
+        // Once the hold ends, a car still on its side is stood up again.
+        s.Fixture.Seconds(1.1f);
+        Assert.True(s.Car.isfreezeRotation);
+        Assert.True(MathF.Abs(Quaternion.Dot(Quaternion.Identity, s.Body.rotation)) > 0.9999f);
+    }
+
+    [Fact]
+    public void AfterTheHoldTheCarMayRollAgainButNotPitchOrTurn()
+    {
+        using var s = CarScene.WithLevels();
+        s.Fixture.Frame();
+        s.Body.rotation = MathfEuler.FromEuler(0f, 0f, 30f);
+        s.Fixture.Frame();
+        s.Fixture.Seconds(2.05f);
+        Assert.False(s.Car.isfreezeRotation);
+        Assert.Equal(RigidbodyConstraints.FreezeRotationX | RigidbodyConstraints.FreezeRotationY, s.Body.constraints);
+    }
+
+    [Fact]
+    public void AStoppedCarBrakesAllFourWheels()
+    {
+        using var s = CarScene.WithLevels();
+        s.Start();
+        s.Fixture.Frame();
+        Assert.Equal(0f, s.Car.rearRightWheelCollider!.brakeTorque);
+        s.Car.OnStopCar(false);
+        s.Fixture.Frame();
+        Assert.Equal(0f, s.Body.velocity.Length(), 2);
+        foreach (var w in new[] { s.Car.frontLeftWheelCollider!, s.Car.frontRightWheelCollider!, s.Car.rearLeftWheelCollider!, s.Car.rearRightWheelCollider })
+        {
+            Assert.Equal(s.Car.breakForce, w.brakeTorque);
+            Assert.Equal(0f, w.motorTorque);
+        }
+    }
+
+    [Theory]
+    [InlineData(5f, 200f, 10f)]
+    [InlineData(-5f, 100f, 5f)]
+    public void SpeedGatesMoveTheLimitAndPushOnlyForward(float gate, float limit, float forward)
+    {
+        using var s = CarScene.WithLevels();
+        s.Start();
+        s.Fixture.Frame();
+        s.Car.AddSpeed(gate);
+        s.Fixture.Frame();
+        Assert.Equal(limit, s.Car.maxSpeed);
+        Assert.Equal(forward, s.Body.velocity.Z, 1);
+    }
+
+    [Fact]
+    public void AMineThrowsTheCarUpAndForwardAlike()
+    {
+        using var s = CarScene.WithLevels();
+        s.Fixture.Frame();
+        s.Car.AddExplosiveForce(6);
+        s.Fixture.Frame();
+        Assert.Equal(6f, s.Body.velocity.Y, 1);
+        Assert.Equal(6f, s.Body.velocity.Z, 1);
+    }
+
+    private static float YawOf(Quaternion q)
+    {
+        var y = MathfEuler.ToEuler(q).Y;
+        return y > 180f ? 360f - y : y;
+    }
+}
