@@ -14,11 +14,13 @@ public sealed record AppOptions
     public float? ScreenshotAt { get; init; }
     public bool Report { get; init; }
     public bool Help { get; init; }
+    public bool Autoplay { get; init; }
+    public int? Runs { get; init; }
 
     public const string Usage = """
         Usage: WreckRoad [options]
 
-          --headless          run without a window (needs --frames or --seconds)
+          --headless          run without a window (needs --frames, --seconds or --runs)
           --data-dir DIR      keep the player's settings in DIR instead of the user's data folder
           --seed N            seed of the game's random numbers (default 1)
           --frames N          stop after N frames
@@ -27,6 +29,8 @@ public sealed record AppOptions
           --at S              ... at S seconds of game time (default 0), then exit
                               unless --frames or --seconds say how long to run
           --report            print one JSON line of run statistics at exit
+          --autoplay          let a simple bot play: it buys upgrades, drives and takes the prize
+          --runs N            stop after N attempts (scene reloads)
           --help              show this text
 
         Game time is the host's clock: with --frames, --seconds or --screenshot every frame
@@ -46,6 +50,13 @@ public sealed record AppOptions
                 case "--headless": o = o with { Headless = true }; break;
                 case "--report": o = o with { Report = true }; break;
                 case "--help" or "-h": o = o with { Help = true }; break;
+                case "--autoplay": o = o with { Autoplay = true }; break;
+                case "--runs":
+                    if (!TryValue(args, ref i, out var runsText, out error)) return null;
+                    if (!int.TryParse(runsText, NumberStyles.None, CultureInfo.InvariantCulture, out var runs) || runs <= 0)
+                    { error = $"--runs needs a positive whole number, not '{runsText}'"; return null; }
+                    o = o with { Runs = runs };
+                    break;
                 case "--data-dir":
                     if (!TryValue(args, ref i, out var dir, out error)) return null;
                     if (string.IsNullOrWhiteSpace(dir)) { error = "--data-dir needs a folder"; return null; }
@@ -89,7 +100,7 @@ public sealed record AppOptions
         if (o.Help) return o;
         if (o.ScreenshotAt is not null && o.ScreenshotPath is null) { error = "--at only goes with --screenshot"; return null; }
         if (o.Headless && o.ScreenshotPath is not null) { error = "--screenshot needs a window; leave out --headless"; return null; }
-        if (o.Headless && o.Frames is null && o.Seconds is null) { error = "--headless needs --frames N or --seconds S"; return null; }
+        if (o.Headless && o.Frames is null && o.Seconds is null && o.Runs is null) { error = "--headless needs --frames N, --seconds S or --runs N"; return null; }
         return o;
     }
 

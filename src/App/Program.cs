@@ -11,11 +11,8 @@ public delegate void SceneSetup(EngineContext context, RunReport report);
 
 public static class Program
 {
-    /// <summary>
-    /// The one place where content is plugged in. Until the game's content is ready the app shows
-    /// the test scene; the game replaces this with its own setup.
-    /// </summary>
-    public static SceneSetup Setup { get; set; } = static (context, _) => TestScene.TestSceneBuilder.Register(context);
+    /// <summary>The one place where content is plugged in: the game, unless something else is set here.</summary>
+    public static SceneSetup? Setup { get; set; }
 
     public static int Main(string[] args)
     {
@@ -52,7 +49,15 @@ public static class Program
             PrefsBackend = new JsonFilePrefsBackend(dataFolder, log),
         });
         var report = new RunReport();
-        Setup(context, report);
+        try
+        {
+            (Setup ?? Play.GameSetup.For(options))(context, report);
+        }
+        catch (InvalidDataException e)
+        {
+            Console.Error.WriteLine($"WreckRoad: {e.Message}");
+            return 1;
+        }
 
         var code = options.Headless ? RunHeadless(context, options, report) : RunWindow(context, options, report);
 

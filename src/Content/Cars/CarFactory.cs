@@ -60,6 +60,10 @@ public static class CarFactory
         car.frontRightWheelTransform = visuals[1];
         car.rearLeftWheelTransform = visuals[2];
         car.rearRightWheelTransform = visuals[3];
+        car.frontLeftWheelCollider = colliders[0];
+        car.frontRightWheelCollider = colliders[1];
+        car.rearLeftWheelCollider = colliders[2];
+        car.rearRightWheelCollider = colliders[3];
 
         var mount = Shapes.Group(root.transform, "WeaponMount", new Vector3(0f, look.DeckY, -look.BodySize.Z * 0.3f)).transform;
         for (var i = 0; i < WeaponModels.Names.Length; i++)
@@ -92,11 +96,12 @@ public static class CarFactory
 
         car.followObj = Shapes.Group(root.transform, "FollowPoint", new Vector3(0f, 1.2f, 2.5f));
         Detection(root.transform);
-        CarEffects.Health(root.transform);
-        CarEffects.Improve(root.transform, blue: true);
-        CarEffects.Improve(root.transform, blue: false);
-        CarEffects.Money(root.transform);
-        CarEffects.FireDamage(root.transform, new Vector3(0f, look.DeckY + 0.1f, look.BodySize.Z * 0.35f));
+        car.psEffectHealth = CarEffects.Health(root.transform);
+        car.psEffectImproveBlue = CarEffects.Improve(root.transform, blue: true);
+        car.psEffectImproveRed = CarEffects.Improve(root.transform, blue: false);
+        car.psEffectMoney = CarEffects.Money(root.transform);
+        car.psEffectFireDamage = CarEffects.FireDamage(root.transform, new Vector3(0f, look.DeckY + 0.1f, look.BodySize.Z * 0.35f));
+        car.psEffectImproveBlueTemplate = CarEffects.ImproveSparkle;
         return car;
     }
 

@@ -22,7 +22,7 @@ public static class CarEffects
     }
 
     /// <summary>A ring of sparks round the car (a gate passed); blue for good, red for bad.</summary>
-    public static ParticleSystem Improve(Transform car, bool blue)
+    public static ParticleSystem Improve(Transform? car, bool blue)
     {
         var ps = NewSystem(car, blue ? "FxImproveBlue" : "FxImproveRed", new Vector3(0f, 0.8f, 0f));
         ps.main.simulationSpace = ParticleSystemSimulationSpace.Local;
@@ -34,6 +34,18 @@ public static class CarEffects
         FadeAndShrink(ps);
         return ps;
     }
+
+    /// <summary>
+    /// The blue ring as a template, for the upgrade sparkles the car makes while the shop is open:
+    /// it runs on real time, because the world stands still on the start screen.
+    /// </summary>
+    public static readonly Template ImproveSparkle = new("FxImproveSparkle", () =>
+    {
+        var ps = Improve(null, blue: true);
+        ps.main.useUnscaledTime = true;
+        ps.transform.localPosition = System.Numerics.Vector3.Zero;
+        return ps.gameObject;
+    });
 
     /// <summary>Gold coins bursting up (money taken).</summary>
     public static ParticleSystem Money(Transform car)

@@ -41,10 +41,17 @@ public static class GameScene
         game.currentLevelText = start.LevelText;
 
         var hud = Hud.Build();
-        hud.Canvas.gameObject.AddComponent<IndicatorsUI>();
+        var indicators = hud.Canvas.gameObject.AddComponent<IndicatorsUI>();
+        indicators.fuelValueText = hud.FuelText;
+        indicators.healthValueText = hud.HealthText;
+        indicators.fuelProgressBar = hud.FuelBar;
+        indicators.healthProgressBar = hud.HealthBar;
+        indicators.damageFeedbackPlayer = hud.Damage;
+        indicators.impulseFeedbackPlayer = hud.Impulse;
+        indicators.warningIconFuel = hud.WarningFuel;
 
         var controls = PlayControls.Build(game);
-        controls.Canvas.gameObject.AddComponent<GlobalJoystick>();
+        controls.Canvas.gameObject.AddComponent<GlobalJoystick>().dynamicJoystick = controls.Joystick;
         game.panelTutor = controls.PanelTutor;
         game.handleTutor = controls.Hand;
         game.panelFireRPG = controls.PanelFireRPG;

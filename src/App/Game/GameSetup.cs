@@ -1,0 +1,53 @@
+using WreckRoad.Content;
+using WreckRoad.Engine;
+using WreckRoad.Game;
+
+namespace WreckRoad.Play;
+
+/// <summary>
+/// Plugs the game into the app: the content, the run tracker with its limit, the auto player if
+/// asked for, and the game's figures in the report.
+/// </summary>
+public static class GameSetup
+{
+    public static SceneSetup For(AppOptions options) => (context, report) => Register(context, report, options);
+
+    /// <exception cref="InvalidDataException">No level file could be played; the message says which and why.</exception>
+    public static void Register(EngineContext context, RunReport report, AppOptions options)
+    {
+        var installed = GameContent.Install(context);
+        if (!installed.Playable)
+            throw new InvalidDataException("no playable level: " +
+                string.Join("; ", installed.Levels.Errors.Select(e => e.Message)));
+
+        var tracker = context.AddSystem(new RunTracker(options.Runs));
+        context.AddSystem(new ReportFields(report, tracker));
+        if (options.Autoplay)
+        {
+            // The window's host puts in the mouse just before boot; the player takes its place then.
+            var player = new AutoPlayer();
+            context.AddStartupHook(() => context.InputSource = player);
+        }
+    }
+
+    /// <summary>Keeps the game's figures in the report up to date, writing only when one changes.</summary>
+    private sealed class ReportFields(RunReport report, RunTracker tracker) : IEngineSystem
+    {
+        private (int, int, int, int, int, int)? _last;
+
+        void IEngineSystem.EndOfFrame()
+        {
+            var now = (tracker.Runs, tracker.Completed, tracker.Failed,
+                PlayerPrefs.GetInt(Tags.SelectedLevel, 0), PlayerPrefs.GetInt(Tags.Balance, 0), PlayerPrefs.GetInt(Tags.ShopCar, 0));
+            if (now == _last) return;
+            _last = now;
+            var f = report.Fields;
+            f["runs"] = now.Item1;
+            f["completed"] = now.Item2;
+            f["failed"] = now.Item3;
+            f[Tags.SelectedLevel] = now.Item4;
+            f[Tags.Balance] = now.Item5;
+            f[Tags.ShopCar] = now.Item6;
+        }
+    }
+}

@@ -1,0 +1,56 @@
+using System.Numerics;
+using Orvane.Toolhaven;
+using WreckRoad.Content;
+using WreckRoad.Engine;
+using WreckRoad.Engine.Testing;
+using WreckRoad.Engine.UI;
+using WreckRoad.Game;
+using WreckRoad.Play;
+
+namespace WreckRoad.EndToEnd.Tests;
+
+/// <summary>
+/// The real game, headless: shipped levels, cars and screens, the SDK root, a settings store that
+/// can be carried over to a next launch, and either a test finger or the auto player.
+/// </summary>
+internal sealed class GameWorld : IDisposable
+{
+    public GameWorld(MemoryPrefs? prefs = null, bool autoplay = false)
+    {
+        // The SDK root is a process-wide singleton; a world disposed before left its root behind.
+        OVManager.instance = null;
+        Prefs = prefs ?? new MemoryPrefs();
+        Fixture = new EngineFixture(seed: 7, prefs: Prefs);
+        Installed = GameContent.Install(Fixture.Context);
+        Tracker = Fixture.Context.AddSystem(new RunTracker());
+        if (autoplay) Fixture.Context.InputSource = Player = new AutoPlayer();
+        else Fixture.Context.InputSource = Finger = new TapInput();
+        Fixture.Boot();
+        Fixture.Frames(3);
+    }
+
+    public MemoryPrefs Prefs { get; }
+    public EngineFixture Fixture { get; }
+    public GameContent.Installed Installed { get; }
+    public RunTracker Tracker { get; }
+    public AutoPlayer? Player { get; }
+    public TapInput? Finger { get; }
+
+    public GameController Game => GameController.Instance ?? throw new InvalidOperationException("no level lifecycle");
+    public CarController Car => CarController.Instance ?? throw new InvalidOperationException("no car");
+    public bool EndScreenShown => Game.canvasMenu != null && Game.canvasMenu.activeInHierarchy;
+
+    /// <summary>Taps the centre of a widget where the last layout put it, and lets the UI take the tap.</summary>
+    public void Tap(Component widget)
+    {
+        var rt = (RectTransform)widget.transform;
+        Finger!.Tap(rt.screenCenter);
+        Fixture.Frames(3);
+    }
+
+    public void TapStart() => Tap(GameObject.Find("StartTap")!.transform);
+
+    public bool Until(Func<bool> condition, float seconds) => Fixture.Until(condition, seconds);
+
+    public void Dispose() => Fixture.Dispose();
+}
