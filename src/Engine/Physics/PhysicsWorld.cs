@@ -81,7 +81,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
     internal float StepLength => _context.Clock.fixedDeltaTime;
 
     /// <summary>How far the frame has run into the next fixed step, 0 to 1.</summary>
-    internal float InterpolationFactor
+    public float interpolationFactor
     {
         get
         {
@@ -471,7 +471,12 @@ public sealed partial class PhysicsWorld : IEngineSystem
         {
             var rb = _bodies[i];
             var b = rb.body;
-            if (b is null || !rb.simulated) continue;
+            if (b is null || !rb.simulated)
+            {
+                // Pushes given while switched off are dropped, as moves of a body that is not there.
+                rb.ClearPending();
+                continue;
+            }
             if (rb.isKinematic)
             {
                 ApplyKinematicMove(rb, b, dt);
