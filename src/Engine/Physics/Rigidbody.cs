@@ -304,7 +304,6 @@ public class Rigidbody : Component
 
     internal override void OnEngineDestroyed() => world?.Unregister(this);
 
-    internal override void OnHierarchyActiveChanged() => world?.MarkStructureDirty();
 
     /// <summary>Jitter2 damps once per step by a factor; ours is velocity / (1 + drag × step).</summary>
     internal void ApplyDamping()

@@ -158,6 +158,33 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void ABodyAddedAtRunTimeTakesTheCollidersAlreadyThere()
+    {
+        using var f = new EngineFixture();
+        PhysicsScene.StaticBox("Floor", new Vector3(0f, -0.5f, 0f), new Vector3(20f, 1f, 20f));
+        var wheel = new GameObject("Wheel");
+        wheel.transform.position = new Vector3(0f, 3f, 0f);
+        wheel.AddComponent<SphereCollider>().radius = 0.4f;
+        f.Seconds(0.5f);
+        Assert.Equal(3f, wheel.transform.position.Y);
+
+        var rb = wheel.AddComponent<Rigidbody>();
+        rb.AddForce(new Vector3(4f, 0f, 0f), ForceMode.Impulse);
+        f.Seconds(2f);
+
+        Assert.Equal(rb, wheel.GetComponent<SphereCollider>()!.attachedRigidbody);
+        Assert.InRange(wheel.transform.position.Y, 0.35f, 0.45f); // fell and landed on its sphere
+        Assert.True(wheel.transform.position.X > 3f);
+
+        Object.Destroy(rb);
+        f.Seconds(1f);
+        var restingAt = wheel.transform.position;
+        f.Seconds(1f);
+        Assert.Equal(restingAt, wheel.transform.position); // static again
+        Assert.Null(wheel.GetComponent<SphereCollider>()!.attachedRigidbody);
+    }
+
+    [Fact]
     public void AMeshColliderFollowsChangesToItsMesh()
     {
         using var f = new EngineFixture();
