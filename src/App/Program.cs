@@ -1,10 +1,125 @@
+using System.Diagnostics;
+using WreckRoad.Desktop;
+using WreckRoad.Engine;
+using WreckRoad.Engine.Hosting;
+using WreckRoad.Engine.Storage;
+
 namespace WreckRoad;
+
+/// <summary>Registers what the app shows: scenes, templates and start-up hooks, on a fresh context.</summary>
+public delegate void SceneSetup(EngineContext context, RunReport report);
 
 public static class Program
 {
+    /// <summary>
+    /// The one place where content is plugged in. Until the game's content is ready the app shows
+    /// the test scene; the game replaces this with its own setup.
+    /// </summary>
+    public static SceneSetup Setup { get; set; } = static (context, _) => TestScene.TestSceneBuilder.Register(context);
+
     public static int Main(string[] args)
     {
-        Console.Error.WriteLine("The game host is not assembled yet.");
-        return 1;
+        var options = AppOptions.Parse(args, out var error);
+        if (options is null)
+        {
+            Console.Error.WriteLine($"WreckRoad: {error}");
+            Console.Error.WriteLine("Try --help.");
+            return 2;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(AppOptions.Usage);
+            return 0;
+        }
+
+        string dataFolder;
+        try
+        {
+            dataFolder = DataFolder.Resolve(options.DataDir);
+        }
+        catch (Exception e) when (e is ArgumentException or IOException or UnauthorizedAccessException or InvalidOperationException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"WreckRoad: cannot use the data folder: {e.Message}");
+            return 2;
+        }
+
+        var log = new ConsoleLogSink();
+        var context = new EngineContext(new EngineOptions
+        {
+            Seed = options.Seed,
+            Log = log,
+            DataPath = dataFolder,
+            PrefsBackend = new JsonFilePrefsBackend(dataFolder, log),
+        });
+        var report = new RunReport();
+        Setup(context, report);
+
+        var code = options.Headless ? RunHeadless(context, options, report) : RunWindow(context, options, report);
+
+        report.GameSeconds = context.Clock.unscaledTime;
+        report.ScaledSeconds = context.Clock.time;
+        if (options.Report) Console.WriteLine(report.ToJson());
+        context.Dispose();
+        return code;
+    }
+
+    private static int RunHeadless(EngineContext context, AppOptions options, RunReport report)
+    {
+        using var host = new HeadlessHost(context);
+        host.Boot();
+        var watch = new Stopwatch();
+        var frames = 0;
+        while (!context.QuitRequested)
+        {
+            if (options.Frames is { } f && frames >= f) break;
+            if (options.Seconds is { } s && context.Clock.unscaledTime + 1e-4f >= s) break;
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            watch.Restart();
+            host.Frame();
+            report.Record(watch.Elapsed.TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - before);
+            frames++;
+        }
+        context.NotifyApplicationQuit();
+        return 0;
+    }
+
+    private static int RunWindow(EngineContext context, AppOptions options, RunReport report)
+    {
+        long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+        var host = new DesktopHost(context, new DesktopRunOptions
+        {
+            FixedFrameTime = options.Scripted ? HeadlessHost.DefaultFrameTime : null,
+            MaxFrames = options.Frames,
+            MaxSeconds = options.Seconds,
+            ScreenshotPath = options.ScreenshotPath,
+            ScreenshotAt = options.ScreenshotAt ?? 0f,
+            ExitAfterScreenshot = options.Frames is null && options.Seconds is null,
+            FrameTimed = ms =>
+            {
+                var now = GC.GetAllocatedBytesForCurrentThread();
+                report.Record(ms, now - allocatedBefore);
+                allocatedBefore = now;
+            },
+        });
+        try
+        {
+            host.Run();
+        }
+        catch (InvalidOperationException e)
+        {
+            Console.Error.WriteLine($"WreckRoad: {e.Message}");
+            return 1;
+        }
+        if (host.ScreenshotError is not null)
+        {
+            Console.Error.WriteLine($"WreckRoad: {host.ScreenshotError}");
+            return 1;
+        }
+        if (options.ScreenshotPath is not null && !host.ScreenshotWritten)
+        {
+            Console.Error.WriteLine($"WreckRoad: the run ended before {options.ScreenshotAt ?? 0f} s, so no screenshot was taken");
+            return 1;
+        }
+        return 0;
     }
 }

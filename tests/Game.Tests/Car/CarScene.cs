@@ -6,7 +6,7 @@ namespace WreckRoad.Game.Tests.Car;
 /// <summary>The smallest car a test needs: the controller, a body, five weapon models and three armour details.</summary>
 internal sealed class CarScene : IDisposable
 {
-    public CarScene(Action<CarController>? author = null, int weaponModels = 5, bool withHud = false)
+    public CarScene(Action<CarController>? author = null, int weaponModels = 5, bool withHud = false, bool withLevel = false)
     {
         Singletons.Clear();
         Fixture = new EngineFixture();
@@ -14,13 +14,25 @@ internal sealed class CarScene : IDisposable
         Fixture.Context.InputSource = Touch;
         using (Fixture.Context.Construct())
         {
-            if (withHud) Hud = new GameObject("Hud").AddComponent<IndicatorsUI>();
+            if (withHud)
+            {
+                Hud = new GameObject("Hud").AddComponent<IndicatorsUI>();
+                Hud.damageFeedbackPlayer = GameObject.WithTransform<WreckRoad.Engine.UI.RectTransform>("Damage")
+                    .AddComponent<WreckRoad.Engine.UI.FeedbackPlayer>();
+                Hud.damageFeedbackPlayer.feedbacks.Add(new WreckRoad.Engine.UI.VignetteFeedback());
+            }
+            if (withLevel)
+            {
+                Level = new GameObject("GameController").AddComponent<GameController>();
+                FailText = GameObject.WithTransform<WreckRoad.Engine.UI.RectTransform>("Failed").AddComponent<WreckRoad.Engine.UI.Text>();
+                Level.descriptionLvlFailed = FailText;
+            }
             var go = new GameObject("Car") { tag = Tags.Car };
             Body = go.AddComponent<Rigidbody>();
             Body.mass = 100f;
             Body.useGravity = false;
             go.transform.position = new System.Numerics.Vector3(5f, 1f, 0f);
-            Car = go.AddComponent<CarController>();
+            Car = go.AddComponent<TestCar>();
             Car.motorForce = 500f;
             Car.breakForce = 3000f;
             Car.maxSteerAngle = 30f;
@@ -51,12 +63,14 @@ internal sealed class CarScene : IDisposable
 
     public EngineFixture Fixture { get; }
     public ScriptedTouch Touch { get; } = new();
-    public CarController Car { get; }
+    public TestCar Car { get; }
+    public GameController? Level { get; }
+    public WreckRoad.Engine.UI.Text? FailText { get; }
     public Rigidbody Body { get; }
     public IndicatorsUI? Hud { get; }
 
     /// <summary>A car whose stored upgrade levels are set before its setup reads them.</summary>
-    public static CarScene WithLevels(int car = 0, int fuel = 0, int armor = 0, int weapon = 0, bool withHud = false)
+    public static CarScene WithLevels(int car = 0, int fuel = 0, int armor = 0, int weapon = 0, bool withHud = false, bool withLevel = false)
     {
         return new CarScene(_ =>
         {
@@ -64,15 +78,19 @@ internal sealed class CarScene : IDisposable
             PlayerPrefs.SetInt(Tags.GetStrLvl(Tags.Fuel, car), fuel);
             PlayerPrefs.SetInt(Tags.GetStrLvl(Tags.Armor, car), armor);
             PlayerPrefs.SetInt(Tags.GetStrLvl(Tags.Weapon, car), weapon);
-        }, withHud: withHud);
+        }, withHud: withHud, withLevel: withLevel);
     }
 
-    /// <summary>The start tap: time runs and the car drives.</summary>
+    /// <summary>The start tap: time runs and the car drives (through the level when there is one).</summary>
     public void Start()
     {
         Fixture.Frame();
-        Car.StartCar();
+        if (Level != null) Level.OnStartGame();
+        else Car.StartCar();
     }
+
+    /// <summary>The stored level index: raised once by a completed level, left alone by a failed one.</summary>
+    public int StoredLevel => PlayerPrefs.GetInt(Tags.SelectedLevel, 0);
 
     private static WheelCollider Wheel(GameObject car, string name, float x, float z)
     {

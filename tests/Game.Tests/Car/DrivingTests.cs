@@ -225,6 +225,17 @@ public class DrivingTests
         Assert.Equal(forward, s.Body.velocity.Z, 1);
     }
 
+    [Fact]
+    public void AMineThrowsTheCarUpAndForwardAlike()
+    {
+        using var s = CarScene.WithLevels();
+        s.Fixture.Frame();
+        s.Car.AddExplosiveForce(6);
+        s.Fixture.Frame();
+        Assert.Equal(6f, s.Body.velocity.Y, 1);
+        Assert.Equal(6f, s.Body.velocity.Z, 1);
+    }
+
     private static float YawOf(Quaternion q)
     {
         var y = MathfEuler.ToEuler(q).Y;

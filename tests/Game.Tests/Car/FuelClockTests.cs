@@ -35,8 +35,13 @@ public class FuelClockTests
     public void GatesAreBlockedForHalfASecondAfterAChange()
     {
         using var s = CarScene.WithLevels();
+        var blue = new WreckRoad.Engine.GameObject("blue").AddComponent<WreckRoad.Engine.ParticleSystem>();
+        blue.main.playOnAwake = false;
+        s.Car.psEffectImproveBlue = blue;
         s.Start();
         s.Car.AddSpeed(-5f);
+        s.Car.OnEffectImprove(true); // the gate that set the block shows no second flash
+        Assert.False(blue.isPlaying);
         Assert.Equal(100f, s.Car.maxSpeed);
 
         s.Car.AddSpeed(5f);
@@ -50,6 +55,8 @@ public class FuelClockTests
 
         s.Fixture.Seconds(0.6f);
         Assert.False(s.Car.blockUseImprove);
+        s.Car.OnEffectImprove(true);
+        Assert.True(blue.isPlaying);
         s.Car.AddFireRate(10f);
         Assert.Equal(1f, s.Car.weaponFireRate);
     }

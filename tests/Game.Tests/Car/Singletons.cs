@@ -9,5 +9,6 @@ internal static class Singletons
         IndicatorsUI.Instance = null;
         VirtualCameraController.Instance = null;
         GlobalJoystick.Instance = null;
+        GameController.Instance = null;
     }
 }

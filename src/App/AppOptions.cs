@@ -1,0 +1,115 @@
+using System.Globalization;
+
+namespace WreckRoad;
+
+/// <summary>What the command line asked for.</summary>
+public sealed record AppOptions
+{
+    public bool Headless { get; init; }
+    public string? DataDir { get; init; }
+    public int Seed { get; init; } = 1;
+    public int? Frames { get; init; }
+    public float? Seconds { get; init; }
+    public string? ScreenshotPath { get; init; }
+    public float? ScreenshotAt { get; init; }
+    public bool Report { get; init; }
+    public bool Help { get; init; }
+
+    public const string Usage = """
+        Usage: WreckRoad [options]
+
+          --headless          run without a window (needs --frames or --seconds)
+          --data-dir DIR      keep the player's settings in DIR instead of the user's data folder
+          --seed N            seed of the game's random numbers (default 1)
+          --frames N          stop after N frames
+          --seconds S         stop after S seconds of game time
+          --screenshot PATH   write a PNG of the window to PATH ...
+          --at S              ... at S seconds of game time (default 0), then exit
+                              unless --frames or --seconds say how long to run
+          --report            print one JSON line of run statistics at exit
+          --help              show this text
+
+        Game time is the host's clock: with --frames, --seconds or --screenshot every frame
+        advances exactly 1/60 s, so runs repeat exactly.
+        """;
+
+    /// <summary>Parses the arguments; on failure <paramref name="error"/> says what is wrong.</summary>
+    public static AppOptions? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        error = null;
+        var o = new AppOptions();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            switch (arg)
+            {
+                case "--headless": o = o with { Headless = true }; break;
+                case "--report": o = o with { Report = true }; break;
+                case "--help" or "-h": o = o with { Help = true }; break;
+                case "--data-dir":
+                    if (!TryValue(args, ref i, out var dir, out error)) return null;
+                    if (string.IsNullOrWhiteSpace(dir)) { error = "--data-dir needs a folder"; return null; }
+                    o = o with { DataDir = dir };
+                    break;
+                case "--seed":
+                    if (!TryValue(args, ref i, out var seedText, out error)) return null;
+                    if (!int.TryParse(seedText, NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed))
+                    { error = $"--seed needs a whole number, not '{seedText}'"; return null; }
+                    o = o with { Seed = seed };
+                    break;
+                case "--frames":
+                    if (!TryValue(args, ref i, out var framesText, out error)) return null;
+                    if (!int.TryParse(framesText, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames <= 0)
+                    { error = $"--frames needs a positive whole number, not '{framesText}'"; return null; }
+                    o = o with { Frames = frames };
+                    break;
+                case "--seconds":
+                    if (!TryValue(args, ref i, out var secondsText, out error)) return null;
+                    if (!TryPositive(secondsText, allowZero: false, out var seconds))
+                    { error = $"--seconds needs a positive number of seconds, not '{secondsText}'"; return null; }
+                    o = o with { Seconds = seconds };
+                    break;
+                case "--screenshot":
+                    if (!TryValue(args, ref i, out var path, out error)) return null;
+                    if (string.IsNullOrWhiteSpace(path) || path.IndexOfAny(Path.GetInvalidPathChars()) >= 0)
+                    { error = $"--screenshot needs a file path, not '{path}'"; return null; }
+                    o = o with { ScreenshotPath = path };
+                    break;
+                case "--at":
+                    if (!TryValue(args, ref i, out var atText, out error)) return null;
+                    if (!TryPositive(atText, allowZero: true, out var at))
+                    { error = $"--at needs a number of seconds (0 or more), not '{atText}'"; return null; }
+                    o = o with { ScreenshotAt = at };
+                    break;
+                default:
+                    error = $"unknown option '{arg}'";
+                    return null;
+            }
+        }
+        if (o.Help) return o;
+        if (o.ScreenshotAt is not null && o.ScreenshotPath is null) { error = "--at only goes with --screenshot"; return null; }
+        if (o.Headless && o.ScreenshotPath is not null) { error = "--screenshot needs a window; leave out --headless"; return null; }
+        if (o.Headless && o.Frames is null && o.Seconds is null) { error = "--headless needs --frames N or --seconds S"; return null; }
+        return o;
+    }
+
+    /// <summary>A run with a fixed frame step, so it repeats exactly.</summary>
+    public bool Scripted => Frames is not null || Seconds is not null || ScreenshotPath is not null;
+
+    private static bool TryValue(IReadOnlyList<string> args, ref int i, out string value, out string? error)
+    {
+        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+        {
+            value = "";
+            error = $"{args[i]} needs a value";
+            return false;
+        }
+        value = args[++i];
+        error = null;
+        return true;
+    }
+
+    private static bool TryPositive(string text, bool allowZero, out float value) =>
+        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value) &&
+        float.IsFinite(value) && (allowZero ? value >= 0f : value > 0f);
+}

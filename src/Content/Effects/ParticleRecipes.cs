@@ -1,0 +1,58 @@
+using System.Numerics;
+using WreckRoad.Engine;
+
+namespace WreckRoad.Content.Effects;
+
+/// <summary>Small builders for particle systems, so each effect reads as a few numbers.</summary>
+internal static class ParticleRecipes
+{
+    /// <summary>A system under <paramref name="parent"/> (or at the top) that plays once and waits to be played.</summary>
+    public static ParticleSystem NewSystem(Transform? parent, string name, Vector3 localPosition = default)
+    {
+        var go = new GameObject(name);
+        if (parent is not null) go.transform.SetParent(parent, false);
+        go.transform.localPosition = localPosition;
+        var ps = go.AddComponent<ParticleSystem>();
+        ps.main.loop = false;
+        ps.main.playOnAwake = false;
+        ps.main.simulationSpace = ParticleSystemSimulationSpace.World;
+        ps.emission.rateOverTime = 0f;
+        return ps;
+    }
+
+    public static void Burst(ParticleSystem ps, int min, int max) =>
+        ps.emission.SetBursts([new Burst(0f, new MinMaxCurve(min, max))]);
+
+    public static void Life(ParticleSystem ps, float duration, float lifeMin, float lifeMax)
+    {
+        ps.main.duration = duration;
+        ps.main.startLifetime = new MinMaxCurve(lifeMin, lifeMax);
+    }
+
+    public static void Look(ParticleSystem ps, Color a, Color b, float sizeMin, float sizeMax, float speedMin, float speedMax)
+    {
+        ps.main.startColor = new MinMaxGradient(a, b);
+        ps.main.startSize = new MinMaxCurve(sizeMin, sizeMax);
+        ps.main.startSpeed = new MinMaxCurve(speedMin, speedMax);
+    }
+
+    public static void Shape(ParticleSystem ps, ParticleSystemShapeType type, float radius, float angle = 25f, float randomDirection = 0f)
+    {
+        ps.shape.shapeType = type;
+        ps.shape.radius = radius;
+        ps.shape.angle = angle;
+        ps.shape.randomDirectionAmount = randomDirection;
+    }
+
+    /// <summary>Particles shrink to nothing and fade out towards the end of their life.</summary>
+    public static void FadeAndShrink(ParticleSystem ps, float endSize = 0.1f)
+    {
+        ps.sizeOverLifetime.enabled = true;
+        ps.sizeOverLifetime.size = new MinMaxCurve(1f, endSize);
+        var g = new Gradient();
+        g.SetKeys([new GradientColorKey(Color.white, 0f), new GradientColorKey(Color.white, 1f)],
+                  [new GradientAlphaKey(1f, 0f), new GradientAlphaKey(1f, 0.6f), new GradientAlphaKey(0f, 1f)]);
+        ps.colorOverLifetime.enabled = true;
+        ps.colorOverLifetime.color = new MinMaxGradient(g);
+    }
+}

@@ -1,0 +1,39 @@
+using Orvane.Toolhaven;
+using WreckRoad.Content.Levels;
+using WreckRoad.Content.Scene;
+using WreckRoad.Engine;
+
+namespace WreckRoad.Content;
+
+/// <summary>
+/// Puts the game into a world: the SDK root template and its start-up hook, and the game scene at
+/// build index 0 with every level that loaded. A level file that could not be read is logged and
+/// left out; without a single playable level there is no game, and the caller is told so.
+/// </summary>
+public static class GameContent
+{
+    public const int GameSceneIndex = 0;
+
+    public sealed record Installed(LevelCatalog Levels, IReadOnlyList<Template> Templates)
+    {
+        public bool Playable => Templates.Count > 0;
+    }
+
+    public static Installed Install(EngineContext context, LevelCatalog? levels = null, OVConfig? sdkConfig = null)
+    {
+        levels ??= LevelCatalog.LoadShipped();
+        foreach (var error in levels.Errors)
+            context.Log.Write(LogLevel.Error, "Level rejected: " + error.Message);
+
+        var templates = LevelTemplates.CreateAll(levels.Levels);
+        context.Templates.Register(SdkRootTemplate.Create(sdkConfig));
+        foreach (var t in templates) context.Templates.Register(t);
+        OVBootstrapper.Register(context);
+        if (templates.Count > 0)
+        {
+            var index = context.Scenes.Add(() => GameScene.Build(templates));
+            if (index != GameSceneIndex) throw new InvalidOperationException("The game scene must be the first scene of the build.");
+        }
+        return new Installed(levels, templates);
+    }
+}

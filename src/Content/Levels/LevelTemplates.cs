@@ -1,0 +1,78 @@
+using System.Numerics;
+using WreckRoad.Content.Kit;
+using WreckRoad.Content.Levels.Props;
+using WreckRoad.Engine;
+
+namespace WreckRoad.Content.Levels;
+
+/// <summary>
+/// Turns a checked level into a template: the road, its surroundings, everything standing on it and
+/// the finish. Instantiating it also gives the scene the level's colours and fog.
+/// </summary>
+public static class LevelTemplates
+{
+    public static Template Create(LevelDefinition level) =>
+        new(level.Name, () => Build(level));
+
+    public static List<Template> CreateAll(IEnumerable<LevelDefinition> levels) => levels.Select(Create).ToList();
+
+    public static GameObject Build(LevelDefinition level)
+    {
+        var root = new GameObject(level.Name);
+        ApplyTheme(level.Theme);
+        BuildTrack(root.transform, level);
+        Scenery.Build(root.transform, level);
+
+        var objects = Shapes.Group(root.transform, "TrackObjects").transform;
+        foreach (var p in level.Placements)
+        {
+            var go = TrackObjects.Create(p);
+            if (go is null) continue;
+            go.transform.SetParent(objects, false);
+            go.transform.localPosition = new Vector3(p.X, go.transform.localPosition.Y, p.Z);
+        }
+
+        FinishBuilder.Build(root.transform, level);
+        return root;
+    }
+
+    /// <summary>The level's sky, light and fog (the finish zone later pushes the fog back).</summary>
+    private static void ApplyTheme(LevelTheme theme)
+    {
+        RenderSettings.fog = true;
+        RenderSettings.fogMode = FogMode.Linear;
+        RenderSettings.fogColor = Paint.ToColor(theme.Fog);
+        RenderSettings.fogStartDistance = theme.FogStart;
+        RenderSettings.fogEndDistance = theme.FogEnd;
+        RenderSettings.ambientLight = Paint.ToColor(theme.Ambient);
+        var sky = RenderSettings.skybox;
+        if (sky is not null)
+        {
+            sky.SetColor("_TopColor", Paint.ToColor(theme.SkyTop));
+            sky.SetColor("_HorizonColor", Paint.ToColor(theme.SkyHorizon));
+            sky.SetColor("_GroundColor", Paint.ToColor(theme.Ground));
+        }
+        var sun = RenderSettings.sun;
+        if (sun != null) sun.color = Paint.ToColor(theme.Sun);
+    }
+
+    private static void BuildTrack(Transform root, LevelDefinition level)
+    {
+        var track = Shapes.Group(root, "Track").transform;
+        var road = Shapes.MeshPart(track, "Road", RoadMesh.Surface(level.TrackLength), Paint.Of(level.Theme.Road));
+        Bodies.Mesh(road, road.GetComponent<MeshFilter>()!.sharedMesh!);
+        Shapes.MeshPart(track, "Kerbs", RoadMesh.Kerbs(level.TrackLength), Paint.Of(Paint.Hex("#f2f2f2")));
+        Shapes.MeshPart(track, "RoadLine", RoadMesh.CentreLine(level.TrackLength), Paint.Of(level.Theme.RoadLine));
+
+        // Ground far out to both sides and beyond both ends, just under the road.
+        var groundLength = level.TrackLength + 400f;
+        Shapes.Part(track, "Ground", PrimitiveType.Plane, Paint.ToColor(level.Theme.Ground),
+            new Vector3(LevelDefinition.RoadWidth / 2f, -0.03f, level.TrackLength / 2f), new Vector3(80f, 1f, groundLength / 10f))
+            .GetComponent<MeshRenderer>()!.castShadows = false;
+
+        // A wall across the far end keeps a car that breaks every wall on the road.
+        var end = Shapes.Box(track, "EndBarrier", Paint.Hex("#59606e"),
+            new Vector3(LevelDefinition.RoadWidth / 2f, 1.5f, level.TrackLength + 0.5f), new Vector3(LevelDefinition.RoadWidth + 2f, 3f, 1f));
+        Bodies.Box(end, Vector3.One);
+    }
+}

@@ -1,0 +1,36 @@
+using System.Numerics;
+using WreckRoad.Engine;
+using WreckRoad.Game;
+
+namespace WreckRoad.Content.Scene;
+
+/// <summary>
+/// The game camera and the virtual camera that drives it: high behind the car, looking a little
+/// ahead of it, pinned to the middle of the road sideways.
+/// </summary>
+public static class CameraRigBuilder
+{
+    public static readonly Vector3 FollowOffset = new(0f, 7f, -11f);
+    public const float RoadMiddle = 5.5f;
+
+    public static VirtualCameraController Build()
+    {
+        var camObject = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
+        var cam = camObject.AddComponent<Camera>();
+        cam.fieldOfView = 55f;
+        cam.farClipPlane = 320f;
+        camObject.transform.position = new Vector3(RoadMiddle, 9f, -6f);
+
+        var vcamObject = new GameObject("VirtualCamera");
+        vcamObject.transform.position = camObject.transform.position;
+        vcamObject.transform.rotation = MathfEuler.FromEuler(25f, 0f, 0f);
+        var vcam = vcamObject.AddComponent<VirtualCamera>();
+        vcam.lens = new LensSettings(55f, 0.3f, 320f);
+        vcam.body = new FollowBody { followOffset = FollowOffset, damping = new Vector3(0f, 0.4f, 0.25f) };
+        vcam.aim = new AimComposer { trackedObjectOffset = new Vector3(0f, 0f, 6f), verticalDamping = 0.4f };
+        vcamObject.AddComponent<LockCameraY>().m_XPosition = RoadMiddle;
+        var controller = vcamObject.AddComponent<VirtualCameraController>();
+        controller.virtualCamera = vcam;
+        return controller;
+    }
+}

@@ -1,0 +1,23 @@
+using System.Numerics;
+using WreckRoad.Content.Kit;
+using WreckRoad.Engine;
+using WreckRoad.Engine.UI;
+using WreckRoad.Game;
+
+namespace WreckRoad.Content.Screens;
+
+/// <summary>The wallet's balance at the top right, on its own canvas so it stays up on every screen (the prize coins fly to it).</summary>
+public static class BalanceBar
+{
+    public sealed record Parts(Canvas Canvas, Text BalanceText, RectTransform CoinTarget);
+
+    public static Parts Build()
+    {
+        var canvas = Ui.Canvas("CanvasBalance", 40);
+        var bar = Ui.Panel(canvas.transform, "BalanceBar", new Color(0.1f, 0.12f, 0.22f, 0.72f), Ui.TopRight, new Vector2(-150f, -70f), new Vector2(250f, 72f), 36f);
+        bar.raycastTarget = false;
+        var coin = Ui.Icon(bar.transform, "Coin", UiIcons.Coin, Ui.Gold, new Vector2(0f, 0.5f), new Vector2(36f, 0f), 62f);
+        var text = Ui.Label(bar.transform, "BalanceText", "$ 0", 40, Ui.Cream, Ui.Centre, new Vector2(30f, 0f), new Vector2(170f, 60f), TextAnchor.MiddleCenter, outline: 3f);
+        return new Parts(canvas, text, coin.rectTransform);
+    }
+}

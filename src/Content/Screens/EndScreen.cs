@@ -1,0 +1,94 @@
+using System.Numerics;
+using WreckRoad.Content.Kit;
+using WreckRoad.Engine;
+using WreckRoad.Engine.UI;
+using WreckRoad.Game;
+
+namespace WreckRoad.Content.Screens;
+
+/// <summary>
+/// The end of a run: the title, the failure reason, the smiling or sad icon, the prize, the
+/// multiplier bar, the "No thanks" button that takes the plain prize, and the coins that fly from
+/// the prize to the balance. Everything starts hidden; the level lifecycle shows what it needs.
+/// </summary>
+public static class EndScreen
+{
+    public sealed record Parts(Canvas Canvas, GameObject Panel, Text Title, Text Description, GameObject IconSmile, GameObject IconFailed,
+        GameObject BlockPrize, Text PrizeText, GameObject BlockFortune, RectTransform Pointer, IReadOnlyList<RectTransform> Segments,
+        Text FortunePrize, GameObject BtnNoThanks, GameObject BtnTryAgain, UIParticleAttractor Attractor);
+
+    public static readonly int[] Multipliers = [2, 3, 5, 3, 2];
+
+    public static Parts Build(GameController game, RectTransform coinTarget)
+    {
+        var canvas = Ui.Canvas("CanvasMenu", 30);
+        var root = canvas.transform;
+        Ui.Backdrop(root, "Dim", new Color(0.05f, 0.06f, 0.14f, 0.6f));
+
+        var panel = Ui.Panel(root, "PanelLevelEnd", Ui.Navy, Ui.Centre, new Vector2(0f, 40f), new Vector2(640f, 900f), 40f);
+        panel.outlineWidth = 6f;
+        panel.outlineColor = Ui.Gold;
+        var p = panel.transform;
+        var title = Ui.Label(p, "TitleTextLvl", "LEVEL 1 COMPLETED", 54, Ui.Gold, Ui.Top, new Vector2(0f, -80f), new Vector2(600f, 80f), outline: 5f);
+        var description = Ui.Label(p, "DescriptionLvlFailed", "Out of fuel", 34, Ui.Cream, Ui.Top, new Vector2(0f, -150f), new Vector2(580f, 50f), outline: 3f);
+        description.gameObject.SetActive(false);
+        var smile = Ui.Icon(p, "IconSmileCompleted", UiIcons.Smile, Ui.Gold, Ui.Top, new Vector2(0f, -290f), 190f).gameObject;
+        var sad = Ui.Icon(p, "IconFailedCompleted", UiIcons.Sad, Paint.Hex("#7fb6ff"), Ui.Top, new Vector2(0f, -290f), 190f).gameObject;
+        smile.SetActive(false);
+        sad.SetActive(false);
+
+        var prize = Ui.Panel(p, "BlockPrizeMoney", new Color(0f, 0f, 0f, 0.3f), Ui.Centre, new Vector2(0f, 20f), new Vector2(420f, 100f), 50f);
+        prize.raycastTarget = false;
+        Ui.Icon(prize.transform, "Coin", UiIcons.Coin, Ui.Gold, new Vector2(0f, 0.5f), new Vector2(60f, 0f), 76f);
+        var prizeText = Ui.Label(prize.transform, "MoneyPrizeText", "$0", 60, Ui.Cream, Ui.Centre, new Vector2(40f, 0f), new Vector2(300f, 80f), outline: 4f);
+        var coins = prize.gameObject.AddComponent<UIParticleSystem>();
+        coins.icon = UiIcons.Coin;
+        coins.startColor = Ui.Gold;
+        coins.startSize = 56f;
+        coins.startSpeed = 650f;
+        coins.startLifetime = 3f;
+        prize.gameObject.SetActive(false);
+
+        var (fortune, pointer, segments, fortunePrize) = Fortune(p);
+
+        var noThanks = Ui.Button(p, "BtnNoThanks", Paint.Hex("#5b6a9a"), Ui.Bottom, new Vector2(0f, 90f), new Vector2(320f, 96f), () => game.OnBtnNoThanks(0), radius: 48f);
+        Ui.Label(noThanks.transform, "Label", "No thanks", 40, Ui.Cream, Ui.Centre, Vector2.Zero, new Vector2(300f, 70f), outline: 3f);
+        noThanks.gameObject.SetActive(false);
+        var tryAgain = Ui.Button(p, "BtnTryAgain", Ui.Green, Ui.Bottom, new Vector2(0f, 200f), new Vector2(320f, 96f), game.LoadNextLevel, radius: 48f);
+        Ui.Label(tryAgain.transform, "Label", "Try again", 40, Ui.Cream, Ui.Centre, Vector2.Zero, new Vector2(300f, 70f), outline: 3f);
+        tryAgain.gameObject.SetActive(false);
+
+        var attractor = canvas.gameObject.AddComponent<UIParticleAttractor>();
+        attractor.target = coinTarget;
+        attractor.particleSystem = coins;
+        attractor.delay = 0.3f;
+        attractor.minDuration = 0.45f;
+        attractor.maxDuration = 0.9f;
+
+        panel.gameObject.SetActive(false);
+        canvas.gameObject.SetActive(false);
+        return new Parts(canvas, panel.gameObject, title, description, smile, sad, prize.gameObject, prizeText,
+            fortune, pointer, segments, fortunePrize, noThanks.gameObject, tryAgain.gameObject, attractor);
+    }
+
+    /// <summary>The multiplier bar: five segments over a 650-unit sweep (×2 ×3 ×5 ×3 ×2) and the pointer running over them.</summary>
+    private static (GameObject, RectTransform, IReadOnlyList<RectTransform>, Text) Fortune(Transform panel)
+    {
+        var block = Ui.Rect(panel, "BlockFortune", Ui.Centre, new Vector2(0f, -150f), new Vector2(650f, 170f));
+        var colours = new[] { Paint.Hex("#3db6ff"), Paint.Hex("#3ccf6e"), Paint.Hex("#ffc21a"), Paint.Hex("#3ccf6e"), Paint.Hex("#3db6ff") };
+        var segments = new List<RectTransform>();
+        for (var i = 0; i < 5; i++)
+        {
+            // Segment i covers pointer x from 130 i to 130 (i + 1), the sweep starting at the bar's left edge.
+            var seg = Ui.Panel(block, "Segment" + i, colours[i], new Vector2(0f, 0.5f), new Vector2(65f + i * 130f, 10f), new Vector2(124f, 74f), 14f);
+            seg.raycastTarget = false;
+            Ui.Label(seg.transform, "Label", "x" + Multipliers[i], 40, Ui.Ink, Ui.Centre, Vector2.Zero, new Vector2(110f, 60f));
+            segments.Add(seg.rectTransform);
+        }
+        var pointer = Ui.Rect(block, "Pointer", new Vector2(0f, 0.5f), new Vector2(0f, 70f), new Vector2(40f, 50f));
+        Ui.Icon(pointer, "Arrow", UiIcons.Arrow, Ui.Cream, Ui.Centre, Vector2.Zero, 46f).rectTransform.localRotation = MathfEuler.FromEuler(0f, 0f, -90f);
+        var label = Ui.Label(block, "MoneyPrize", "+$0", 44, Ui.Gold, Ui.Bottom, new Vector2(0f, -10f), new Vector2(400f, 56f), outline: 4f);
+        block.gameObject.SetActive(false);
+        return (block.gameObject, pointer, segments, label);
+    }
+}

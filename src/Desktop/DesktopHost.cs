@@ -1,0 +1,169 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+using WreckRoad.Desktop.Drawing;
+using WreckRoad.Desktop.UI;
+using WreckRoad.Desktop.Window;
+using WreckRoad.Engine;
+
+namespace WreckRoad.Desktop;
+
+/// <summary>
+/// The desktop host: a resizable window showing the game's portrait virtual screen letterboxed,
+/// the engine's frame loop, mouse and keys as input, sound when there is a device, F11 for full screen.
+/// </summary>
+public sealed class DesktopHost
+{
+    private readonly EngineContext _context;
+    private readonly DesktopRunOptions _options;
+
+    public DesktopHost(EngineContext context, DesktopRunOptions? options = null)
+    {
+        _context = context;
+        _options = options ?? new DesktopRunOptions();
+    }
+
+    /// <summary>Set when the screenshot was asked for and could not be written.</summary>
+    public string? ScreenshotError { get; private set; }
+
+    public bool ScreenshotWritten { get; private set; }
+
+    /// <summary>Opens the window, boots the context if needed, runs until closed or a limit is reached.</summary>
+    public void Run()
+    {
+        var o = _options;
+        Raylib.SetTraceLogLevel(Environment.GetEnvironmentVariable("WRECKROAD_RAYLIB_LOG") is null ? TraceLogLevel.Error : TraceLogLevel.Info);
+        Raylib.SetConfigFlags(ConfigFlags.VSyncHint | ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(o.VirtualWidth, o.VirtualHeight, o.Title);
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("Could not open a window (is a display available?).");
+        try
+        {
+            FitToMonitor(o);
+            Raylib.SetWindowMinSize(o.VirtualWidth / 4, o.VirtualHeight / 4);
+            Raylib.SetExitKey(KeyboardKey.Null);
+            DesktopAudio.Open();
+            Loop(o);
+        }
+        finally
+        {
+            DesktopAudio.Close();
+            Raylib.CloseWindow();
+        }
+    }
+
+    private void Loop(DesktopRunOptions o)
+    {
+        var target = Raylib.LoadRenderTexture(o.VirtualWidth, o.VirtualHeight);
+        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        var scene = new SceneRenderer();
+        scene.Load();
+        UiRenderer.Load();
+        _context.InputSource = new DesktopInput(o.VirtualWidth, o.VirtualHeight);
+        if (!_context.Booted) _context.Boot();
+        var world = RenderWorld.Of(_context);
+        var clock = _context.Clock;
+        var watch = new Stopwatch();
+        var frames = 0;
+        var wasFocused = false;
+        var paused = false;
+        try
+        {
+            while (!Raylib.WindowShouldClose() && !_context.QuitRequested)
+            {
+                watch.Restart();
+                if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+                TrackFocus(ref wasFocused, ref paused);
+
+                _context.Frame(o.FixedFrameTime ?? Raylib.GetFrameTime());
+                frames++;
+
+                Raylib.BeginTextureMode(target);
+                scene.Draw(world, o.VirtualWidth, o.VirtualHeight);
+                UiRenderer.Draw(_context, o.VirtualWidth, o.VirtualHeight);
+                Raylib.EndTextureMode();
+
+                var shotDue = o.ScreenshotPath is not null && !ScreenshotWritten && ScreenshotError is null &&
+                              clock.unscaledTime + 1e-4f >= o.ScreenshotAt;
+                if (shotDue) WriteScreenshot(target, o.ScreenshotPath!);
+
+                Present(target, o);
+                o.FrameTimed?.Invoke(watch.Elapsed.TotalMilliseconds);
+
+                if (shotDue && o.ExitAfterScreenshot) break;
+                if (o.MaxFrames is { } mf && frames >= mf) break;
+                if (o.MaxSeconds is { } ms && clock.unscaledTime + 1e-4f >= ms) break;
+            }
+            _context.NotifyApplicationQuit();
+        }
+        finally
+        {
+            UiRenderer.Unload();
+            scene.Dispose();
+            Raylib.UnloadRenderTexture(target);
+        }
+    }
+
+    private void TrackFocus(ref bool wasFocused, ref bool paused)
+    {
+        // Only a focus that was had and then lost counts: a virtual display may never give focus at all.
+        var focused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
+        if (focused) wasFocused = true;
+        if (!wasFocused || focused == !paused) return;
+        paused = !focused;
+        _context.NotifyApplicationPause(paused);
+    }
+
+    private static void Present(RenderTexture2D target, DesktopRunOptions o)
+    {
+        var box = new Letterbox(o.VirtualWidth, o.VirtualHeight, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        // The picture's alpha holds drawing leftovers (the shadow mask), so copy colour only.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        Raylib.DrawTexturePro(target.Texture,
+            new Rectangle(0, 0, o.VirtualWidth, -o.VirtualHeight),
+            new Rectangle(box.X, box.Y, box.Width, box.Height),
+            Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        Raylib.EndDrawing();
+    }
+
+    private unsafe void WriteScreenshot(RenderTexture2D target, string path)
+    {
+        try
+        {
+            var full = Path.GetFullPath(path);
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            var image = Raylib.LoadImageFromTexture(target.Texture);
+            try
+            {
+                Raylib.ImageFlipVertical(&image);
+                Raylib.ImageFormat(&image, PixelFormat.UncompressedR8G8B8);
+                if (!Raylib.ExportImage(image, full)) ScreenshotError = $"could not write the screenshot to {full}";
+                else ScreenshotWritten = true;
+            }
+            finally
+            {
+                Raylib.UnloadImage(image);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            ScreenshotError = $"could not write the screenshot to {path}: {e.Message}";
+        }
+    }
+
+    private static void FitToMonitor(DesktopRunOptions o)
+    {
+        var monitor = Raylib.GetCurrentMonitor();
+        var mh = Raylib.GetMonitorHeight(monitor);
+        var mw = Raylib.GetMonitorWidth(monitor);
+        if (mh <= 0 || mw <= 0 || (mh >= o.VirtualHeight && mw >= o.VirtualWidth)) return;
+        var scale = Math.Min(mh * 0.9f / o.VirtualHeight, mw * 0.9f / o.VirtualWidth);
+        Raylib.SetWindowSize((int)(o.VirtualWidth * scale), (int)(o.VirtualHeight * scale));
+        Raylib.SetWindowPosition((mw - (int)(o.VirtualWidth * scale)) / 2, (mh - (int)(o.VirtualHeight * scale)) / 2);
+    }
+}

@@ -1,0 +1,46 @@
+using Raylib_cs;
+using WreckRoad.Engine;
+
+namespace WreckRoad.Desktop.Window;
+
+/// <summary>
+/// The mouse as the primary touch and the keyboard, in the game's virtual screen. Key codes are the
+/// window system's (letters and digits are their ASCII upper-case codes, Space 32, Escape 256, Enter 257,
+/// arrows 262–265, F1 290 onwards).
+/// </summary>
+public sealed class DesktopInput : IInputSource
+{
+    private static readonly KeyboardKey[] Watched = BuildWatched();
+
+    private readonly int _virtualWidth;
+    private readonly int _virtualHeight;
+
+    public DesktopInput(int virtualWidth, int virtualHeight)
+    {
+        _virtualWidth = virtualWidth;
+        _virtualHeight = virtualHeight;
+    }
+
+    public void Sample(InputState state)
+    {
+        var box = new Letterbox(_virtualWidth, _virtualHeight, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        state.screenWidth = _virtualWidth;
+        state.screenHeight = _virtualHeight;
+        state.SetTouch(Raylib.IsMouseButtonDown(MouseButton.Left), box.ToVirtual(Raylib.GetMousePosition()));
+        foreach (var key in Watched) state.SetKey((int)key, Raylib.IsKeyDown(key));
+    }
+
+    private static KeyboardKey[] BuildWatched()
+    {
+        var keys = new List<KeyboardKey>
+        {
+            KeyboardKey.Space, KeyboardKey.Escape, KeyboardKey.Enter, KeyboardKey.Backspace, KeyboardKey.Tab,
+            KeyboardKey.Left, KeyboardKey.Right, KeyboardKey.Up, KeyboardKey.Down,
+            KeyboardKey.LeftShift, KeyboardKey.RightShift, KeyboardKey.LeftControl, KeyboardKey.RightControl,
+        };
+        for (var k = KeyboardKey.A; k <= KeyboardKey.Z; k++) keys.Add(k);
+        for (var k = KeyboardKey.Zero; k <= KeyboardKey.Nine; k++) keys.Add(k);
+        for (var k = KeyboardKey.F1; k <= KeyboardKey.F12; k++) keys.Add(k);
+        return keys.ToArray();
+    }
+}

@@ -1,0 +1,61 @@
+using System.Diagnostics;
+
+namespace WreckRoad.EndToEnd.Tests.CommandLine;
+
+/// <summary>Runs the built game (WreckRoad.dll beside the tests) as its own process.</summary>
+internal static class AppProcess
+{
+    public static string AppPath => Path.Combine(AppContext.BaseDirectory, "WreckRoad.dll");
+
+    public sealed record Result(int ExitCode, string Stdout, string Stderr);
+
+    /// <summary>Runs <c>dotnet WreckRoad.dll args</c>, or the same under <paramref name="wrapper"/> (xvfb-run).</summary>
+    public static Result Run(IEnumerable<string> args, TimeSpan timeout, string? wrapper = null, IEnumerable<string>? wrapperArgs = null)
+    {
+        var psi = new ProcessStartInfo(wrapper ?? "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = AppContext.BaseDirectory,
+        };
+        if (wrapper is not null)
+        {
+            foreach (var a in wrapperArgs ?? []) psi.ArgumentList.Add(a);
+            psi.ArgumentList.Add("dotnet");
+        }
+        psi.ArgumentList.Add(AppPath);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment["DOTNET_CLI_TELEMETRY_OPTOUT"] = "1";
+
+        using var p = Process.Start(psi) ?? throw new InvalidOperationException($"could not start {psi.FileName}");
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(timeout))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException($"{psi.FileName} {string.Join(' ', psi.ArgumentList)} did not finish within {timeout.TotalSeconds:0} s");
+        }
+        p.WaitForExit();
+        return new Result(p.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    /// <summary>A fresh folder for one run's settings, so tests never touch the user's data.</summary>
+    public static string TempFolder(string name)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "wreck-road-tests", $"{name}-{Guid.NewGuid():N}");
+        Directory.CreateDirectory(dir);
+        return dir;
+    }
+
+    /// <summary>The full path of a program on PATH, or null.</summary>
+    public static string? FindOnPath(string program)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
+        {
+            var candidate = Path.Combine(dir, program);
+            if (File.Exists(candidate)) return candidate;
+        }
+        return null;
+    }
+}

@@ -1,0 +1,65 @@
+using System.Text.Json;
+using Xunit;
+
+namespace WreckRoad.EndToEnd.Tests.CommandLine;
+
+public class CommandLineTests
+{
+    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(60);
+
+    [Fact]
+    public void AHeadlessRunReportsItsFiguresAsOneJsonLine()
+    {
+        var data = AppProcess.TempFolder("report");
+        var r = AppProcess.Run(["--headless", "--frames", "600", "--report", "--seed", "3", "--data-dir", data], Timeout);
+
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stderr}");
+        var line = r.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries).Last(l => l.TrimStart().StartsWith('{'));
+        using var json = JsonDocument.Parse(line);
+        var root = json.RootElement;
+        Assert.Equal(600, root.GetProperty("frames").GetInt32());
+        Assert.Equal(10.0, root.GetProperty("gameSeconds").GetDouble(), 3);
+        var median = root.GetProperty("frameMsMedian").GetDouble();
+        var p99 = root.GetProperty("frameMsP99").GetDouble();
+        Assert.InRange(median, 0.0, p99);
+        Assert.True(root.GetProperty("allocatedBytesPerFrame").GetDouble() >= 0);
+    }
+
+    [Fact]
+    public void SecondsCountGameTime()
+    {
+        var r = AppProcess.Run(["--headless", "--seconds", "2.5", "--report", "--data-dir", AppProcess.TempFolder("seconds")], Timeout);
+        Assert.Equal(0, r.ExitCode);
+        using var json = JsonDocument.Parse(r.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries).Last());
+        Assert.Equal(150, json.RootElement.GetProperty("frames").GetInt32());
+    }
+
+    [Theory]
+    [InlineData("--frames", "--frames")]
+    [InlineData("--frames abc", "--frames")]
+    [InlineData("--frames 0", "--frames")]
+    [InlineData("--seconds -1", "--seconds")]
+    [InlineData("--seed 1.5", "--seed")]
+    [InlineData("--at 2", "--at")]
+    [InlineData("--screenshot x.png --at soon", "--at")]
+    [InlineData("--headless", "--headless")]
+    [InlineData("--headless --frames 5 --screenshot x.png", "--screenshot")]
+    [InlineData("--data-dir", "--data-dir")]
+    [InlineData("--fly", "--fly")]
+    public void BadArgumentsExplainThemselvesAndExitWithTwo(string args, string named)
+    {
+        var r = AppProcess.Run(args.Split(' '), Timeout);
+        Assert.Equal(2, r.ExitCode);
+        Assert.Contains(named, r.Stderr);
+        Assert.Contains("--help", r.Stderr);
+    }
+
+    [Fact]
+    public void HelpListsTheOptions()
+    {
+        var r = AppProcess.Run(["--help"], Timeout);
+        Assert.Equal(0, r.ExitCode);
+        foreach (var option in new[] { "--headless", "--data-dir", "--seed", "--frames", "--seconds", "--screenshot", "--at", "--report" })
+            Assert.Contains(option, r.Stdout);
+    }
+}

@@ -1,0 +1,78 @@
+using WreckRoad.EndToEnd.Tests.CommandLine;
+using Xunit;
+
+namespace WreckRoad.EndToEnd.Tests.Screenshots;
+
+public class ScreenshotTests
+{
+    [Fact]
+    public void TheWindowShowsSkyAboveAndRoadBelow()
+    {
+        var xvfb = AppProcess.FindOnPath("xvfb-run");
+        Assert.True(xvfb is not null,
+            "xvfb-run is not installed, so the window cannot be drawn on a virtual screen. " +
+            "Install it (apt-get install xvfb xauth) or run .ci/run, which does.");
+
+        var folder = AppProcess.TempFolder("shot");
+        var shot = Path.Combine(folder, "scene.png");
+        var r = AppProcess.Run(["--screenshot", shot, "--at", "2", "--data-dir", folder], TimeSpan.FromSeconds(180),
+            wrapper: xvfb, wrapperArgs: ["-a", "-s", "-screen 0 720x1280x24"]);
+        Assert.True(r.ExitCode == 0, $"the app exited with {r.ExitCode}\n{r.Stdout}\n{r.Stderr}");
+        Assert.True(File.Exists(shot), $"no screenshot at {shot}\n{r.Stderr}");
+
+        var png = PngImage.Read(shot);
+        Assert.Equal((720, 1280), (png.Width, png.Height));
+
+        var (mean, spread) = Luminance(png, 0, 0, png.Width, png.Height);
+        Assert.True(mean > 40, $"the picture is almost black (mean brightness {mean:0})");
+        Assert.True(spread > 15, $"the picture is nearly uniform (brightness spread {spread:0}): nothing was drawn");
+
+        // Sky: the top band is bright and blue.
+        var sky = Fraction(png, 0, 0, png.Width, png.Height / 6, IsSky);
+        Assert.True(sky > 0.8, $"only {sky:P0} of the top band looks like sky");
+
+        // Road: grey asphalt fills much of the lower middle, where the camera looks down the track.
+        var road = Fraction(png, png.Width / 5, png.Height * 11 / 20, png.Width * 4 / 5, png.Height * 19 / 20, IsRoad);
+        Assert.True(road > 0.3, $"only {road:P0} of the lower middle looks like road");
+        Assert.True(Fraction(png, 0, 0, png.Width, png.Height / 6, IsRoad) < 0.05, "road colours up in the sky: the view is upside down or aimed wrongly");
+    }
+
+    private static bool IsSky((byte R, byte G, byte B) p) => p.B > 150 && p.B >= p.R + 15 && p.B >= p.G;
+
+    private static bool IsRoad((byte R, byte G, byte B) p)
+    {
+        var max = Math.Max(p.R, Math.Max(p.G, p.B));
+        var min = Math.Min(p.R, Math.Min(p.G, p.B));
+        return max is > 60 and < 190 && max - min < 50;
+    }
+
+    private static double Fraction(PngImage png, int x0, int y0, int x1, int y1, Func<(byte R, byte G, byte B), bool> test)
+    {
+        var hits = 0;
+        var total = 0;
+        for (var y = y0; y < y1; y += 2)
+        for (var x = x0; x < x1; x += 2)
+        {
+            total++;
+            if (test(png[x, y])) hits++;
+        }
+        return hits / (double)total;
+    }
+
+    private static (double Mean, double Spread) Luminance(PngImage png, int x0, int y0, int x1, int y1)
+    {
+        double sum = 0, sumSq = 0;
+        var n = 0;
+        for (var y = y0; y < y1; y += 3)
+        for (var x = x0; x < x1; x += 3)
+        {
+            var (r, g, b) = png[x, y];
+            var l = 0.299 * r + 0.587 * g + 0.114 * b;
+            sum += l;
+            sumSq += l * l;
+            n++;
+        }
+        var mean = sum / n;
+        return (mean, Math.Sqrt(Math.Max(0, sumSq / n - mean * mean)));
+    }
+}
