@@ -329,6 +329,11 @@ public sealed partial class PhysicsWorld : IEngineSystem
         c.relativeRotation = relRot;
 
         var sameBody = c.attached && ReferenceEquals(rb, c.boundBody);
+        if (sameBody && !c.HasShapes)
+        {
+            c.builtScale = scale;
+            return;
+        }
         if (sameBody && !c.shapeDirty && !c.SourceChanged)
         {
             if (rb is null)
@@ -343,11 +348,6 @@ public sealed partial class PhysicsWorld : IEngineSystem
             }
             else if (scale == c.builtScale && relPos == c.builtPosition && relRot == c.builtRotation)
             {
-                return;
-            }
-            else if (!c.HasShapes)
-            {
-                c.builtScale = scale;
                 return;
             }
         }
