@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using WreckRoad.Desktop.Drawing;
+using WreckRoad.Desktop.UI;
 using WreckRoad.Desktop.Window;
 using WreckRoad.Engine;
 
@@ -56,6 +57,7 @@ public sealed class DesktopHost
         Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
         var scene = new SceneRenderer();
         scene.Load();
+        UiRenderer.Load();
         _context.InputSource = new DesktopInput(o.VirtualWidth, o.VirtualHeight);
         if (!_context.Booted) _context.Boot();
         var world = RenderWorld.Of(_context);
@@ -77,6 +79,7 @@ public sealed class DesktopHost
 
                 Raylib.BeginTextureMode(target);
                 scene.Draw(world, o.VirtualWidth, o.VirtualHeight);
+                UiRenderer.Draw(_context, o.VirtualWidth, o.VirtualHeight);
                 Raylib.EndTextureMode();
 
                 var shotDue = o.ScreenshotPath is not null && !ScreenshotWritten && ScreenshotError is null &&
@@ -94,6 +97,7 @@ public sealed class DesktopHost
         }
         finally
         {
+            UiRenderer.Unload();
             scene.Dispose();
             Raylib.UnloadRenderTexture(target);
         }

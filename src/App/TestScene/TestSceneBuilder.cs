@@ -5,7 +5,8 @@ namespace WreckRoad.TestScene;
 
 /// <summary>
 /// The scene the app shows until the game's content is plugged in: a road running into fogged
-/// distance under a turning sky, crates and barrels, a car followed by the camera rig, a walker.
+/// distance under a turning sky, crates and barrels, a car followed by the camera rig, a walker,
+/// a title and a button.
 /// </summary>
 public static class TestSceneBuilder
 {
@@ -22,9 +23,10 @@ public static class TestSceneBuilder
         Props(rng);
         Trees(rng);
         var car = Car(new Vector3(RoadX, 0f, 4f));
-        Walker(new Vector3(8.2f, 0f, 24f));
+        Walker(new Vector3(8.4f, 0f, 44f));
         Lamp(new Vector3(11.5f, 0f, 30f));
         CameraRig(car);
+        TestSceneHud.Build(car.GetComponentInParent<Cruiser>()!);
     }
 
     private static void Environment()
