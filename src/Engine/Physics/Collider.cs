@@ -73,12 +73,6 @@ public abstract class Collider : Behaviour
 
     internal override void OnEngineDestroyed() => world?.Unregister(this);
 
-    internal override void OnHierarchyActiveChanged() => world?.MarkStructureDirty();
-
-    protected internal override void OnEnable() => world?.MarkStructureDirty();
-
-    protected internal override void OnDisable() => world?.MarkStructureDirty();
-
     internal static Vector3 Abs(Vector3 v) => Vector3.Abs(v);
 
     internal static float MaxAbs(Vector3 v) => MathF.Max(MathF.Abs(v.X), MathF.Max(MathF.Abs(v.Y), MathF.Abs(v.Z)));

@@ -99,8 +99,11 @@ public static class Physics
 
     public static bool GetIgnoreLayerCollision(int layer1, int layer2) => World.Layers.Ignores(layer1, layer2);
 
-    /// <summary>Brings the simulation up to transforms moved since the last step (queries do this themselves).</summary>
-    public static void SyncTransforms() => World.SyncForQuery();
+    /// <summary>
+    /// Brings the simulation up to transforms moved since the last step. Queries do this themselves
+    /// once a frame; call it when something moved after an earlier query of the same frame.
+    /// </summary>
+    public static void SyncTransforms() => World.SyncForQuery(force: true);
 
     private static class Scratch
     {

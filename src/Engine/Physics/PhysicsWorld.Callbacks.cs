@@ -9,16 +9,28 @@ public sealed partial class PhysicsWorld
 {
     private readonly Collision _collision = new();
     private Collider? _other;
-    private Action<Behaviour>? _triggerEnter;
-    private Action<Behaviour>? _triggerExit;
-    private Action<Behaviour>? _collisionEnter;
+    private readonly Action<Behaviour> _triggerEnter;
+    private readonly Action<Behaviour> _triggerExit;
+    private readonly Action<Behaviour> _collisionEnter;
 
     private void DispatchCallbacks()
     {
-        _triggerEnter ??= b => b.OnTriggerEnter(_other!);
-        _triggerExit ??= b => b.OnTriggerExit(_other!);
-        _collisionEnter ??= b => b.OnCollisionEnter(_collision);
+        try
+        {
+            DispatchPending();
+        }
+        finally
+        {
+            // A callback that throws (tests rethrow) must not leave stale events for the next step.
+            _pendingCollisions.Clear();
+            _pendingContacts.Clear();
+            _pendingTriggers.Clear();
+            _other = null;
+        }
+    }
 
+    private void DispatchPending()
+    {
         for (var i = 0; i < _pendingCollisions.Count; i++)
         {
             var p = _pendingCollisions[i];
@@ -29,8 +41,6 @@ public sealed partial class PhysicsWorld
             FillCollision(p, forA: false);
             Send(p.B, _collisionEnter);
         }
-        _pendingCollisions.Clear();
-        _pendingContacts.Clear();
 
         for (var i = 0; i < _pendingTriggers.Count; i++)
         {
@@ -43,8 +53,6 @@ public sealed partial class PhysicsWorld
             _other = p.A;
             Send(p.B, call);
         }
-        _pendingTriggers.Clear();
-        _other = null;
     }
 
     private void FillCollision(in PendingCollision p, bool forA)

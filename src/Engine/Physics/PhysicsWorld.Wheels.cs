@@ -15,6 +15,8 @@ public sealed partial class PhysicsWorld
     /// <summary>Rolling resistance as a fraction of the load, so a free car coasts to rest.</summary>
     private const float RollingResistance = 0.015f;
 
+    private static readonly Vector3 EdgeNudge = new(1.7e-3f, 0f, 1.1e-3f);
+
     private struct WheelRow
     {
         public WheelCollider Wheel;
@@ -66,7 +68,9 @@ public sealed partial class PhysicsWorld
             var travelMax = MathF.Max(w.suspensionDistance, 0f);
 
             BeginQuery(Physics.AllLayers, QueryTriggerInteraction.Ignore, rb, w.gameObject.layer);
-            if (!RaycastCore(top, -up, out var hit, travelMax + radius))
+            // A ray exactly along a shared mesh edge can slip between both triangles; try a hair aside.
+            if (!RaycastCore(top, -up, out var hit, travelMax + radius) &&
+                !RaycastCore(top + EdgeNudge, -up, out hit, travelMax + radius))
             {
                 w.travel = travelMax;
                 continue;

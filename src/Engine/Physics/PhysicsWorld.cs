@@ -25,7 +25,9 @@ public sealed partial class PhysicsWorld : IEngineSystem
     private readonly List<Rigidbody> _spreadBodies = new();
     private readonly Action<Arbiter> _onBeginCollide;
     private readonly Action<Arbiter> _onEndCollide;
-    private bool _structureDirty = true;
+    /// <summary>Colliders look for their body again: a body came or went.</summary>
+    private bool _rebindColliders = true;
+    private int _querySyncFrame = -1;
 
     private PhysicsWorld(EngineContext context)
     {
@@ -45,6 +47,9 @@ public sealed partial class PhysicsWorld : IEngineSystem
         _sphereCastPre = SphereCastPre;
         _rayPre = RayPre;
         _rayPost = RayPost;
+        _triggerEnter = b => b.OnTriggerEnter(_other!);
+        _triggerExit = b => b.OnTriggerExit(_other!);
+        _collisionEnter = b => b.OnCollisionEnter(_collision);
     }
 
     /// <summary>The physics of <paramref name="context"/>, created and registered on first use.</summary>
@@ -81,7 +86,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
     internal float StepLength => _context.Clock.fixedDeltaTime;
 
     /// <summary>How far the frame has run into the next fixed step, 0 to 1.</summary>
-    internal float InterpolationFactor
+    public float interpolationFactor
     {
         get
         {
@@ -97,7 +102,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
         rb.world = this;
         rb.worldIndex = _bodies.Count;
         _bodies.Add(rb);
-        _structureDirty = true;
+        _rebindColliders = true;
     }
 
     internal void Register(Collider c)
@@ -106,7 +111,6 @@ public sealed partial class PhysicsWorld : IEngineSystem
         c.worldIndex = _colliders.Count;
         _colliders.Add(c);
         if (c is WheelCollider w) _wheels.Add(w);
-        _structureDirty = true;
     }
 
     internal void Unregister(Rigidbody rb)
@@ -122,7 +126,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
         }
         SwapRemove(_bodies, rb.worldIndex, static (b, i) => b.worldIndex = i);
         rb.worldIndex = -1;
-        _structureDirty = true;
+        _rebindColliders = true;
     }
 
     internal void Unregister(Collider c)
@@ -138,10 +142,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
         SwapRemove(_colliders, c.worldIndex, static (x, i) => x.worldIndex = i);
         c.worldIndex = -1;
         if (c is WheelCollider w) _wheels.Remove(w);
-        _structureDirty = true;
     }
-
-    internal void MarkStructureDirty() => _structureDirty = true;
 
     private static void SwapRemove<T>(List<T> list, int index, Action<T, int> setIndex)
     {
@@ -179,12 +180,12 @@ public sealed partial class PhysicsWorld : IEngineSystem
         ClearPairs();
         _pendingCollisions.Clear();
         _pendingTriggers.Clear();
-        _world.Trim();
     }
 
     /// <summary>One fixed step: scene → simulation, forces, wheels, Jitter2, simulation → scene, triggers.</summary>
     internal void Step(float dt)
     {
+        _querySyncFrame = -1;
         SyncScene();
         ApplyPendingMotion(dt);
         StepWheels(dt);
@@ -206,10 +207,16 @@ public sealed partial class PhysicsWorld : IEngineSystem
         FindTriggerOverlaps();
     }
 
-    /// <summary>Queries between steps see changes game code made since the last one.</summary>
-    internal void SyncForQuery()
+    /// <summary>
+    /// Queries see objects moved by game code since the last step: the first query of a frame after a
+    /// step (or after <see cref="Physics.SyncTransforms"/>) brings the simulation up to the scene.
+    /// </summary>
+    internal void SyncForQuery(bool force = false)
     {
         if (_stepping) return;
+        var frame = _context.Clock.frameCount;
+        if (!force && frame == _querySyncFrame) return;
+        _querySyncFrame = frame;
         SyncScene();
         _world.DynamicTree.Update(false, 0f);
     }
@@ -227,7 +234,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
             var rb = _bodies[i];
             if (rb.massDirty && rb.body is not null && rb.simulated) UpdateMass(rb);
         }
-        _structureDirty = false;
+        _rebindColliders = false;
     }
 
     private void SyncBody(Rigidbody rb)
@@ -296,7 +303,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
         }
         var t = c.transform;
         var version = t.version;
-        if (c.attached && version == c.seenVersion && !c.shapeDirty && !c.SourceChanged) return;
+        if (c.attached && version == c.seenVersion && !c.shapeDirty && !c.SourceChanged && !_rebindColliders) return;
         c.seenVersion = version;
 
         var rb = FindBody(t);
@@ -322,6 +329,11 @@ public sealed partial class PhysicsWorld : IEngineSystem
         c.relativeRotation = relRot;
 
         var sameBody = c.attached && ReferenceEquals(rb, c.boundBody);
+        if (sameBody && !c.HasShapes)
+        {
+            c.builtScale = scale;
+            return;
+        }
         if (sameBody && !c.shapeDirty && !c.SourceChanged)
         {
             if (rb is null)
@@ -336,11 +348,6 @@ public sealed partial class PhysicsWorld : IEngineSystem
             }
             else if (scale == c.builtScale && relPos == c.builtPosition && relRot == c.builtRotation)
             {
-                return;
-            }
-            else if (!c.HasShapes)
-            {
-                c.builtScale = scale;
                 return;
             }
         }
@@ -471,7 +478,12 @@ public sealed partial class PhysicsWorld : IEngineSystem
         {
             var rb = _bodies[i];
             var b = rb.body;
-            if (b is null || !rb.simulated) continue;
+            if (b is null || !rb.simulated)
+            {
+                // Pushes given while switched off are dropped, as moves of a body that is not there.
+                rb.ClearPending();
+                continue;
+            }
             if (rb.isKinematic)
             {
                 ApplyKinematicMove(rb, b, dt);
@@ -564,9 +576,12 @@ public sealed partial class PhysicsWorld : IEngineSystem
         {
             var rb = _bodies[i];
             var b = rb.body;
+            rb.wroteBack = false;
             if (b is null || !rb.simulated) continue;
             if (rb.isKinematic)
             {
+                // A kinematic body follows its transform unless it was moved by MovePosition/MoveRotation.
+                if (!rb.kinematicMoving) continue;
                 // Land on the requested pose; integration only drifts by rounding, so snap only then.
                 if (rb.kinematicTargetPosition is { } tp && Vector3.DistanceSquared(b.Position.ToNumerics(), tp) > 1e-8f)
                     b.Position = tp.ToJitter();
@@ -578,14 +593,24 @@ public sealed partial class PhysicsWorld : IEngineSystem
             rb.currentPosition = b.Position.ToNumerics();
             rb.currentRotation = Quaternion.Normalize(b.Orientation.ToNumerics());
             rb.transform.SetPositionAndRotation(rb.currentPosition, rb.currentRotation);
+            rb.wroteBack = true;
         }
-        // A body inside another body was moved again by its parent's write; put it back.
         for (var i = 0; i < _bodies.Count; i++)
         {
             var rb = _bodies[i];
-            if (rb.nestedInBody && rb.simulated) rb.transform.SetPositionAndRotation(rb.currentPosition, rb.currentRotation);
+            if (!rb.simulated) continue;
+            // A simulated body inside another body was moved again by its parent's write; put it back.
+            if (rb.nestedInBody && rb.wroteBack) rb.transform.SetPositionAndRotation(rb.currentPosition, rb.currentRotation);
         }
-        for (var i = 0; i < _bodies.Count; i++) _bodies[i].writtenVersion = _bodies[i].transform.version;
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            if (!rb.simulated) continue;
+            // A kinematic body carried by a moving parent catches up now, so the trigger pass sees it there.
+            if (!rb.wroteBack && rb.transform.version != rb.writtenVersion)
+                Teleport(rb, rb.transform.position, rb.transform.rotation);
+            rb.writtenVersion = rb.transform.version;
+        }
         UpdateWheelsAfterStep(dt);
     }
 

@@ -26,6 +26,9 @@ public class Rigidbody : Component
     internal int worldIndex = -1;
     internal RigidBody? body;
 
+    /// <summary>The Jitter2 body while this one takes part in the simulation.</summary>
+    private RigidBody? live => simulated ? body : null;
+
     // Gathered until the next step: impulses land at its start, forces are spread over its substeps
     // as gravity is.
     internal Vector3 pendingVelocityChange;
@@ -46,6 +49,7 @@ public class Rigidbody : Component
 
     /// <summary>In the simulation now (its object is active); a parked body keeps its Jitter2 body.</summary>
     internal bool simulated;
+    internal bool wroteBack;
     internal Vector3 velocityBeforeStep;
 
     // Scratch of the wheel solver, valid within one step.
@@ -81,22 +85,22 @@ public class Rigidbody : Component
 
     public Vector3 velocity
     {
-        get => body is not null ? body.Velocity.ToNumerics() : _velocity;
+        get => live is { } b ? b.Velocity.ToNumerics() : _velocity;
         set
         {
             _velocity = value;
-            if (body is not null && !_isKinematic) body.Velocity = value.ToJitter();
+            if (live is { } b && !_isKinematic) b.Velocity = value.ToJitter();
         }
     }
 
     /// <summary>Radians per second, world axes.</summary>
     public Vector3 angularVelocity
     {
-        get => body is not null ? body.AngularVelocity.ToNumerics() : _angularVelocity;
+        get => live is { } b ? b.AngularVelocity.ToNumerics() : _angularVelocity;
         set
         {
             _angularVelocity = value;
-            if (body is not null && !_isKinematic) body.AngularVelocity = value.ToJitter();
+            if (live is { } b && !_isKinematic) b.AngularVelocity = value.ToJitter();
         }
     }
 
@@ -106,7 +110,7 @@ public class Rigidbody : Component
         set
         {
             _useGravity = value;
-            if (body is not null) body.AffectedByGravity = value;
+            if (live is { } b) b.AffectedByGravity = value;
         }
     }
 
@@ -118,10 +122,10 @@ public class Rigidbody : Component
         {
             if (_isKinematic == value) return;
             _isKinematic = value;
-            if (body is null) return;
-            body.MotionType = value ? MotionType.Kinematic : MotionType.Dynamic;
-            if (value) { body.Velocity = JVector.Zero; body.AngularVelocity = JVector.Zero; }
             massDirty = true;
+            if (live is not { } b) return;
+            b.MotionType = value ? MotionType.Kinematic : MotionType.Dynamic;
+            if (value) { b.Velocity = JVector.Zero; b.AngularVelocity = JVector.Zero; }
         }
     }
 
@@ -131,7 +135,7 @@ public class Rigidbody : Component
         set
         {
             _constraints = value;
-            if (body is not null) body.AllowedMotion = PhysicsConvert.ToMotionAxes(value);
+            if (live is { } b) b.AllowedMotion = PhysicsConvert.ToMotionAxes(value);
         }
     }
 
@@ -151,12 +155,12 @@ public class Rigidbody : Component
     /// <summary>The body's pose in the simulation (the transform matches it after every step).</summary>
     public Vector3 position
     {
-        get => body is not null ? body.Position.ToNumerics() : transform.position;
+        get => live is { } b ? b.Position.ToNumerics() : transform.position;
         set
         {
             transform.position = value;
-            if (body is null) return;
-            body.Position = value.ToJitter();
+            if (live is not { } b) return;
+            b.Position = value.ToJitter();
             currentPosition = previousPosition = value;
             writtenVersion = transform.version;
         }
@@ -164,13 +168,13 @@ public class Rigidbody : Component
 
     public Quaternion rotation
     {
-        get => body is not null ? body.Orientation.ToNumerics() : transform.rotation;
+        get => live is { } b ? b.Orientation.ToNumerics() : transform.rotation;
         set
         {
             value = Quaternion.Normalize(value);
             transform.rotation = value;
-            if (body is null) return;
-            body.Orientation = value.ToJitter();
+            if (live is not { } b) return;
+            b.Orientation = value.ToJitter();
             currentRotation = previousRotation = value;
             writtenVersion = transform.version;
         }
@@ -180,11 +184,11 @@ public class Rigidbody : Component
     public Vector3 worldCenterOfMass => position;
 
     /// <summary>Sleeping bodies are skipped by the solver until something touches or pushes them.</summary>
-    public bool IsSleeping() => body is not null && !body.IsActive;
+    public bool IsSleeping() => live is { } b && !b.IsActive;
 
-    public void WakeUp() => body?.SetActivationState(true);
+    public void WakeUp() => live?.SetActivationState(true);
 
-    public void Sleep() => body?.SetActivationState(false);
+    public void Sleep() => live?.SetActivationState(false);
 
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
@@ -286,13 +290,13 @@ public class Rigidbody : Component
     /// </summary>
     public void GetInterpolatedPose(out Vector3 position, out Quaternion rotation)
     {
-        if (body is null || world is null)
+        if (live is null || world is null)
         {
             position = transform.position;
             rotation = transform.rotation;
             return;
         }
-        var t = world.InterpolationFactor;
+        var t = world.interpolationFactor;
         position = Vector3.Lerp(previousPosition, currentPosition, t);
         rotation = Quaternion.Slerp(previousRotation, currentRotation, t);
     }
@@ -301,7 +305,6 @@ public class Rigidbody : Component
 
     internal override void OnEngineDestroyed() => world?.Unregister(this);
 
-    internal override void OnHierarchyActiveChanged() => world?.MarkStructureDirty();
 
     /// <summary>Jitter2 damps once per step by a factor; ours is velocity / (1 + drag × step).</summary>
     internal void ApplyDamping()
@@ -326,9 +329,9 @@ public class Rigidbody : Component
 
     internal void CaptureState()
     {
-        if (body is null) return;
-        _velocity = body.Velocity.ToNumerics();
-        _angularVelocity = body.AngularVelocity.ToNumerics();
+        if (live is not { } b) return;
+        _velocity = b.Velocity.ToNumerics();
+        _angularVelocity = b.AngularVelocity.ToNumerics();
     }
 
     internal void ClearPending()

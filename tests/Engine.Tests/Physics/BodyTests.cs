@@ -114,4 +114,59 @@ public class BodyTests
         Assert.Equal(2f, rb.position.Y, 4);
         Assert.True(rb.position.Z > 6f);
     }
+
+    [Fact]
+    public void AnExplosionPushesAwayAndFadesWithDistance()
+    {
+        using var f = new EngineFixture();
+        var near = PhysicsScene.Sphere("Near", new Vector3(1f, 0f, 0f), 0.5f, 2f);
+        var far = PhysicsScene.Sphere("Far", new Vector3(0f, 0f, 3f), 0.5f, 2f);
+        var outside = PhysicsScene.Sphere("Outside", new Vector3(-5f, 0f, 0f), 0.5f, 2f);
+        foreach (var rb in new[] { near, far, outside }) rb.useGravity = false;
+        f.Frame();
+
+        foreach (var rb in new[] { near, far, outside }) rb.AddExplosionForce(8f, Vector3.Zero, 4f, 0f, ForceMode.Impulse);
+        f.Frames(2);
+
+        Assert.Equal(8f * (1f - 1f / 4f) / 2f, near.velocity.X, 3);
+        Assert.Equal(8f * (1f - 3f / 4f) / 2f, far.velocity.Z, 3);
+        Assert.Equal(Vector3.Zero, outside.velocity);
+    }
+
+    [Fact]
+    public void AngularImpulsesRespectInertiaWhileVelocityChangesDoNot()
+    {
+        using var f = new EngineFixture();
+        var light = PhysicsScene.Box("Light", Vector3.Zero, Vector3.One, 1f);
+        var heavy = PhysicsScene.Box("Heavy", new Vector3(5f, 0f, 0f), Vector3.One, 10f);
+        var direct = PhysicsScene.Box("Direct", new Vector3(10f, 0f, 0f), Vector3.One, 10f);
+        foreach (var rb in new[] { light, heavy, direct }) { rb.useGravity = false; rb.angularDrag = 0f; }
+        f.Frame();
+
+        light.AddTorque(new Vector3(0f, 1f, 0f), ForceMode.Impulse);
+        heavy.AddTorque(new Vector3(0f, 1f, 0f), ForceMode.Impulse);
+        direct.AddTorque(new Vector3(0f, 2f, 0f), ForceMode.VelocityChange);
+        f.Frames(2);
+
+        // A unit cube of mass m has inertia m / 6 about each axis.
+        Assert.Equal(6f, light.angularVelocity.Y, 2);
+        Assert.Equal(0.6f, heavy.angularVelocity.Y, 2);
+        Assert.Equal(2f, direct.angularVelocity.Y, 3);
+    }
+
+    [Fact]
+    public void MoveRotationTurnsAKinematicBodyThere()
+    {
+        using var f = new EngineFixture();
+        var rb = PhysicsScene.Box("Door", Vector3.Zero, Vector3.One);
+        rb.isKinematic = true;
+        f.Frame();
+        var target = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.5f);
+
+        rb.MoveRotation(target);
+        f.Frames(3);
+
+        Assert.True(MathF.Abs(Quaternion.Dot(target, rb.rotation)) > 0.99999f, $"{rb.rotation}");
+        Assert.Equal(Vector3.Zero, rb.angularVelocity);
+    }
 }

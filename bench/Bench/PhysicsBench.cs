@@ -1,0 +1,158 @@
+using System.Diagnostics;
+using System.Numerics;
+using System.Text.Json;
+using WreckRoad.Engine;
+using WreckRoad.Engine.Hosting;
+using Object = WreckRoad.Engine.Object;
+
+namespace WreckRoad.Bench;
+
+/// <summary>
+/// About 300 boxes and spheres raining onto a mesh road, with gates and moving trigger volumes and a
+/// car on four wheels, stepped one physics step per frame. Prints one line of JSON: time per step
+/// (median, 99th percentile) and managed bytes allocated per step once warmed up.
+/// Args: [steps] [bodies].
+/// </summary>
+public sealed class PhysicsBench : IBenchmark
+{
+    public string Name => "physics";
+    public string Description => "steps ~300 bodies on a mesh road with triggers; time and allocations per step";
+
+    public int Run(string[] args)
+    {
+        var steps = args.Length > 0 && int.TryParse(args[0], out var s) ? s : 1500;
+        var bodies = args.Length > 1 && int.TryParse(args[1], out var b) ? b : 300;
+        const int warmup = 200;
+
+        using var context = new EngineContext(new EngineOptions { Log = new MemoryLogSink() });
+        // One fixed step per frame, so a frame's time is the step's time.
+        using var host = new HeadlessHost(context, FrameClock.DefaultFixedDeltaTime);
+        var movers = Build(bodies);
+        var world = PhysicsWorld.For(context);
+
+        for (var i = 0; i < warmup; i++) Frame(host, movers, i);
+
+        var times = new double[steps];
+        var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+        var clock = new Stopwatch();
+        for (var i = 0; i < steps; i++)
+        {
+            clock.Restart();
+            Frame(host, movers, warmup + i);
+            times[i] = clock.Elapsed.TotalMilliseconds;
+        }
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+
+        Array.Sort(times);
+        var result = new
+        {
+            benchmark = Name,
+            bodies = world.bodyCount,
+            colliders = world.colliderCount,
+            steps,
+            median_ms = Math.Round(times[steps / 2], 4),
+            p99_ms = Math.Round(times[Math.Min(steps - 1, (int)(steps * 0.99))], 4),
+            max_ms = Math.Round(times[^1], 4),
+            bytes_per_step = (double)allocated / steps,
+        };
+        Console.WriteLine(JsonSerializer.Serialize(result));
+        return 0;
+    }
+
+    private static void Frame(HeadlessHost host, List<Rigidbody> movers, int step)
+    {
+        // Kinematic trigger volumes sweep back and forth across the road.
+        var x = MathF.Sin(step * 0.02f) * 15f;
+        for (var i = 0; i < movers.Count; i++)
+        {
+            var p = movers[i].position;
+            movers[i].MovePosition(new Vector3(x, p.Y, p.Z));
+        }
+        host.Frame();
+    }
+
+    private static List<Rigidbody> Build(int bodies)
+    {
+        var road = new GameObject("Road");
+        road.transform.position = new Vector3(0f, 0f, -20f);
+        road.AddComponent<MeshCollider>().sharedMesh = Grid(20f, 240f, 4f);
+
+        for (var i = 0; i < bodies; i++)
+        {
+            var go = new GameObject(i % 2 == 0 ? "Box" : "Ball") { tag = i % 2 == 0 ? "Box" : "Obstacle" };
+            go.transform.position = new Vector3(i % 10 * 2.2f - 10f, 1f + i / 100 * 2.5f, i / 10 % 10 * 2.2f + i / 100 * 1.1f);
+            if (i % 2 == 0) go.AddComponent<BoxCollider>().size = new Vector3(1f, 1f, 1f);
+            else go.AddComponent<SphereCollider>().radius = 0.5f;
+            go.AddComponent<Rigidbody>().mass = 1f + i % 7;
+            if (i % 25 == 0) go.AddComponent<Tally>();
+        }
+
+        for (var i = 0; i < 10; i++)
+        {
+            var gate = new GameObject("Gate") { tag = "Gate" };
+            gate.transform.position = new Vector3(0f, 1f, 5f + i * 20f);
+            var c = gate.AddComponent<BoxCollider>();
+            c.size = new Vector3(30f, 3f, 1f);
+            c.isTrigger = true;
+            gate.AddComponent<Tally>();
+        }
+
+        var movers = new List<Rigidbody>();
+        for (var i = 0; i < 20; i++)
+        {
+            var go = new GameObject("Sweeper") { tag = "Bullet" };
+            go.transform.position = new Vector3(0f, 1f, i * 2.5f);
+            var c = go.AddComponent<SphereCollider>();
+            c.radius = 0.6f;
+            c.isTrigger = true;
+            var rb = go.AddComponent<Rigidbody>();
+            rb.isKinematic = true;
+            go.AddComponent<Tally>();
+            movers.Add(rb);
+        }
+
+        var car = new GameObject("Car") { tag = "Car" };
+        car.transform.position = new Vector3(0f, 1.2f, 40f);
+        car.AddComponent<BoxCollider>().size = new Vector3(2f, 1f, 4f);
+        car.AddComponent<Rigidbody>().mass = 1000f;
+        foreach (var (wx, wz) in new[] { (-0.9f, 1.4f), (0.9f, 1.4f), (-0.9f, -1.4f), (0.9f, -1.4f) })
+        {
+            var w = new GameObject("Wheel");
+            w.transform.SetParent(car.transform, false);
+            w.transform.localPosition = new Vector3(wx, -0.3f, wz);
+            var wc = w.AddComponent<WheelCollider>();
+            wc.radius = 0.4f;
+            if (wz > 0f) { wc.motorTorque = 400f; wc.steerAngle = 5f; }
+        }
+        return movers;
+    }
+
+    private static Mesh Grid(float halfWidth, float length, float cell)
+    {
+        var nx = (int)MathF.Ceiling(2f * halfWidth / cell);
+        var nz = (int)MathF.Ceiling(length / cell);
+        var vertices = new Vector3[(nx + 1) * (nz + 1)];
+        for (var z = 0; z <= nz; z++)
+        for (var x = 0; x <= nx; x++)
+            vertices[z * (nx + 1) + x] = new Vector3(-halfWidth + 2f * halfWidth * x / nx, 0f, length * z / nz);
+        var triangles = new int[nx * nz * 6];
+        var t = 0;
+        for (var z = 0; z < nz; z++)
+        for (var x = 0; x < nx; x++)
+        {
+            var i = z * (nx + 1) + x;
+            triangles[t++] = i; triangles[t++] = i + nx + 1; triangles[t++] = i + 1;
+            triangles[t++] = i + 1; triangles[t++] = i + nx + 1; triangles[t++] = i + nx + 2;
+        }
+        return new Mesh { name = "road", vertices = vertices, triangles = triangles };
+    }
+
+    /// <summary>Counts what it hears, so the callbacks run as game components would make them.</summary>
+    private sealed class Tally : Behaviour
+    {
+        public int count;
+        protected override void OnTriggerEnter(Collider other) => count++;
+        protected override void OnTriggerExit(Collider other) => count--;
+        protected override void OnCollisionEnter(Collision collision) => count += collision.contactCount;
+    }
+}
