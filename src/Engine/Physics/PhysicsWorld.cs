@@ -329,6 +329,11 @@ public sealed partial class PhysicsWorld : IEngineSystem
         c.relativeRotation = relRot;
 
         var sameBody = c.attached && ReferenceEquals(rb, c.boundBody);
+        if (sameBody && !c.HasShapes)
+        {
+            c.builtScale = scale;
+            return;
+        }
         if (sameBody && !c.shapeDirty && !c.SourceChanged)
         {
             if (rb is null)
@@ -343,11 +348,6 @@ public sealed partial class PhysicsWorld : IEngineSystem
             }
             else if (scale == c.builtScale && relPos == c.builtPosition && relRot == c.builtRotation)
             {
-                return;
-            }
-            else if (!c.HasShapes)
-            {
-                c.builtScale = scale;
                 return;
             }
         }
@@ -576,9 +576,12 @@ public sealed partial class PhysicsWorld : IEngineSystem
         {
             var rb = _bodies[i];
             var b = rb.body;
+            rb.wroteBack = false;
             if (b is null || !rb.simulated) continue;
             if (rb.isKinematic)
             {
+                // A kinematic body follows its transform unless it was moved by MovePosition/MoveRotation.
+                if (!rb.kinematicMoving) continue;
                 // Land on the requested pose; integration only drifts by rounding, so snap only then.
                 if (rb.kinematicTargetPosition is { } tp && Vector3.DistanceSquared(b.Position.ToNumerics(), tp) > 1e-8f)
                     b.Position = tp.ToJitter();
@@ -590,14 +593,24 @@ public sealed partial class PhysicsWorld : IEngineSystem
             rb.currentPosition = b.Position.ToNumerics();
             rb.currentRotation = Quaternion.Normalize(b.Orientation.ToNumerics());
             rb.transform.SetPositionAndRotation(rb.currentPosition, rb.currentRotation);
+            rb.wroteBack = true;
         }
-        // A body inside another body was moved again by its parent's write; put it back.
         for (var i = 0; i < _bodies.Count; i++)
         {
             var rb = _bodies[i];
-            if (rb.nestedInBody && rb.simulated) rb.transform.SetPositionAndRotation(rb.currentPosition, rb.currentRotation);
+            if (!rb.simulated) continue;
+            // A simulated body inside another body was moved again by its parent's write; put it back.
+            if (rb.nestedInBody && rb.wroteBack) rb.transform.SetPositionAndRotation(rb.currentPosition, rb.currentRotation);
         }
-        for (var i = 0; i < _bodies.Count; i++) _bodies[i].writtenVersion = _bodies[i].transform.version;
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            if (!rb.simulated) continue;
+            // A kinematic body carried by a moving parent catches up now, so the trigger pass sees it there.
+            if (!rb.wroteBack && rb.transform.version != rb.writtenVersion)
+                Teleport(rb, rb.transform.position, rb.transform.rotation);
+            rb.writtenVersion = rb.transform.version;
+        }
         UpdateWheelsAfterStep(dt);
     }
 

@@ -49,6 +49,7 @@ public class Rigidbody : Component
 
     /// <summary>In the simulation now (its object is active); a parked body keeps its Jitter2 body.</summary>
     internal bool simulated;
+    internal bool wroteBack;
     internal Vector3 velocityBeforeStep;
 
     // Scratch of the wheel solver, valid within one step.

@@ -15,6 +15,10 @@ public class WeaponController : Behaviour
 
     public Template? prefabBullet;
     public int damageBulet;
+
+    /// <summary>Muzzle flash; where it sits is where shots leave the gun.</summary>
+    public ParticleSystem? psEffectFire;
+
     public TypeWeapon typeWeapon;
     public Template? prefabBulletRPG;
     public GameObject? childBulletRPG;

@@ -132,10 +132,10 @@ public class GameController : Behaviour
 
     public void OnStartTutor()
     {
-        if (panelTutor == null) return;
-        panelTutor.SetActive(true);
+        if (panelTutor != null) panelTutor.SetActive(true);
         if (handleTutor == null) return;
-        UiTweens.AnchorPosX(handleTutor, 200f, 2f).SetEase(Ease.InOutBack).SetLoops(2, LoopType.Yoyo).OnComplete(() =>
+        // Two swipes out and back, then the overlay goes.
+        UiTweens.AnchorPosX(handleTutor, 200f, 2f).SetEase(Ease.InOutBack).SetLoops(4, LoopType.Yoyo).OnComplete(() =>
         {
             if (panelTutor != null) panelTutor.SetActive(false);
         });

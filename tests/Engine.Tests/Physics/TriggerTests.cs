@@ -103,6 +103,37 @@ public class TriggerTests
     }
 
     [Fact]
+    public void AKinematicTriggerCarriedByAMovingBodyKeepsUpWithIt()
+    {
+        using var f = new EngineFixture();
+        var car = PhysicsScene.Box("Car", Vector3.Zero, Vector3.One);
+        car.useGravity = false;
+        var area = new GameObject("DetectionArea") { tag = "DetectionArea" };
+        area.transform.SetParent(car.transform, false);
+        area.transform.localPosition = new Vector3(0f, 0f, 5f);
+        var box = area.AddComponent<BoxCollider>();
+        box.size = new Vector3(2f, 2f, 2f);
+        box.isTrigger = true;
+        var own = area.AddComponent<Rigidbody>();
+        own.isKinematic = true;
+        // Beside the car's path, inside the wider area's.
+        var zombie = PhysicsScene.StaticBox("Zombie", new Vector3(1.4f, 0f, 30f), Vector3.One, "Zombie");
+        var log = zombie.AddComponent<ContactLog>();
+        f.Frame();
+        car.velocity = new Vector3(0f, 0f, 10f);
+
+        var enteredAt = float.NaN;
+        log.onTriggerEnter = _ => enteredAt = car.position.Z;
+        f.Seconds(3f);
+
+        Assert.Equal([ContactLog.Enter(area), ContactLog.Exit(area)], log.events);
+        Assert.Equal(car.position.Z + 5f, area.transform.position.Z, 3);
+        Assert.Equal(area.transform.position, own.position);
+        // The area's front reaches the zombie's back (z 29.5) when the car is at 23.5.
+        Assert.InRange(enteredAt, 23.5f, 23.5f + 0.21f);
+    }
+
+    [Fact]
     public void StaticTriggersIgnoreStaticColliders()
     {
         using var f = new EngineFixture();

@@ -99,4 +99,21 @@ public class WheelTests
         var axle = Vector3.Transform(Vector3.UnitX, wheelRotation);
         Assert.Equal(-MathF.Sin(steer * Mathf.Deg2Rad), Vector3.Dot(axle, car.Body.transform.forward), 2);
     }
+
+    [Fact]
+    public void AWheelWithoutABodyDoesNothing()
+    {
+        using var f = new EngineFixture();
+        PhysicsScene.Road();
+        var go = new GameObject("Loose wheel");
+        go.transform.position = new Vector3(0f, 0.5f, 0f);
+        var wheel = go.AddComponent<WheelCollider>();
+        wheel.motorTorque = 500f;
+        f.Frames(3);
+        go.transform.position = new Vector3(1f, 0.5f, 0f);
+        f.Frames(3);
+
+        Assert.False(wheel.isGrounded);
+        Assert.Null(wheel.attachedRigidbody);
+    }
 }

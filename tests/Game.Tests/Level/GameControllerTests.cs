@@ -69,10 +69,14 @@ public class GameControllerTests
 
         s.Game.OnStartGame();
         Assert.True(s.Game.panelTutor!.activeSelf);
-        s.Fixture.Seconds(3.9f);
+        // The hand swipes out and back twice, 2 s each way.
+        s.Fixture.Seconds(6f);
+        Assert.Equal(200f, s.Game.handleTutor!.anchoredPosition.X, 1);
+        s.Fixture.Seconds(1.9f);
         Assert.True(s.Game.panelTutor.activeSelf);
         s.Fixture.Seconds(0.2f);
         Assert.False(s.Game.panelTutor.activeSelf);
+        Assert.Equal(0f, s.Game.handleTutor.anchoredPosition.X, 3);
     }
 
     [Fact]
