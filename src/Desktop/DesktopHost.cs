@@ -32,6 +32,8 @@ public sealed class DesktopHost
     public void Run()
     {
         var o = _options;
+        // Raylib crashes instead of failing when it finds no display, so look first.
+        if (!HasDisplay()) throw new InvalidOperationException("No display to open a window on (DISPLAY is unset or names no running display); run under xvfb-run, or use --headless.");
         Raylib.SetTraceLogLevel(Environment.GetEnvironmentVariable("WRECKROAD_RAYLIB_LOG") is null ? TraceLogLevel.Error : TraceLogLevel.Info);
         Raylib.SetConfigFlags(ConfigFlags.VSyncHint | ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(o.VirtualWidth, o.VirtualHeight, o.Title);
@@ -154,6 +156,21 @@ public sealed class DesktopHost
         {
             ScreenshotError = $"could not write the screenshot to {path}: {e.Message}";
         }
+    }
+
+    /// <summary>On X11 or Wayland desktops a window needs DISPLAY or WAYLAND_DISPLAY; elsewhere assume a screen.</summary>
+    public static bool HasDisplay()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return true;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return true;
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(display)) return false;
+        // A local display ":N" listens on a socket we can look for; a remote one we take on trust.
+        if (display[0] != ':') return true;
+        var number = display[1..].Split('.')[0];
+        const string sockets = "/tmp/.X11-unix";
+        if (!int.TryParse(number, out _) || !Directory.Exists(sockets)) return true;
+        return File.Exists(Path.Combine(sockets, "X" + number));
     }
 
     private static void FitToMonitor(DesktopRunOptions o)

@@ -104,4 +104,33 @@ public class PlayTests
         Assert.Equal(1, w.Tracker.Runs);
         Assert.Equal(0f, Time.timeScale);
     }
+
+    [Fact]
+    public void A_well_upgraded_car_reaches_the_unlock_wall_and_the_next_attempt_drives_the_second_car()
+    {
+        // Level 5 ends in the unlock wall behind its prize walls; full fuel and armour get the car there.
+        var prefs = new MemoryPrefs().With("SelectedLevel", 4).With("Fuel_0", 20).With("Armor_0", 20);
+        using var w = new GameWorld(prefs, autoplay: true);
+        var unlock = Object.FindObjectsOfType<WallPrizeController>().Single(c => c.isFinishNewCar);
+        var firstScene = w.Game;
+
+        Assert.True(w.Until(() => w.Prefs.Int("ShopCar") == 1, 90f), "the car touched the unlock wall");
+        Assert.False(w.Car.isStartCar, "the car is held while the new car turns");
+        Assert.True(unlock != null, "the unlock wall is never broken");
+        Assert.True(w.Until(() => w.EndScreenShown, 10f));
+        Assert.Equal("LEVEL 5 COMPLETED", w.Game.titleTextLvl!.text);
+
+        Assert.True(w.Until(() => GameController.Instance != firstScene, 20f), "the scene was reloaded");
+        w.Fixture.Frames(5);
+        Assert.Equal("Car2", w.Car.name);
+        Assert.False(w.Game.car1!.activeSelf);
+        // An owner of the second car meets the extra walls and finds the podium moved back.
+        var finish = Object.FindObjectOfType<LevelEndController>()!;
+        Assert.Equal(1, finish.carIdx);
+        Assert.NotEmpty(finish.listWalls);
+        Assert.All(finish.listWalls, wall => Assert.True(wall.activeInHierarchy));
+        Assert.True(finish.car2!.activeInHierarchy);
+        Assert.True(finish.listWalls[^1].transform.position.Z < finish.carScene!.transform.position.Z,
+            "the extra walls stand before the podium");
+    }
 }

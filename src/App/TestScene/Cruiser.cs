@@ -11,10 +11,15 @@ public sealed class Cruiser : Behaviour
     public float weave = 2.5f;
     public Transform[] wheels = [];
 
+    /// <summary>Where the road runs out; the car starts over from <see cref="restartZ"/>.</summary>
+    public float endZ = 330f;
+    public float restartZ = 4f;
+
     protected override void Update()
     {
         var p = transform.position;
         p.Z += speed * Time.deltaTime;
+        if (p.Z > endZ) p.Z = restartZ;
         p.X = laneCentre + MathF.Sin(Time.time * 0.6f) * weave;
         transform.position = p;
         transform.rotation = MathfEuler.FromEuler(0f, MathF.Cos(Time.time * 0.6f) * 8f, 0f);

@@ -94,7 +94,7 @@ public static class CarFactory
             car.listCarDetailsArmor.Add(detail);
         }
 
-        car.followObj = Shapes.Group(root.transform, "FollowPoint", new Vector3(0f, 1.2f, 2.5f));
+        car.followObj = Shapes.Group(root.transform, "FollowPoint", new Vector3(0f, 1.0f, 2f));
         Detection(root.transform);
         car.psEffectHealth = CarEffects.Health(root.transform);
         car.psEffectImproveBlue = CarEffects.Improve(root.transform, blue: true);

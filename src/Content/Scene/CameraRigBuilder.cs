@@ -10,14 +10,17 @@ namespace WreckRoad.Content.Scene;
 /// </summary>
 public static class CameraRigBuilder
 {
-    public static readonly Vector3 FollowOffset = new(0f, 7f, -11f);
+    public static readonly Vector3 FollowOffset = new(0f, 8f, -13f);
     public const float RoadMiddle = 5.5f;
+
+    /// <summary>Vertical, degrees: wide enough on a tall screen to show the car, the road ahead and a strip of sky.</summary>
+    public const float FieldOfView = 62f;
 
     public static VirtualCameraController Build()
     {
         var camObject = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
         var cam = camObject.AddComponent<Camera>();
-        cam.fieldOfView = 55f;
+        cam.fieldOfView = FieldOfView;
         cam.farClipPlane = 320f;
         camObject.transform.position = new Vector3(RoadMiddle, 9f, -6f);
 
@@ -25,9 +28,9 @@ public static class CameraRigBuilder
         vcamObject.transform.position = camObject.transform.position;
         vcamObject.transform.rotation = MathfEuler.FromEuler(25f, 0f, 0f);
         var vcam = vcamObject.AddComponent<VirtualCamera>();
-        vcam.lens = new LensSettings(55f, 0.3f, 320f);
+        vcam.lens = new LensSettings(FieldOfView, 0.3f, 320f);
         vcam.body = new FollowBody { followOffset = FollowOffset, damping = new Vector3(0f, 0.4f, 0.25f) };
-        vcam.aim = new AimComposer { trackedObjectOffset = new Vector3(0f, 0f, 6f), verticalDamping = 0.4f };
+        vcam.aim = new AimComposer { trackedObjectOffset = new Vector3(0f, 0f, 8f), verticalDamping = 0.4f };
         vcamObject.AddComponent<LockCameraY>().m_XPosition = RoadMiddle;
         var controller = vcamObject.AddComponent<VirtualCameraController>();
         controller.virtualCamera = vcam;

@@ -36,11 +36,11 @@ public static class GameScene
         game.panelBottomShop = shopPanel.Panel;
         game.bottomShop = shopPanel.Panel.gameObject;
 
-        var start = StartScreen.Build(game);
+        var hud = Hud.Build();
+        var start = StartScreen.Build(game, hud.Group);
         game.textTapToStart = start.TapToStart;
         game.currentLevelText = start.LevelText;
 
-        var hud = Hud.Build();
         var indicators = hud.Canvas.gameObject.AddComponent<IndicatorsUI>();
         indicators.fuelValueText = hud.FuelText;
         indicators.healthValueText = hud.HealthText;
@@ -65,7 +65,6 @@ public static class GameScene
         game.iconFailedCompleted = end.IconFailed;
         game.blockPrizeMoney = end.BlockPrize;
         game.moneyPrizeText = end.PrizeText;
-        game.blockFortune = end.BlockFortune;
         game.btnNoThanks = end.BtnNoThanks;
         game.btnTryAgain = end.BtnTryAgain;
         game.coinAttractor = end.Attractor;

@@ -12,20 +12,24 @@ namespace WreckRoad.Content.Screens;
 /// </summary>
 public static class Hud
 {
-    public sealed record Parts(Canvas Canvas, ProgressBar FuelBar, Text FuelText, ProgressBar HealthBar, Text HealthText,
+    public sealed record Parts(Canvas Canvas, CanvasGroup Group, ProgressBar FuelBar, Text FuelText, ProgressBar HealthBar, Text HealthText,
         CanvasGroup WarningFuel, FeedbackPlayer Damage, FeedbackPlayer Impulse);
 
     public static Parts Build()
     {
         var canvas = Ui.Canvas("CanvasHud", 5);
         var root = canvas.transform;
+        // Hidden on the start screen (the component behind it still takes every value), shown at the start tap.
+        var group = canvas.gameObject.AddComponent<CanvasGroup>();
+        group.alpha = 0f;
+        group.blocksRaycasts = false;
         var (fuelBar, fuelText) = Bar(root, "Fuel", UiIcons.Fuel, Paint.Hex("#ffb020"), new Vector2(190f, -70f));
         var (healthBar, healthText) = Bar(root, "Health", UiIcons.Heart, Paint.Hex("#ff4a5a"), new Vector2(190f, -150f));
 
         var warning = Ui.Rect(root, "WarningFuel", Ui.Centre, new Vector2(0f, 260f), new Vector2(300f, 160f));
-        var group = warning.gameObject.AddComponent<CanvasGroup>();
-        group.alpha = 0f;
-        group.blocksRaycasts = false;
+        var warningGroup = warning.gameObject.AddComponent<CanvasGroup>();
+        warningGroup.alpha = 0f;
+        warningGroup.blocksRaycasts = false;
         Ui.Icon(warning, "Icon", UiIcons.Fuel, Ui.Red, Ui.Top, new Vector2(0f, -50f), 100f);
         Ui.Label(warning, "Label", "LOW FUEL", 40, Ui.Red, Ui.Bottom, new Vector2(0f, 25f), new Vector2(300f, 50f), outline: 4f);
         warning.gameObject.SetActive(false);
@@ -36,12 +40,12 @@ public static class Hud
         var impulseHolder = Ui.Rect(root, "Impulse", Ui.Centre, Vector2.Zero, Vector2.Zero);
         var impulse = impulseHolder.gameObject.AddComponent<FeedbackPlayer>();
         impulse.feedbacks.Add(new CameraShakeFeedback { label = "Shake", duration = 0.25f, amplitude = 0.2f });
-        return new Parts(canvas, fuelBar, fuelText, healthBar, healthText, group, damage, impulse);
+        return new Parts(canvas, group, fuelBar, fuelText, healthBar, healthText, warningGroup, damage, impulse);
     }
 
     private static (ProgressBar, Text) Bar(Transform root, string name, string icon, Color fill, Vector2 at)
     {
-        var frame = Ui.Panel(root, name + "Bar", new Color(0.08f, 0.1f, 0.2f, 0.7f), Ui.TopLeft, at, new Vector2(300f, 54f), 27f);
+        var frame = Ui.Panel(root, name + "Bar", Ui.Navy, Ui.TopLeft, at, new Vector2(300f, 54f), 27f);
         frame.raycastTarget = false;
         var trail = Ui.Panel(frame.transform, "Delayed", Color.white.WithAlpha(0.85f), new Vector2(0f, 0.5f), new Vector2(160f, 0f), new Vector2(220f, 30f), 15f);
         var front = Ui.Panel(frame.transform, "Fill", fill, new Vector2(0f, 0.5f), new Vector2(160f, 0f), new Vector2(220f, 30f), 15f);

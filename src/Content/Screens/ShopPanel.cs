@@ -28,7 +28,7 @@ public static class ShopPanel
     public static Parts Build(ShopController shop)
     {
         var canvas = Ui.Canvas("CanvasShop", 20);
-        var panel = Ui.Rect(canvas.transform, "PanelBottomShop", Ui.Bottom, new Vector2(0f, 170f), new Vector2(700f, 300f));
+        var panel = Ui.Rect(canvas.transform, "PanelBottomShop", Ui.Bottom, new Vector2(0f, 140f), new Vector2(700f, 260f));
         var plate = Ui.Backdrop(panel, "Plate", new Color(0.08f, 0.1f, 0.2f, 0.55f));
         plate.cornerRadius = 30f;
 
@@ -50,18 +50,18 @@ public static class ShopPanel
 
     private static ShopItem Cell(RectTransform panel, int i)
     {
-        var button = Ui.Button(panel, "Cell" + Titles[i], Faces[i], Ui.Centre, new Vector2((i - 1) * 228f, 0f), new Vector2(212f, 270f));
+        var button = Ui.Button(panel, "Cell" + Titles[i], Faces[i], Ui.Centre, new Vector2((i - 1) * 228f, 0f), new Vector2(212f, 240f));
         var t = button.transform;
         Ui.Label(t, "Title", Titles[i], 34, Ui.Cream, Ui.Top, new Vector2(0f, -30f), new Vector2(200f, 44f), outline: 3f);
-        var img = Ui.Icon(t, "Picture", Icons[i], Ui.Cream, Ui.Centre, new Vector2(0f, 32f), 96f);
-        var level = Ui.Label(t, "LevelText", "Level 1", 28, Ui.Cream, Ui.Centre, new Vector2(0f, -36f), new Vector2(200f, 36f), outline: 2f);
+        var img = Ui.Icon(t, "Picture", Icons[i], Ui.Cream, Ui.Centre, new Vector2(0f, 26f), 80f);
+        var level = Ui.Label(t, "LevelText", "Level 1", 28, Ui.Cream, Ui.Centre, new Vector2(0f, -32f), new Vector2(200f, 34f), outline: 2f);
 
-        var buy = Ui.Panel(t, "PanelBuy", new Color(0f, 0f, 0f, 0.28f), Ui.Bottom, new Vector2(0f, 38f), new Vector2(188f, 56f), 20f);
+        var buy = Ui.Panel(t, "PanelBuy", new Color(0f, 0f, 0f, 0.28f), Ui.Bottom, new Vector2(0f, 36f), new Vector2(188f, 54f), 20f);
         buy.raycastTarget = false;
         Ui.Icon(buy.transform, "Coin", UiIcons.Coin, Ui.Gold, new Vector2(0f, 0.5f), new Vector2(30f, 0f), 40f);
         var price = Ui.Label(buy.transform, "PriceText", "$0", 34, ShopController.PriceAffordable, Ui.Centre, new Vector2(20f, 0f), new Vector2(130f, 50f), outline: 3f);
 
-        var reward = Ui.Panel(t, "PanelReward", Ui.Green, Ui.Bottom, new Vector2(0f, 38f), new Vector2(188f, 56f), 20f);
+        var reward = Ui.Panel(t, "PanelReward", Ui.Green, Ui.Bottom, new Vector2(0f, 36f), new Vector2(188f, 54f), 20f);
         reward.raycastTarget = false;
         Ui.Icon(reward.transform, "Video", UiIcons.Video, Ui.Cream, new Vector2(0f, 0.5f), new Vector2(34f, 0f), 42f);
         Ui.Label(reward.transform, "Free", "FREE", 32, Ui.Cream, Ui.Centre, new Vector2(22f, 0f), new Vector2(120f, 48f), outline: 3f);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using WreckRoad.Content.Kit;
 using WreckRoad.Engine;
+using WreckRoad.Engine.Tweening;
 using WreckRoad.Engine.UI;
 using WreckRoad.Game;
 
@@ -15,7 +16,8 @@ public static class StartScreen
 {
     public sealed record Parts(Canvas Canvas, Button StartTap, GameObject TapToStart, Text LevelText);
 
-    public static Parts Build(GameController game)
+    /// <param name="inRun">Shown at the start tap: the screens that only matter while driving.</param>
+    public static Parts Build(GameController game, CanvasGroup inRun)
     {
         var canvas = Ui.Canvas("CanvasStart", 10);
         var root = canvas.transform;
@@ -27,11 +29,12 @@ public static class StartScreen
         button.onClick.AddListener(() =>
         {
             canvas.gameObject.SetActive(false);
+            UiTweens.Fade(inRun, 1f, 0.3f).SetUpdate(true);
             game.OnStartGame();
         });
 
-        var level = Ui.Label(root, "LevelText", "Level 1", 76, Ui.Cream, Ui.Top, new Vector2(0f, -210f), new Vector2(600f, 110f), outline: 6f);
-        var label = Ui.Label(root, "TapToStart", "TAP TO START", 56, Ui.Gold, Ui.Centre, new Vector2(0f, -150f), new Vector2(560f, 90f), outline: 5f);
+        var level = Ui.Label(root, "LevelText", "Level 1", 76, Ui.Cream, Ui.Top, new Vector2(0f, -275f), new Vector2(600f, 110f), outline: 6f);
+        var label = Ui.Label(root, "TapToStart", "TAP TO START", 56, Ui.Gold, Ui.Centre, new Vector2(0f, -10f), new Vector2(560f, 90f), outline: 5f);
         Ui.Icon(label.transform, "Hand", UiIcons.Hand, Ui.Cream, Ui.Bottom, new Vector2(150f, -40f), 80f);
         return new Parts(canvas, button, label.gameObject, level);
     }

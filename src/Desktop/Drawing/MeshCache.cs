@@ -58,7 +58,7 @@ internal sealed unsafe class MeshCache : IDisposable
         var verts = source.vertices;
         var tris = source.triangles;
         if (verts.Length == 0 || tris.Length < 3) return false;
-        var hasNormals = source.normals.Length == verts.Length;
+        var normals = source.normals.Length == verts.Length ? source.normals : SmoothNormals(verts, tris);
         var hasColors = source.colors.Length == verts.Length;
         var triangleCount = tris.Length / 3;
 
@@ -69,6 +69,9 @@ internal sealed unsafe class MeshCache : IDisposable
         var mesh = new RlMesh { VertexCount = count, TriangleCount = triangleCount };
         mesh.Vertices = (float*)Raylib.MemAlloc((uint)(count * 3 * sizeof(float)));
         mesh.Normals = (float*)Raylib.MemAlloc((uint)(count * 3 * sizeof(float)));
+        // Zero tangents: the lit shader reads batch emission from them, and these meshes have none.
+        mesh.Tangents = (float*)Raylib.MemAlloc((uint)(count * 4 * sizeof(float)));
+        new Span<float>(mesh.Tangents, count * 4).Clear();
         if (hasColors) mesh.Colors = (byte*)Raylib.MemAlloc((uint)(count * 4));
         for (var i = 0; i < count; i++)
         {
@@ -78,7 +81,7 @@ internal sealed unsafe class MeshCache : IDisposable
             mesh.Vertices[i * 3] = v.X;
             mesh.Vertices[i * 3 + 1] = v.Y;
             mesh.Vertices[i * 3 + 2] = v.Z;
-            var n = hasNormals ? source.normals[src] : System.Numerics.Vector3.UnitY;
+            var n = normals[src];
             mesh.Normals[i * 3] = n.X;
             mesh.Normals[i * 3 + 1] = n.Y;
             mesh.Normals[i * 3 + 2] = n.Z;
@@ -103,6 +106,22 @@ internal sealed unsafe class MeshCache : IDisposable
         Raylib.UploadMesh(ref mesh, false);
         gpu = mesh;
         return true;
+    }
+
+    /// <summary>Normals for a mesh made without them, so it still takes light.</summary>
+    private static System.Numerics.Vector3[] SmoothNormals(System.Numerics.Vector3[] verts, int[] tris)
+    {
+        var n = new System.Numerics.Vector3[verts.Length];
+        for (var i = 0; i + 2 < tris.Length; i += 3)
+        {
+            int a = tris[i], b = tris[i + 1], c = tris[i + 2];
+            if ((uint)a >= (uint)verts.Length || (uint)b >= (uint)verts.Length || (uint)c >= (uint)verts.Length) continue;
+            var face = System.Numerics.Vector3.Cross(verts[b] - verts[a], verts[c] - verts[a]);
+            n[a] += face; n[b] += face; n[c] += face;
+        }
+        for (var i = 0; i < n.Length; i++)
+            n[i] = n[i].LengthSquared() > 1e-12f ? System.Numerics.Vector3.Normalize(n[i]) : System.Numerics.Vector3.UnitY;
+        return n;
     }
 
     private static byte ToByte(float v) => (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);

@@ -9,30 +9,41 @@ using Light = WreckRoad.Engine.Light;
 namespace WreckRoad.Desktop.Drawing;
 
 /// <summary>
-/// Draws one context's render model: sky, lit meshes, soft blob shadows, particles and see-through
-/// surfaces, from the main camera, into whatever target is bound.
+/// Draws one context's render model from its main camera into the bound target: lit meshes, the
+/// sky behind them, soft blob shadows, then see-through surfaces and particles. The target's alpha
+/// is scratch space (the shadow mask); present it with blending off.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
     private const float ShadowLift = 0.03f;
     private const float MaxShadowFootprint = 8f;
+    private const float ShadowMargin = 2f;
+    private const int GlZero = 0;
+    private const int GlOne = 1;
+    private const int GlDstAlpha = 0x0304;
+    private const int GlOneMinusDstAlpha = 0x0305;
+    private const int GlFuncAdd = 0x8006;
+    private const int GlMax = 0x8008;
+    private static readonly Vector3 ShadowTint = new(0.06f, 0.08f, 0.19f);
 
     private readonly MeshCache _meshes = new();
-    private ShaderProgram _lit = null!;
+    // Opaque variants by index: 1 = smooth shading, 2 = lamps nearby. See-through surfaces use their own flat one.
+    private readonly LitVariant[] _opaqueVariants = new LitVariant[4];
+    private LitVariant _transparentVariant = null!;
     private ShaderProgram _sky = null!;
     private ShaderProgram _shadow = null!;
-    private Raylib_cs.Mesh _shadowQuad;
-    private LitLocations _litLoc;
 
-    private readonly List<Renderer> _transparent = new();
-    private readonly List<Renderer> _receivers = new();
+    private readonly List<Item> _opaque = new();
+    private readonly List<Item> _transparent = new();
+    private readonly List<Bounds> _receivers = new();
+    private readonly BlobBatch _blobs = new();
     private readonly List<Light> _points = new();
     private readonly Vector3[] _pointPos = new Vector3[Shaders.MaxPointLights];
     private readonly Vector3[] _pointColor = new Vector3[Shaders.MaxPointLights];
     private readonly float[] _pointRange = new float[Shaders.MaxPointLights];
     private Vector3 _eye;
     private Vector3 _focus;
-    private Comparison<Renderer> _farToNear = null!;
+    private Comparison<Item> _farToNear = null!;
     private Comparison<Light> _nearFocus = null!;
 
     public bool Loaded { get; private set; }
@@ -40,12 +51,11 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Needs the window (a GL context) to exist.</summary>
     public void Load()
     {
-        _lit = new ShaderProgram(Shaders.LitVertex, Shaders.LitFragment);
+        for (var i = 0; i < _opaqueVariants.Length; i++) _opaqueVariants[i] = new LitVariant(smooth: (i & 1) != 0, pointLights: (i & 2) != 0);
+        _transparentVariant = new LitVariant(smooth: false, pointLights: false);
         _sky = new ShaderProgram(Shaders.SkyVertex, Shaders.SkyFragment);
         _shadow = new ShaderProgram(Shaders.ShadowVertex, Shaders.ShadowFragment);
-        _shadowQuad = Raylib.GenMeshPlane(1f, 1f, 1, 1);
-        _litLoc = new LitLocations(_lit);
-        _farToNear = (a, b) => Vector3.DistanceSquared(b.bounds.center, _eye).CompareTo(Vector3.DistanceSquared(a.bounds.center, _eye));
+        _farToNear = (a, b) => Vector3.DistanceSquared(b.Bounds.center, _eye).CompareTo(Vector3.DistanceSquared(a.Bounds.center, _eye));
         _nearFocus = (a, b) => Vector3.DistanceSquared(a.transform.position, _focus).CompareTo(Vector3.DistanceSquared(b.transform.position, _focus));
         Loaded = true;
     }
@@ -57,7 +67,7 @@ public sealed class SceneRenderer : IDisposable
         var camera = MainCamera(world);
         if (camera is null)
         {
-            Raylib.ClearBackground(ToRl(settings.fogColor));
+            Raylib.ClearBackground(ToRl(settings.fogColor, 0f));
             return;
         }
 
@@ -67,37 +77,47 @@ public sealed class SceneRenderer : IDisposable
         _focus = _eye + forward * 15f;
         var view = ViewMatrices.View(_eye, forward, t.up);
         var proj = ViewMatrices.Projection(camera.fieldOfView, width / (float)height, camera.nearClipPlane, camera.farClipPlane);
-
         var sky = camera.clearFlags == CameraClearFlags.Skybox ? settings.skybox : null;
-        Raylib.ClearBackground(ToRl(sky is not null && sky.TryGetColor("_HorizonColor", out var h) ? h : camera.backgroundColor));
-
         var sun = Sun(world);
-        Begin3D(view, proj);
-        if (sky is not null) DrawSky(sky, sun, camera);
-        SetFrameUniforms(world, sun);
 
-        _transparent.Clear();
-        _receivers.Clear();
-        var renderers = world.Renderers;
-        for (var i = 0; i < renderers.Count; i++)
+        Raylib.ClearBackground(ToRl(camera.backgroundColor, 0f));
+        Collect(world, Frustum.Perspective(view, camera.fieldOfView, width / (float)height, camera.nearClipPlane, camera.farClipPlane));
+        CollectPointLights(world);
+
+        Begin3D(view, proj);
+        SetFrameUniforms(world, sun, forward);
+        // Opaque surfaces replace what is there and leave alpha at 0 for the shadow mask.
+        Rlgl.DisableColorBlend();
+        foreach (var v in _opaqueVariants)
         {
-            var r = renderers[i];
-            if (!r.isVisible || r is not MeshRenderer mr) continue;
-            var m = r.sharedMaterial;
-            if (IsTransparent(m)) { _transparent.Add(r); continue; }
-            DrawMesh(mr, m);
-            if (r.receiveShadows) _receivers.Add(r);
+            v.Program.Set(v.Loc.AlphaOut, 0f);
+            v.BeginBatches();
         }
+        for (var i = 0; i < _opaque.Count; i++)
+        {
+            var r = _opaque[i].Renderer;
+            var index = (IsSmooth(r.sharedMaterial) ? 1 : 0) | (NearPointLight(_opaque[i].Bounds) ? 2 : 0);
+            DrawOrBatch(r, _opaqueVariants[index]);
+        }
+        foreach (var v in _opaqueVariants) v.DrawBatches();
+        if (sky is not null) DrawSky(sky, sun, camera);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
         End3D();
 
-        DrawShadows(renderers, sun, width, height, view, proj);
+        DrawShadows(sun, view, proj);
 
         Begin3D(view, proj);
         Rlgl.DisableDepthMask();
+        var tv = _transparentVariant;
+        tv.Program.Set(tv.Loc.AlphaOut, -1f);
         _transparent.Sort(_farToNear);
-        for (var i = 0; i < _transparent.Count; i++)
-            DrawMesh((MeshRenderer)_transparent[i], _transparent[i].sharedMaterial);
-        DrawParticles(world);
+        tv.BeginBatches();
+        for (var i = 0; i < _transparent.Count; i++) DrawOrBatch(_transparent[i].Renderer, tv);
+        BatchParticles(world);
+        Raylib.BeginBlendMode(BlendMode.Alpha);
+        tv.DrawBatches();
+        Raylib.EndBlendMode();
         Rlgl.EnableDepthMask();
         End3D();
         _meshes.EndFrame();
@@ -108,23 +128,43 @@ public sealed class SceneRenderer : IDisposable
         if (!Loaded) return;
         Loaded = false;
         _meshes.Dispose();
-        Raylib.UnloadMesh(_shadowQuad);
-        _lit.Dispose();
+        _blobs.Dispose();
+        foreach (var v in _opaqueVariants) v.Dispose();
+        _transparentVariant.Dispose();
         _sky.Dispose();
         _shadow.Dispose();
     }
 
-    private const int GlOne = 1;
-    private const int GlDstAlpha = 0x0304;
-    private const int GlOneMinusDstAlpha = 0x0305;
-    private const int GlFuncAdd = 0x8006;
-    private const int GlMax = 0x8008;
+    /// <summary>
+    /// Sorts the visible renderers into passes, working out each one's world box once. What is out of
+    /// view is not drawn, though it still takes shadows; a margin keeps the blobs of things just off
+    /// screen.
+    /// </summary>
+    private void Collect(RenderWorld world, in Frustum frustum)
+    {
+        _opaque.Clear();
+        _transparent.Clear();
+        _receivers.Clear();
+        var renderers = world.Renderers;
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            if (renderers[i] is not MeshRenderer { isVisible: true } r) continue;
+            var item = new Item(r, r.bounds);
+            var transparent = IsTransparent(r.sharedMaterial);
+            if (!transparent && r.receiveShadows) _receivers.Add(item.Bounds);
+            var margin = item.Bounds;
+            margin.extents += new Vector3(ShadowMargin);
+            if (!frustum.Intersects(margin)) continue;
+            (transparent ? _transparent : _opaque).Add(item);
+        }
+    }
 
     private static void Begin3D(in Matrix4x4 view, in Matrix4x4 proj)
     {
         Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
         Rlgl.SetMatrixProjection(ViewMatrices.ToRaylib(proj));
         Rlgl.SetMatrixModelView(ViewMatrices.ToRaylib(view));
+        // Content may wind its triangles either way; closed low-poly shapes look right without culling.
         Rlgl.DisableBackfaceCulling();
     }
 
@@ -170,92 +210,157 @@ public sealed class SceneRenderer : IDisposable
         s.Set(s.Location("groundColor"), Rgb(sky.TryGetColor("_GroundColor", out var gr) ? gr : new Color(0.45f, 0.5f, 0.55f)));
         s.Set(s.Location("rotation"), sky.GetFloat(EngineMaterial.Rotation) * Mathf.Deg2Rad);
         s.Set(s.Location("cloudAmount"), sky.TryGetFloat("_Clouds", out var clouds) ? clouds : 0.5f);
-        s.Set(s.Location("sunDir"), sun is not null ? sun.transform.forward : new Vector3(0f, -1f, 0f));
+        s.Set(s.Location("sunDir"), sun is not null ? Vector3.Normalize(sun.transform.forward) : new Vector3(0f, -1f, 0f));
         s.Set(s.Location("sunColor"), sun is not null ? Rgb(sun.color) : Vector3.Zero);
 
-        var radius = camera.farClipPlane * 0.5f;
+        var radius = Math.Max(camera.nearClipPlane * 4f, camera.farClipPlane * 0.5f);
         var model = Matrix4x4.CreateScale(radius) * Matrix4x4.CreateTranslation(_eye);
-        Rlgl.DisableDepthTest();
         Rlgl.DisableDepthMask();
         if (_meshes.TryGet(PrimitiveMeshes.Get(PrimitiveType.Sphere), out var sphere))
             Raylib.DrawMesh(sphere, s.Material, ViewMatrices.ToRaylib(model));
         Rlgl.EnableDepthMask();
-        Rlgl.EnableDepthTest();
     }
 
-    private void SetFrameUniforms(RenderWorld world, Light? sun)
+    private void CollectPointLights(RenderWorld world)
     {
-        var s = world.Settings;
-        var l = _litLoc;
-        _lit.Set(l.ViewPos, _eye);
-        _lit.Set(l.SunDir, sun is not null ? Vector3.Normalize(sun.transform.forward) : new Vector3(0f, -1f, 0f));
-        _lit.Set(l.SunColor, sun is not null ? Rgb(sun.color) * sun.intensity : Vector3.Zero);
-        _lit.Set(l.Ambient, Rgb(s.ambientLight) * s.ambientIntensity);
-        _lit.Set(l.FogOn, s.fog ? 1 : 0);
-        _lit.Set(l.FogColor, Rgb(s.fogColor));
-        _lit.Set(l.FogStart, s.fogStartDistance);
-        _lit.Set(l.FogEnd, s.fogEndDistance);
-
         _points.Clear();
         var lights = world.Lights;
         for (var i = 0; i < lights.Count; i++)
             if (lights[i].type == LightType.Point && lights[i].isLit) _points.Add(lights[i]);
-        if (_points.Count > Shaders.MaxPointLights) _points.Sort(_nearFocus);
-        var n = Math.Min(_points.Count, Shaders.MaxPointLights);
-        for (var i = 0; i < n; i++)
+        if (_points.Count > Shaders.MaxPointLights)
+        {
+            _points.Sort(_nearFocus);
+            _points.RemoveRange(Shaders.MaxPointLights, _points.Count - Shaders.MaxPointLights);
+        }
+        for (var i = 0; i < _points.Count; i++)
         {
             var p = _points[i];
             _pointPos[i] = p.transform.position;
             _pointColor[i] = Rgb(p.color) * p.intensity;
             _pointRange[i] = p.range;
         }
-        _lit.Set(l.PointCount, n);
-        if (n > 0)
+    }
+
+    /// <summary>Whether any lamp in use reaches into the box.</summary>
+    private bool NearPointLight(in Bounds b)
+    {
+        for (var i = 0; i < _points.Count; i++)
         {
-            _lit.Set(l.PointPos, _pointPos, n);
-            _lit.Set(l.PointColor, _pointColor, n);
-            _lit.Set(l.PointRange, _pointRange, n);
+            var closest = Vector3.Clamp(_pointPos[i], b.min, b.max);
+            if (Vector3.DistanceSquared(closest, _pointPos[i]) < _pointRange[i] * _pointRange[i]) return true;
         }
+        return false;
+    }
+
+    private void SetFrameUniforms(RenderWorld world, Light? sun, Vector3 viewDir)
+    {
+        var s = world.Settings;
+        foreach (var v in _opaqueVariants) SetCommonUniforms(v, s, sun, viewDir);
+        SetCommonUniforms(_transparentVariant, s, sun, viewDir);
 
         _shadow.Set(_shadow.Location("viewPos"), _eye);
+        _shadow.Set(_shadow.Location("viewDir"), viewDir);
         _shadow.Set(_shadow.Location("fogOn"), s.fog ? 1 : 0);
         _shadow.Set(_shadow.Location("fogStart"), s.fogStartDistance);
         _shadow.Set(_shadow.Location("fogEnd"), s.fogEndDistance);
+        _shadow.Set(_shadow.Location("tint"), ShadowTint);
     }
 
-    private void DrawMesh(MeshRenderer r, EngineMaterial? m)
+    private void SetCommonUniforms(LitVariant v, RenderSettingsData s, Light? sun, Vector3 viewDir)
+    {
+        var program = v.Program;
+        var l = v.Loc;
+        program.Set(l.ViewPos, _eye);
+        program.Set(l.ViewDir, viewDir);
+        program.Set(l.SunDir, sun is not null ? Vector3.Normalize(sun.transform.forward) : new Vector3(0f, -1f, 0f));
+        program.Set(l.SunColor, sun is not null ? Rgb(sun.color) * sun.intensity : Vector3.Zero);
+        program.Set(l.Ambient, Rgb(s.ambientLight) * s.ambientIntensity);
+        program.Set(l.FogOn, s.fog ? 1 : 0);
+        program.Set(l.FogColor, Rgb(s.fogColor));
+        program.Set(l.FogStart, s.fogStartDistance);
+        program.Set(l.FogEnd, s.fogEndDistance);
+        if (!v.PointLights) return;
+        var n = _points.Count;
+        program.Set(l.PointCount, n);
+        if (n == 0) return;
+        program.Set(l.PointPos, _pointPos, n);
+        program.Set(l.PointColor, _pointColor, n);
+        program.Set(l.PointRange, _pointRange, n);
+    }
+
+    /// <summary>Small meshes join the batch; big ones (a road) are drawn on their own.</summary>
+    private void DrawOrBatch(MeshRenderer r, LitVariant variant)
     {
         var mesh = r.mesh;
-        if (mesh is null || !_meshes.TryGet(mesh, out var gpu)) return;
-        var color = m?.GetColor(EngineMaterial.BaseColor) ?? Color.white;
-        var emission = m is not null && m.TryGetColor(EngineMaterial.EmissionColor, out var e) ? Rgb(e) : Vector3.Zero;
-        if (m is not null && m.shader.name == WreckRoad.Engine.Shader.UnlitName) { emission = Rgb(color); color = new Color(0f, 0f, 0f, color.a); }
-        _lit.Set(_litLoc.BaseColor, (Vector4)color);
-        _lit.Set(_litLoc.Emission, emission);
-        _lit.Set(_litLoc.Smooth, m is not null && m.GetFloat("_Smooth") > 0.5f ? 1f : 0f);
-        Raylib.DrawMesh(gpu, _lit.Material, ViewMatrices.ToRaylib(r.localToWorldMatrix));
+        if (mesh is null) return;
+        Surface(r.sharedMaterial, out var color, out var emission);
+        if (MeshBatch.Fits(mesh))
+        {
+            variant.BatchFor(mesh).Add(mesh, r.localToWorldMatrix, color, emission);
+            return;
+        }
+        if (!_meshes.TryGet(mesh, out var gpu)) return;
+        variant.Program.Set(variant.Loc.BaseColor, (Vector4)color);
+        variant.Program.Set(variant.Loc.Emission, emission);
+        var world = r.localToWorldMatrix;
+        if (!mesh.doubleSided)
+        {
+            Rlgl.EnableBackfaceCulling();
+            Rlgl.SetCullFace(world.GetDeterminant() < 0f ? LitVariant.CullBack : LitVariant.CullFront);
+        }
+        Raylib.DrawMesh(gpu, variant.Program.Material, ViewMatrices.ToRaylib(world));
+        if (!mesh.doubleSided)
+        {
+            Rlgl.SetCullFace(LitVariant.CullBack);
+            Rlgl.DisableBackfaceCulling();
+        }
+    }
+
+    /// <summary>A material with "_Smooth" above 0.5 is shaded smoothly instead of in facets.</summary>
+    private static bool IsSmooth(EngineMaterial? m) => m is not null && m.GetFloat("_Smooth") > 0.5f;
+
+    private static void Surface(EngineMaterial? m, out Color color, out Vector3 emission)
+    {
+        color = m?.GetColor(EngineMaterial.BaseColor) ?? Color.white;
+        emission = m is not null && m.TryGetColor(EngineMaterial.EmissionColor, out var e) ? Rgb(e) : Vector3.Zero;
+        if (m is not null && m.shader.name == WreckRoad.Engine.Shader.UnlitName)
+        {
+            emission = Rgb(color);
+            color = new Color(0f, 0f, 0f, color.a);
+        }
     }
 
     /// <summary>
-    /// Blob shadows: each blob writes its strength into the target's alpha, keeping the larger value
-    /// where blobs overlap, then one pass darkens the picture by that alpha. Overlaps so stay soft
-    /// instead of stacking into dark patches.
+    /// Blob shadows in two passes over the same quads: the first keeps, per pixel, the strongest blob in
+    /// the target's alpha; the second tints by that alpha and clears it, so overlapping blobs stay one
+    /// soft shadow instead of stacking into dark patches.
     /// </summary>
-    private void DrawShadows(IReadOnlyList<Renderer> renderers, Light? sun, int width, int height, in Matrix4x4 view, in Matrix4x4 proj)
+    private void DrawShadows(Light? sun, in Matrix4x4 view, in Matrix4x4 proj)
     {
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.ColorMask(false, false, false, true);
-        Rlgl.DisableColorBlend();
-        Raylib.DrawRectangle(0, 0, width, height, new Raylib_cs.Color(0, 0, 0, 0));
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
+        CollectBlobs(sun);
+        if (_blobs.Count == 0) return;
+        _blobs.Upload();
 
-        var drawn = 0;
         Begin3D(view, proj);
         Rlgl.DisableDepthMask();
+        Rlgl.ColorMask(false, false, false, true);
         Rlgl.SetBlendFactors(GlOne, GlOne, GlMax);
         Raylib.BeginBlendMode(BlendMode.Custom);
-        var strengthLoc = _shadow.Location("strength");
+        _blobs.Draw(_shadow.Material);
+        Raylib.EndBlendMode();
+        Rlgl.ColorMask(true, true, true, true);
+
+        Rlgl.SetBlendFactorsSeparate(GlDstAlpha, GlOneMinusDstAlpha, GlZero, GlZero, GlFuncAdd, GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        _blobs.Draw(_shadow.Material);
+        Raylib.EndBlendMode();
+        Rlgl.EnableDepthMask();
+        End3D();
+    }
+
+    private void CollectBlobs(Light? sun)
+    {
+        _blobs.Begin();
         // Blobs lean away from the sun as a real shadow would, so they show beside what casts them.
         var lean = Vector2.Zero;
         if (sun is not null)
@@ -263,59 +368,46 @@ public sealed class SceneRenderer : IDisposable
             var d = Vector3.Normalize(sun.transform.forward);
             if (d.Y < -0.2f) lean = new Vector2(d.X, d.Z) / -d.Y * 0.9f;
         }
-        for (var i = 0; i < renderers.Count; i++)
-        {
-            var r = renderers[i];
-            if (!r.castShadows || !r.isVisible) continue;
-            var b = r.bounds;
-            if (b.extents.X > MaxShadowFootprint || b.extents.Z > MaxShadowFootprint) continue;
-            if (!GroundBelow(r, b, out var ground)) continue;
-            var height01 = Math.Clamp(1f - (b.min.Y - ground) / 4f, 0f, 1f);
-            var strength = 0.6f * height01;
-            if (strength <= 0.01f) continue;
-            _shadow.Set(strengthLoc, strength);
-            var spread = 1.4f + (1f - height01) * 0.6f;
-            var shift = lean * Math.Min(b.center.Y - ground, 3f);
-            var model = Matrix4x4.CreateScale(b.extents.X * 2f * spread, 1f, b.extents.Z * 2f * spread) *
-                        Matrix4x4.CreateTranslation(b.center.X + shift.X, ground + ShadowLift, b.center.Z + shift.Y);
-            Raylib.DrawMesh(_shadowQuad, _shadow.Material, ViewMatrices.ToRaylib(model));
-            drawn++;
-        }
-        Raylib.EndBlendMode();
-        Rlgl.EnableDepthMask();
-        End3D();
-        Rlgl.ColorMask(true, true, true, true);
-        if (drawn == 0) return;
-
-        Rlgl.SetBlendFactors(GlDstAlpha, GlOneMinusDstAlpha, GlFuncAdd);
-        Raylib.BeginBlendMode(BlendMode.Custom);
-        Raylib.DrawRectangle(0, 0, width, height, new Raylib_cs.Color(16, 20, 48, 255));
-        Raylib.EndBlendMode();
+        for (var i = 0; i < _opaque.Count; i++) AddBlob(_opaque[i], lean);
+        for (var i = 0; i < _transparent.Count; i++) AddBlob(_transparent[i], lean);
     }
 
-    /// <summary>The top of the highest shadow-receiving surface under the caster, not above its base.</summary>
-    private bool GroundBelow(Renderer caster, in Bounds b, out float ground)
+    private void AddBlob(in Item item, Vector2 lean)
+    {
+        if (!item.Renderer.castShadows) return;
+        var b = item.Bounds;
+        if (b.extents.X > MaxShadowFootprint || b.extents.Z > MaxShadowFootprint) return;
+        if (!GroundBelow(b, out var ground)) return;
+        var near = Math.Clamp(1f - (b.min.Y - ground) / 4f, 0f, 1f);
+        var strength = 0.6f * near;
+        if (strength <= 0.01f) return;
+        var spread = 1.4f + (1f - near) * 0.6f;
+        var shift = lean * Math.Min(b.center.Y - ground, 3f);
+        _blobs.Add(b.center.X + shift.X, ground + ShadowLift, b.center.Z + shift.Y, b.extents.X * 2f * spread, b.extents.Z * 2f * spread, strength);
+    }
+
+    /// <summary>The top of the highest shadow-receiving surface under the box, not above its base.</summary>
+    private bool GroundBelow(in Bounds b, out float ground)
     {
         ground = float.NegativeInfinity;
         var baseY = b.min.Y + 0.05f;
+        var cx = b.center.X;
+        var cz = b.center.Z;
         for (var i = 0; i < _receivers.Count; i++)
         {
-            var r = _receivers[i];
-            if (ReferenceEquals(r, caster)) continue;
-            var rb = r.bounds;
-            var top = rb.max.Y;
+            var rb = _receivers[i];
+            var top = rb.center.Y + rb.extents.Y;
             if (top > baseY || top <= ground) continue;
-            if (MathF.Abs(b.center.X - rb.center.X) > rb.extents.X || MathF.Abs(b.center.Z - rb.center.Z) > rb.extents.Z) continue;
+            if (MathF.Abs(cx - rb.center.X) > rb.extents.X || MathF.Abs(cz - rb.center.Z) > rb.extents.Z) continue;
             ground = top;
         }
         return ground > float.NegativeInfinity;
     }
 
-    private void DrawParticles(RenderWorld world)
+    /// <summary>Particles are small tumbling cubes, lit a little and glowing a little.</summary>
+    private void BatchParticles(RenderWorld world)
     {
-        if (!_meshes.TryGet(PrimitiveMeshes.Get(PrimitiveType.Cube), out var cube)) return;
-        Raylib.BeginBlendMode(BlendMode.Alpha);
-        _lit.Set(_litLoc.Smooth, 0f);
+        var cube = PrimitiveMeshes.Get(PrimitiveType.Cube);
         var systems = world.ParticleSystems;
         for (var s = 0; s < systems.Count; s++)
         {
@@ -328,38 +420,18 @@ public sealed class SceneRenderer : IDisposable
                 var c = ps.GetCurrentColor(p);
                 var size = ps.GetCurrentSize(p);
                 if (size <= 0f || c.a <= 0.01f) continue;
-                _lit.Set(_litLoc.BaseColor, (Vector4)(c * new Color(0.6f, 0.6f, 0.6f, 1f)));
-                _lit.Set(_litLoc.Emission, Rgb(c) * 0.55f);
                 var spin = Quaternion.CreateFromYawPitchRoll(p.rotation * Mathf.Deg2Rad + i, 0.6f, p.rotation * Mathf.Deg2Rad);
                 var model = Matrix4x4.CreateScale(size * 0.7f) * Matrix4x4.CreateFromQuaternion(spin) * Matrix4x4.CreateTranslation(p.position);
-                Raylib.DrawMesh(cube, _lit.Material, ViewMatrices.ToRaylib(model));
+                _transparentVariant.BatchFor(cube).Add(cube, model, c * new Color(0.6f, 0.6f, 0.6f, 1f), Rgb(c) * 0.55f);
             }
         }
-        Raylib.EndBlendMode();
     }
 
     private static Vector3 Rgb(Color c) => new(c.r, c.g, c.b);
 
-    private static Raylib_cs.Color ToRl(Color c) => new(
+    private static Raylib_cs.Color ToRl(Color c, float alpha) => new(
         (byte)Math.Clamp(c.r * 255f, 0f, 255f), (byte)Math.Clamp(c.g * 255f, 0f, 255f),
-        (byte)Math.Clamp(c.b * 255f, 0f, 255f), (byte)Math.Clamp(c.a * 255f, 0f, 255f));
+        (byte)Math.Clamp(c.b * 255f, 0f, 255f), (byte)Math.Clamp(alpha * 255f, 0f, 255f));
 
-    private readonly struct LitLocations(ShaderProgram p)
-    {
-        public readonly int BaseColor = p.Location("baseColor");
-        public readonly int Emission = p.Location("emission");
-        public readonly int Smooth = p.Location("smoothShading");
-        public readonly int ViewPos = p.Location("viewPos");
-        public readonly int SunDir = p.Location("sunDir");
-        public readonly int SunColor = p.Location("sunColor");
-        public readonly int Ambient = p.Location("ambientColor");
-        public readonly int PointCount = p.Location("pointCount");
-        public readonly int PointPos = p.Location("pointPos");
-        public readonly int PointColor = p.Location("pointColor");
-        public readonly int PointRange = p.Location("pointRange");
-        public readonly int FogOn = p.Location("fogOn");
-        public readonly int FogColor = p.Location("fogColor");
-        public readonly int FogStart = p.Location("fogStart");
-        public readonly int FogEnd = p.Location("fogEnd");
-    }
+    private readonly record struct Item(MeshRenderer Renderer, Bounds Bounds);
 }

@@ -5,76 +5,105 @@ internal static class Shaders
 {
     public const int MaxPointLights = 4;
 
-    public const string LitVertex = """
-        #version 330
+    // Sun, ambient and the material are worked out per vertex and handed over flat, which gives the
+    // faceted low-poly look (SMOOTH blends them instead, for materials that ask). Few values cross to
+    // the pixel stage, which keeps software renderers quick. Fog goes by view depth, which
+    // interpolates exactly over big faces. With POINT_LIGHTS, lamps are added per pixel, for the
+    // surfaces near one.
+    private const string LitVertexBody = """
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         in vec4 vertexColor;
+        in vec4 vertexTangent;
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
+        uniform vec4 baseColor;
+        uniform vec3 emission;
+        uniform vec3 viewPos;
+        uniform vec3 viewDir;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform vec3 ambientColor;
+        #ifdef SMOOTH
+        #define SHADE smooth
+        #else
+        #define SHADE flat
+        #endif
+        SHADE out vec4 litColor;
+        out float viewDepth;
+        #ifdef POINT_LIGHTS
         out vec3 fragPos;
-        out vec3 fragNormal;
-        out vec4 fragColor;
+        SHADE out vec3 fragNormal;
+        SHADE out vec3 fragBase;
+        #endif
         void main() {
-            fragPos = (matModel * vec4(vertexPosition, 1.0)).xyz;
-            fragNormal = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
-            fragColor = vertexColor;
+            vec3 world = (matModel * vec4(vertexPosition, 1.0)).xyz;
+            vec3 n = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
+            vec3 light = ambientColor * mix(0.6, 1.0, n.y * 0.5 + 0.5) + sunColor * max(dot(n, -sunDir), 0.0);
+            vec4 base = baseColor * vertexColor;
+            litColor = vec4(base.rgb * light + emission + vertexTangent.rgb, base.a);
+            viewDepth = dot(world - viewPos, viewDir);
+            #ifdef POINT_LIGHTS
+            fragPos = world;
+            fragNormal = n;
+            fragBase = base.rgb;
+            #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
-    // One sun, hemispheric ambient, a few point lights, linear fog. Faceted by default: the face
-    // normal comes from screen derivatives, which suits the low-poly look and any winding.
-    public const string LitFragment = """
-        #version 330
-        in vec3 fragPos;
-        in vec3 fragNormal;
-        in vec4 fragColor;
-        uniform vec4 baseColor;
-        uniform vec3 emission;
-        uniform float smoothShading;
-        uniform vec3 viewPos;
-        uniform vec3 sunDir;
-        uniform vec3 sunColor;
-        uniform vec3 ambientColor;
-        uniform int pointCount;
-        uniform vec3 pointPos[4];
-        uniform vec3 pointColor[4];
-        uniform float pointRange[4];
+    private const string LitFragmentBody = """
+        #ifdef SMOOTH
+        #define SHADE smooth
+        #else
+        #define SHADE flat
+        #endif
+        SHADE in vec4 litColor;
+        in float viewDepth;
+        uniform float alphaOut;
         uniform int fogOn;
         uniform vec3 fogColor;
         uniform float fogStart;
         uniform float fogEnd;
+        #ifdef POINT_LIGHTS
+        in vec3 fragPos;
+        SHADE in vec3 fragNormal;
+        SHADE in vec3 fragBase;
+        uniform int pointCount;
+        uniform vec3 pointPos[4];
+        uniform vec3 pointColor[4];
+        uniform float pointRange[4];
+        #endif
         out vec4 finalColor;
         void main() {
-            vec3 toEye = viewPos - fragPos;
-            vec3 n;
-            if (smoothShading > 0.5) {
-                n = normalize(fragNormal);
-            } else {
-                n = normalize(cross(dFdx(fragPos), dFdy(fragPos)));
-                if (dot(n, toEye) < 0.0) n = -n;
-            }
-            vec4 base = baseColor * fragColor;
-            float hemi = n.y * 0.5 + 0.5;
-            vec3 light = ambientColor * mix(0.6, 1.0, hemi);
-            light += sunColor * max(dot(n, -sunDir), 0.0);
+            vec4 c = litColor;
+            #ifdef POINT_LIGHTS
+            vec3 n = normalize(fragNormal);
+            vec3 extra = vec3(0.0);
             for (int i = 0; i < 4; i++) {
                 if (i >= pointCount) break;
                 vec3 d = pointPos[i] - fragPos;
                 float dist = length(d);
                 float att = clamp(1.0 - dist / max(pointRange[i], 0.001), 0.0, 1.0);
-                light += pointColor[i] * att * att * max(dot(n, d / max(dist, 0.0001)), 0.0);
+                extra += pointColor[i] * att * att * max(dot(n, d / max(dist, 0.0001)), 0.0);
             }
-            vec3 c = base.rgb * light + emission;
+            c.rgb += fragBase * extra;
+            #endif
             if (fogOn == 1) {
-                float f = clamp((fogEnd - length(toEye)) / max(fogEnd - fogStart, 0.001), 0.0, 1.0);
-                c = mix(fogColor, c, f);
+                float f = clamp((fogEnd - viewDepth) / max(fogEnd - fogStart, 0.001), 0.0, 1.0);
+                c.rgb = mix(fogColor, c.rgb, f);
             }
-            finalColor = vec4(c, base.a);
+            finalColor = vec4(c.rgb, alphaOut < 0.0 ? c.a : alphaOut);
         }
         """;
+
+    /// <summary>The lit shader's sources for one variant.</summary>
+    public static (string Vertex, string Fragment) Lit(bool smooth, bool pointLights)
+    {
+        var head = "#version 330\n" + (smooth ? "#define SMOOTH\n" : "") + (pointLights ? "#define POINT_LIGHTS\n" : "");
+        return (head + LitVertexBody, head + LitFragmentBody);
+    }
 
     public const string SkyVertex = """
         #version 330
@@ -83,7 +112,8 @@ internal static class Shaders
         out vec3 dir;
         void main() {
             dir = vertexPosition;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            // Pinned to the far plane: drawn after the scene, it fills only what nothing covered.
+            gl_Position = (mvp * vec4(vertexPosition, 1.0)).xyww;
         }
         """;
 
@@ -99,22 +129,22 @@ internal static class Shaders
         uniform float rotation;
         uniform float cloudAmount;
         out vec4 finalColor;
-        float hash(vec3 p) {
-            p = fract(p * 0.3183099 + 0.1);
+        float hash(vec2 p) {
+            p = fract(p * vec2(0.3183099, 0.3678794) + 0.1);
             p *= 17.0;
-            return fract(p.x * p.y * p.z * (p.x + p.y + p.z));
+            return fract(p.x * p.y * (p.x + p.y));
         }
-        float noise(vec3 x) {
-            vec3 i = floor(x);
-            vec3 f = fract(x);
+        float noise(vec2 x) {
+            vec2 i = floor(x);
+            vec2 f = fract(x);
             f = f * f * (3.0 - 2.0 * f);
-            return mix(mix(mix(hash(i), hash(i + vec3(1,0,0)), f.x), mix(hash(i + vec3(0,1,0)), hash(i + vec3(1,1,0)), f.x), f.y),
-                       mix(mix(hash(i + vec3(0,0,1)), hash(i + vec3(1,0,1)), f.x), mix(hash(i + vec3(0,1,1)), hash(i + vec3(1,1,1)), f.x), f.y), f.z);
+            return mix(mix(hash(i), hash(i + vec2(1.0, 0.0)), f.x), mix(hash(i + vec2(0.0, 1.0)), hash(i + vec2(1.0, 1.0)), f.x), f.y);
         }
-        float fbm(vec3 p) {
+        float fbm(vec2 p) {
             float v = 0.0;
             float a = 0.5;
-            for (int i = 0; i < 4; i++) { v += a * noise(p); p *= 2.03; a *= 0.5; }
+            for (int i = 0; i < 3; i++) { v += a * noise(p); p = p * 2.03 + vec2(1.7, 9.2); a *= 0.5; }
+            v += a * 0.5;
             return v;
         }
         void main() {
@@ -128,26 +158,32 @@ internal static class Shaders
             if (d.y > 0.0 && cloudAmount > 0.0) {
                 // Clouds live on a flat layer overhead, so they bunch up towards the horizon.
                 vec2 layer = r.xz / (d.y + 0.12);
-                float n = fbm(vec3(layer * 1.3, 0.0));
+                float n = fbm(layer * 1.3);
                 float cover = smoothstep(0.52 - cloudAmount * 0.25, 0.78, n) * smoothstep(0.0, 0.12, d.y);
                 c = mix(c, vec3(1.0), cover * 0.85);
             }
             float sunDot = max(dot(d, -sunDir), 0.0);
             c += sunColor * (pow(sunDot, 900.0) * 1.5 + pow(sunDot, 12.0) * 0.12);
-            finalColor = vec4(c, 1.0);
+            finalColor = vec4(c, 0.0);
         }
         """;
 
     public const string ShadowVertex = """
         #version 330
         in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
         uniform mat4 mvp;
         uniform mat4 matModel;
+        uniform vec3 viewPos;
+        uniform vec3 viewDir;
         out vec2 uv;
-        out vec3 fragPos;
+        flat out float strength;
+        out float viewDepth;
         void main() {
-            uv = vertexPosition.xz + vec2(0.5);
-            fragPos = (matModel * vec4(vertexPosition, 1.0)).xyz;
+            uv = vertexTexCoord;
+            strength = vertexColor.a;
+            viewDepth = dot((matModel * vec4(vertexPosition, 1.0)).xyz - viewPos, viewDir);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -155,9 +191,9 @@ internal static class Shaders
     public const string ShadowFragment = """
         #version 330
         in vec2 uv;
-        in vec3 fragPos;
-        uniform float strength;
-        uniform vec3 viewPos;
+        flat in float strength;
+        in float viewDepth;
+        uniform vec3 tint;
         uniform int fogOn;
         uniform float fogStart;
         uniform float fogEnd;
@@ -165,8 +201,8 @@ internal static class Shaders
         void main() {
             float r = length(uv - vec2(0.5)) * 2.0;
             float a = strength * (1.0 - smoothstep(0.5, 1.0, r));
-            if (fogOn == 1) a *= clamp((fogEnd - length(viewPos - fragPos)) / max(fogEnd - fogStart, 0.001), 0.0, 1.0);
-            finalColor = vec4(0.0, 0.0, 0.0, a);
+            if (fogOn == 1) a *= clamp((fogEnd - viewDepth) / max(fogEnd - fogStart, 0.001), 0.0, 1.0);
+            finalColor = vec4(tint, a);
         }
         """;
 }

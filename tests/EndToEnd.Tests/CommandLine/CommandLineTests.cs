@@ -55,6 +55,15 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void AWindowWithoutADisplayFailsWithAHintInsteadOfCrashing()
+    {
+        var r = AppProcess.Run(["--frames", "5", "--data-dir", AppProcess.TempFolder("nodisplay")], Timeout,
+            environment: new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+        Assert.Equal(1, r.ExitCode);
+        Assert.Contains("--headless", r.Stderr);
+    }
+
+    [Fact]
     public void HelpListsTheOptions()
     {
         var r = AppProcess.Run(["--help"], Timeout);

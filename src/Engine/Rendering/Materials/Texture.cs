@@ -10,7 +10,7 @@ public class Texture : Object
     public int version { get; protected set; }
 }
 
-/// <summary>A texture whose pixels the game can write, or one the host loads from a file.</summary>
+/// <summary>A texture whose pixels the game writes.</summary>
 public sealed class Texture2D : Texture
 {
     private Color[] _pixels;
@@ -23,11 +23,6 @@ public sealed class Texture2D : Texture
         _pixels = new Color[width * height];
         Array.Fill(_pixels, Color.white);
     }
-
-    /// <summary>A texture read from an image file by the host (PNG), relative to the content folder.</summary>
-    public static Texture2D FromFile(string path) => new(1, 1) { filePath = path, name = Path.GetFileNameWithoutExtension(path) };
-
-    public string? filePath { get; private init; }
 
     /// <summary>Row-major pixels, row 0 at the bottom.</summary>
     public ReadOnlySpan<Color> pixels => _pixels;

@@ -13,6 +13,13 @@ public sealed class Mesh
     /// <summary>Optional per-vertex colours, multiplied with the material colour when drawn.</summary>
     public Color[] colors = [];
 
+    /// <summary>
+    /// Drawn from both sides. Clear it only when every triangle winds so that (b − a) × (c − a) points
+    /// out of the surface (as <see cref="MeshBuilder"/> and the primitives do); the host then skips the
+    /// hidden back faces.
+    /// </summary>
+    public bool doubleSided = true;
+
     /// <summary>Bumped when the data changes, so drawing and physics can rebuild their copies.</summary>
     public int version { get; private set; }
 

@@ -45,6 +45,7 @@ public sealed class MeshBuilder
             vertices = _vertices.ToArray(),
             normals = _normals.ToArray(),
             triangles = _triangles.ToArray(),
+            doubleSided = false,
         };
         mesh.MarkChanged();
         return mesh;

@@ -1,0 +1,78 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace WreckRoad.Desktop.Drawing;
+
+/// <summary>One compiled form of the lit shader (flat or smooth, with or without lamps) and the batch drawn with it.</summary>
+internal sealed class LitVariant : IDisposable
+{
+    public LitVariant(bool smooth, bool pointLights)
+    {
+        var (vertex, fragment) = Shaders.Lit(smooth, pointLights);
+        Program = new ShaderProgram(vertex, fragment);
+        Loc = new LitLocations(Program);
+        PointLights = pointLights;
+    }
+
+    public ShaderProgram Program { get; }
+    public LitLocations Loc { get; }
+    /// <summary>Meshes whose back faces can be skipped.</summary>
+    public MeshBatch Batch { get; } = new();
+
+    /// <summary>Meshes drawn from both sides.</summary>
+    public MeshBatch DoubleSidedBatch { get; } = new();
+    public bool PointLights { get; }
+
+    public void BeginBatches()
+    {
+        Batch.Begin();
+        DoubleSidedBatch.Begin();
+    }
+
+    public MeshBatch BatchFor(WreckRoad.Engine.Mesh mesh) => mesh.doubleSided ? DoubleSidedBatch : Batch;
+
+    /// <summary>Draws what was batched, the colours coming from the vertices.</summary>
+    public void DrawBatches()
+    {
+        Program.Set(Loc.BaseColor, Vector4.One);
+        Program.Set(Loc.Emission, Vector3.Zero);
+        DoubleSidedBatch.Draw(Program.Material);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        // The views are left-handed, so outward-wound faces turn their fronts clockwise on screen.
+        Rlgl.SetCullFace(CullFront);
+        Batch.Draw(Program.Material);
+        Rlgl.SetCullFace(CullBack);
+        Rlgl.DisableBackfaceCulling();
+    }
+
+    public const int CullFront = 0;
+    public const int CullBack = 1;
+
+    public void Dispose()
+    {
+        Batch.Dispose();
+        DoubleSidedBatch.Dispose();
+        Program.Dispose();
+    }
+}
+
+internal readonly struct LitLocations(ShaderProgram p)
+{
+    public readonly int BaseColor = p.Location("baseColor");
+    public readonly int Emission = p.Location("emission");
+    public readonly int AlphaOut = p.Location("alphaOut");
+    public readonly int ViewPos = p.Location("viewPos");
+    public readonly int ViewDir = p.Location("viewDir");
+    public readonly int SunDir = p.Location("sunDir");
+    public readonly int SunColor = p.Location("sunColor");
+    public readonly int Ambient = p.Location("ambientColor");
+    public readonly int PointCount = p.Location("pointCount");
+    public readonly int PointPos = p.Location("pointPos");
+    public readonly int PointColor = p.Location("pointColor");
+    public readonly int PointRange = p.Location("pointRange");
+    public readonly int FogOn = p.Location("fogOn");
+    public readonly int FogColor = p.Location("fogColor");
+    public readonly int FogStart = p.Location("fogStart");
+    public readonly int FogEnd = p.Location("fogEnd");
+}
