@@ -148,5 +148,13 @@ public sealed class GameObject : Object
         return list;
     }
 
+    /// <summary>Every active object with the tag, into <paramref name="results"/> (cleared first); allocates nothing once the list has grown.</summary>
+    public static void FindGameObjectsWithTag(string tag, List<GameObject> results)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        results.Clear();
+        EngineContext.Current.FindByTag(tag, results);
+    }
+
     internal void RemoveComponent(Component c) => components.Remove(c);
 }

@@ -20,4 +20,7 @@ public sealed class BoxCollider : Collider
         if (ColliderShapeFactory.IsIdentity(position, rotation)) { into.Add(new ColliderBoxShape(this, s.ToJitter())); return; }
         into.Add(new ColliderTransformedShape(this, new BoxShape(s.ToJitter()), position.ToJitter(), PhysicsConvert.ToJitterMatrix(rotation)));
     }
+
+    internal override bool MoveShapes(Vector3 position, Quaternion rotation) =>
+        !ColliderShapeFactory.IsIdentity(position, rotation) && ColliderShapeFactory.Move(shapes, position, rotation);
 }

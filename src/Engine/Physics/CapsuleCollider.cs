@@ -42,15 +42,22 @@ public sealed class CapsuleCollider : Collider
         var (along, across1, across2) = _direction switch { 0 => (a.X, a.Y, a.Z), 1 => (a.Y, a.X, a.Z), _ => (a.Z, a.X, a.Y) };
         var r = MathF.Max(MathF.Abs(_radius) * MathF.Max(across1, across2), ColliderShapeFactory.MinimumExtent);
         var length = MathF.Max(MathF.Abs(_height) * along - 2f * r, 0f);
-        // Jitter2's capsule runs along y; turn it onto the chosen axis.
-        var axis = _direction switch
-        {
-            0 => Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f),
-            2 => Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f),
-            _ => Quaternion.Identity,
-        };
-        var rot = rotation * axis;
+        var rot = rotation * Axis();
         if (ColliderShapeFactory.IsIdentity(position, rot)) { into.Add(new ColliderCapsuleShape(this, r, length)); return; }
         into.Add(new ColliderTransformedShape(this, new CapsuleShape(r, length), position.ToJitter(), PhysicsConvert.ToJitterMatrix(rot)));
     }
+
+    internal override bool MoveShapes(Vector3 position, Quaternion rotation)
+    {
+        var rot = rotation * Axis();
+        return !ColliderShapeFactory.IsIdentity(position, rot) && ColliderShapeFactory.Move(shapes, position, rot);
+    }
+
+    // Jitter2's capsule runs along y; turn it onto the chosen axis.
+    private Quaternion Axis() => _direction switch
+    {
+        0 => Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f),
+        2 => Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f),
+        _ => Quaternion.Identity,
+    };
 }

@@ -63,6 +63,12 @@ public abstract class Collider : Behaviour
     /// <summary>Builds the shapes in the frame of the Jitter body they will sit on.</summary>
     internal abstract void BuildShapes(Vector3 scale, Vector3 position, Quaternion rotation, List<RigidBodyShape> into);
 
+    /// <summary>
+    /// Moves the shapes built earlier (same scale and parameters) to a new pose in their body's frame
+    /// without new allocations; false when they have to be built again.
+    /// </summary>
+    internal virtual bool MoveShapes(Vector3 position, Quaternion rotation) => false;
+
     /// <summary>False for colliders that have no shape of their own (wheels).</summary>
     internal virtual bool HasShapes => true;
 

@@ -42,4 +42,24 @@ internal static class ColliderShapeFactory
 
     public static bool IsIdentity(Vector3 position, Quaternion rotation) =>
         position == Vector3.Zero && (rotation == Quaternion.Identity || rotation == -Quaternion.Identity);
+
+    /// <summary>
+    /// Puts the single transformed shape built earlier at a new pose, as building it afresh there would;
+    /// false when the shapes are of another make or the pose is not finite (a rebuild then reports it).
+    /// </summary>
+    public static bool Move(List<RigidBodyShape> shapes, Vector3 position, Quaternion rotation)
+    {
+        if (shapes.Count != 1 || shapes[0] is not ColliderTransformedShape shape) return false;
+        if (!float.IsFinite(position.X) || !float.IsFinite(position.Y) || !float.IsFinite(position.Z)) return false;
+        var matrix = PhysicsConvert.ToJitterMatrix(rotation);
+        if (!IsFinite(matrix)) return false;
+        shape.Translation = position.ToJitter();
+        shape.Transformation = matrix;
+        return true;
+    }
+
+    private static bool IsFinite(in JMatrix m) =>
+        float.IsFinite(m.M11) && float.IsFinite(m.M12) && float.IsFinite(m.M13) &&
+        float.IsFinite(m.M21) && float.IsFinite(m.M22) && float.IsFinite(m.M23) &&
+        float.IsFinite(m.M31) && float.IsFinite(m.M32) && float.IsFinite(m.M33);
 }

@@ -415,10 +415,15 @@ public sealed partial class PhysicsWorld : IEngineSystem
                 shapeRotation = c.relativeRotation;
                 shapePosition = c.relativePosition + Vector3.Transform(c.center * scale, shapeRotation);
             }
-            ForgetShapes(c);
-            c.shapes.Clear();
-            c.BuildShapes(scale, shapePosition, shapeRotation, c.shapes);
-            RegisterShapes(c);
+            // A collider carried about on its body (a pickup flying onto the car) only moves its shapes.
+            var moveOnly = c.built && !c.shapeDirty && !c.SourceChanged && scale == c.builtScale && c.builtStatic == (rb is null);
+            if (!moveOnly || !c.MoveShapes(shapePosition, shapeRotation))
+            {
+                ForgetShapes(c);
+                c.shapes.Clear();
+                c.BuildShapes(scale, shapePosition, shapeRotation, c.shapes);
+                RegisterShapes(c);
+            }
             c.built = true;
             c.builtStatic = rb is null;
             c.builtScale = scale;

@@ -20,4 +20,7 @@ public sealed class SphereCollider : Collider
         if (position == Vector3.Zero) { into.Add(new ColliderSphereShape(this, r)); return; }
         into.Add(new ColliderTransformedShape(this, new SphereShape(r), position.ToJitter(), PhysicsConvert.ToJitterMatrix(Quaternion.Identity)));
     }
+
+    internal override bool MoveShapes(Vector3 position, Quaternion rotation) =>
+        position != Vector3.Zero && ColliderShapeFactory.Move(shapes, position, Quaternion.Identity);
 }

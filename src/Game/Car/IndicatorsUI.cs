@@ -111,6 +111,6 @@ public class IndicatorsUI : Behaviour
     {
         if ((value < max || previous < max) && bar != null) bar.UpdateBar(value, 0f, max);
         if (label != null)
-            label.text = string.Format(CultureInfo.CurrentCulture, "{0}/{1}", MathF.Max(value, 0f), max);
+            label.text = string.Create(CultureInfo.CurrentCulture, $"{MathF.Max(value, 0f)}/{max}");
     }
 }

@@ -252,6 +252,13 @@ public class LifecycleTests
         var car = new TestCar(new CarTuning(), new Vector3(0f, 1.2f, 30f));
         car.Motor(300f);
         car.Steer(10f);
+        // A trigger swinging about on the car, as a pickup does while it flies onto it.
+        var carried = new GameObject("Carried");
+        carried.transform.SetParent(car.Body.transform, false);
+        var sphere = carried.AddComponent<SphereCollider>();
+        sphere.radius = 0.4f;
+        sphere.isTrigger = true;
+        carried.AddComponent<Swing>();
         f.Seconds(3f); // settle, warm up
 
         var before = GC.GetAllocatedBytesForCurrentThread();
@@ -259,5 +266,11 @@ public class LifecycleTests
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(0, allocated);
+    }
+
+    private sealed class Swing : Behaviour
+    {
+        protected override void Update() =>
+            transform.localPosition = new Vector3(MathF.Sin(Time.time * 3f), 1f + 0.5f * MathF.Cos(Time.time * 2f), 0.5f);
     }
 }

@@ -133,6 +133,60 @@ public class TriggerTests
         Assert.InRange(enteredAt, 23.5f, 23.5f + 0.21f);
     }
 
+    public enum Carried { SphereSlidSideways, BoxTurned, CapsuleTurned }
+
+    /// <summary>
+    /// A sensor on a body is moved about relative to the body (a pickup flying onto the car): it must
+    /// reach a target only at the new pose, and leave it when moved back.
+    /// </summary>
+    [Theory]
+    [InlineData(Carried.SphereSlidSideways)]
+    [InlineData(Carried.BoxTurned)]
+    [InlineData(Carried.CapsuleTurned)]
+    public void ATriggerMovedAboutOnItsBodyMeetsWhatIsAtItsNewPose(Carried kind)
+    {
+        using var f = new EngineFixture();
+        var car = PhysicsScene.Box("Car", Vector3.Zero, Vector3.One);
+        car.useGravity = false;
+        var sensor = new GameObject("Sensor");
+        sensor.transform.SetParent(car.transform, false);
+        sensor.transform.localPosition = new Vector3(0f, 0f, 3f);
+        Collider shape = kind switch
+        {
+            Carried.SphereSlidSideways => sensor.AddComponent<SphereCollider>(),
+            // Long along z: it reaches sideways to the target only once turned a quarter round y.
+            Carried.BoxTurned => sensor.AddComponent<BoxCollider>(),
+            _ => sensor.AddComponent<CapsuleCollider>(),
+        };
+        if (shape is SphereCollider sphere) sphere.radius = 0.4f;
+        if (shape is BoxCollider box) box.size = new Vector3(0.4f, 0.4f, 5.6f);
+        if (shape is CapsuleCollider capsule) { capsule.radius = 0.2f; capsule.height = 5.6f; capsule.direction = 2; }
+        shape.isTrigger = true;
+        var log = sensor.AddComponent<ContactLog>();
+        var target = PhysicsScene.StaticBox("Target", new Vector3(2.5f, 0f, 3f), new Vector3(0.5f, 0.5f, 0.5f), "LootFuel");
+        target.GetComponent<BoxCollider>()!.isTrigger = true;
+        f.Frames(3);
+        Assert.Empty(log.events);
+
+        void MoveInSteps(float from, float to)
+        {
+            for (var i = 1; i <= 10; i++)
+            {
+                var k = from + (to - from) * i / 10f;
+                if (kind == Carried.SphereSlidSideways) sensor.transform.localPosition = new Vector3(2.5f * k, 0f, 3f);
+                else sensor.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f * k);
+                f.Frame();
+            }
+            f.Frames(2);
+        }
+
+        MoveInSteps(0f, 1f);
+        Assert.Equal([ContactLog.Enter(target)], log.events);
+        MoveInSteps(1f, 0f);
+        Assert.Equal([ContactLog.Enter(target), ContactLog.Exit(target)], log.events);
+        Assert.Equal(Vector3.Zero, car.position);
+    }
+
     [Fact]
     public void StaticTriggersIgnoreStaticColliders()
     {

@@ -241,4 +241,32 @@ public class DrivingTests
         var y = MathfEuler.ToEuler(q).Y;
         return y > 180f ? 360f - y : y;
     }
+
+    [Fact]
+    public void DrivingWithTheFingerDraggingToAndFroAllocatesNothingOnceWarm()
+    {
+        using var s = CarScene.WithLevels(weapon: 3);
+        s.Start();
+        var frame = 0;
+        void Drag(int frames)
+        {
+            for (var i = 0; i < frames; i++, frame++)
+            {
+                // Pressed for a second, lifted for a fifth, sliding sideways while pressed.
+                var phase = frame % 60;
+                s.Touch.held = phase < 50;
+                s.Touch.position = new Vector2(360f + 120f * MathF.Sin(frame * 0.1f), 300f);
+                s.Fixture.Frame();
+            }
+        }
+
+        Drag(150); // warm up
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Drag(300);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(s.Car.isStartCar);
+        Assert.True(s.Body.position.Z > 5f, $"the car drove, to {s.Body.position}");
+        Assert.Equal(0, allocated);
+    }
 }
