@@ -76,4 +76,18 @@ public static class CarEffects
         ps.gameObject.SetActive(false);
         return ps;
     }
+
+    /// <summary>Drops of fresh fuel splashing up round the waiting car after a fuel purchase (real time: the world is paused then).</summary>
+    public static ParticleSystem FuelRefill(Vector3 at)
+    {
+        var ps = NewSystem(null, "FxFuelRefill", at + new Vector3(0f, 0.5f, 0f));
+        ps.main.useUnscaledTime = true;
+        Life(ps, 0.2f, 0.6f, 1.0f);
+        Look(ps, Paint.Hex("#ffd23f"), Paint.Hex("#7dff6a"), 0.15f, 0.3f, 3f, 6f);
+        Shape(ps, ParticleSystemShapeType.Circle, 1.8f);
+        ps.transform.localRotation = MathfEuler.FromEuler(-90f, 0f, 0f);
+        ps.main.gravityModifier = 0.8f;
+        FadeAndShrink(ps);
+        return ps;
+    }
 }

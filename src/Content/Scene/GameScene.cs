@@ -1,4 +1,5 @@
 using WreckRoad.Content.Cars;
+using WreckRoad.Content.Effects;
 using WreckRoad.Content.Screens;
 using WreckRoad.Engine;
 using WreckRoad.Game;
@@ -32,6 +33,7 @@ public static class GameScene
         var shop = new GameObject("Shop").AddComponent<ShopController>();
         var shopPanel = ShopPanel.Build(shop);
         wallet.shopController = shop;
+        shop.psEffectFuel = CarEffects.FuelRefill(CarFactory.StartPosition);
         game.canvasShop = shopPanel.Canvas.gameObject;
         game.panelBottomShop = shopPanel.Panel;
         game.bottomShop = shopPanel.Panel.gameObject;

@@ -63,4 +63,35 @@ public class CarContentTests
             ps => Assert.False(ps!.isPlaying));
         Assert.NotNull(car.psEffectImproveBlueTemplate);
     }
+
+    [Fact]
+    public void The_detection_volume_reaches_a_pickup_well_before_the_car_and_the_car_takes_it_only_on_touching_it()
+    {
+        using var f = new EngineFixture();
+        f.Boot();
+        var road = Shapes.MeshPart(null, "Road", RoadMesh.Surface(400f), Paint.Of(Color.gray));
+        Bodies.Mesh(road, road.GetComponent<MeshFilter>()!.sharedMesh!);
+        CarController car;
+        using (f.Context.Construct()) car = CarFactory.Build("Car1", CarLook.Pickup, CarFactory.PickupTuning);
+        var pickup = TrackObjects.Pickup("LootMoney");
+        pickup.transform.position = new System.Numerics.Vector3(5.5f, 0f, 90f);
+        var seen = pickup.transform.GetChild(0).gameObject.AddComponent<TouchLog>();
+        car.gameObject.SetActive(true);
+        f.Seconds(0.5f);
+        car.StartCar();
+
+        Assert.True(f.Until(() => seen.Tags.Contains("DetectionArea"), 10f), "the detection volume reached the pickup");
+        var carZ = car.transform.position.Z;
+        Assert.True(90f - carZ > 20f, $"woken only {90f - carZ:0.#} units ahead");
+        Assert.Equal(0, car.currentPrizeMoney);
+
+        Assert.True(f.Until(() => car.currentPrizeMoney > 0, 10f), "the car took the pickup");
+        Assert.InRange(car.transform.position.Z, 85f, 92f);
+    }
+
+    private sealed class TouchLog : Behaviour
+    {
+        public readonly List<string> Tags = new();
+        protected override void OnTriggerEnter(Collider other) => Tags.Add(other.tag);
+    }
 }
