@@ -142,8 +142,7 @@ public sealed class AutoPlayer : IInputSource
         var best = float.MaxValue;
         foreach (var tag in PickupTags)
         {
-            _scratch.Clear();
-            _scratch.AddRange(GameObject.FindGameObjectsWithTag(tag));
+            GameObject.FindGameObjectsWithTag(tag, _scratch);
             foreach (var p in _scratch)
             {
                 var pos = p.transform.position;
@@ -154,8 +153,7 @@ public sealed class AutoPlayer : IInputSource
             }
         }
 
-        _scratch.Clear();
-        _scratch.AddRange(GameObject.FindGameObjectsWithTag("Obstacle"));
+        GameObject.FindGameObjectsWithTag("Obstacle", _scratch);
         foreach (var o in _scratch)
         {
             var rb = o.GetComponent<Rigidbody>();
