@@ -72,6 +72,40 @@ public class TimeAndSceneTests
         Assert.Single(r2.marks);
     }
 
+    private sealed class Fragile : Behaviour
+    {
+        public int lateUpdates, steps;
+        protected override void LateUpdate() => lateUpdates++;
+
+        public IEnumerator Run()
+        {
+            steps++;
+            yield return null;
+            steps++;
+            throw new InvalidOperationException("routine broke");
+        }
+    }
+
+    [Fact]
+    public void AThrowingCoroutineEndsAndTheFrameGoesOnWhenLogging()
+    {
+        using var f = new EngineFixture(rethrow: false);
+        var r = new GameObject("r").AddComponent<Fragile>();
+        r.StartCoroutine(r.Run());
+        var doomed = new GameObject("doomed");
+        Object.Destroy(doomed);
+
+        f.Frame();
+        Assert.Equal(1, r.lateUpdates);
+        Assert.True(doomed == null, "the end of the frame still ran");
+        Assert.Contains(f.Log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("routine broke"));
+        Assert.Equal(0, f.Context.Coroutines.Count);
+
+        f.Frames(3);
+        Assert.Equal(2, r.steps);
+        Assert.Equal(4, r.lateUpdates);
+    }
+
     [Fact]
     public void SceneReloadKeepsOnlyWhatIsKeptAcrossLoads()
     {
