@@ -148,5 +148,4 @@ public sealed class CoroutineRunner
         return false;
     }
 
-    internal void Clear() => _running.Clear();
 }
