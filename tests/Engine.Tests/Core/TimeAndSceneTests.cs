@@ -134,4 +134,23 @@ public class TimeAndSceneTests
         Assert.NotNull(GameObject.Find("level"));
         Assert.Equal(2, f.Context.Roots.Count);
     }
+
+    [Fact]
+    public void ALoadAskedForWhileAnotherIsPendingCompletesBothCallersWithOneBuild()
+    {
+        using var f = new EngineFixture();
+        var builds = new List<int>();
+        f.Context.Scenes.Add(() => builds.Add(0));
+        f.Context.Scenes.Add(() => builds.Add(1));
+        f.Boot();
+
+        var first = SceneManager.LoadSceneAsync(0);
+        var second = SceneManager.LoadSceneAsync(1);
+        Assert.False(first.isDone);
+        f.Frame();
+        Assert.True(first.isDone);
+        Assert.True(second.isDone);
+        Assert.Equal(new[] { 0, 1 }, builds);
+        Assert.Equal(1, SceneManager.activeSceneBuildIndex);
+    }
 }
