@@ -11,9 +11,6 @@ public delegate void SceneSetup(EngineContext context, RunReport report);
 
 public static class Program
 {
-    /// <summary>The one place where content is plugged in: the game, unless something else is set here.</summary>
-    public static SceneSetup? Setup { get; set; }
-
     public static int Main(string[] args)
     {
         var options = AppOptions.Parse(args, out var error);
@@ -51,7 +48,7 @@ public static class Program
         var report = new RunReport();
         try
         {
-            (Setup ?? Play.GameSetup.For(options))(context, report);
+            Play.GameSetup.For(options)(context, report);
         }
         catch (InvalidDataException e)
         {
