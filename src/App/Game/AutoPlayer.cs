@@ -1,4 +1,5 @@
 using System.Numerics;
+using WreckRoad.Content.Levels;
 using WreckRoad.Engine;
 using WreckRoad.Engine.UI;
 using WreckRoad.Game;
@@ -140,7 +141,7 @@ public sealed class AutoPlayer : IInputSource
     {
         var target = car.X;
         var best = float.MaxValue;
-        foreach (var tag in PickupTags)
+        foreach (var tag in LevelLoader.LootTags)
         {
             GameObject.FindGameObjectsWithTag(tag, _scratch);
             foreach (var p in _scratch)
@@ -153,7 +154,7 @@ public sealed class AutoPlayer : IInputSource
             }
         }
 
-        GameObject.FindGameObjectsWithTag("Obstacle", _scratch);
+        GameObject.FindGameObjectsWithTag(Tags.Obstacle, _scratch);
         foreach (var o in _scratch)
         {
             var rb = o.GetComponent<Rigidbody>();
@@ -165,23 +166,15 @@ public sealed class AutoPlayer : IInputSource
             if (MathF.Abs(target - pos.X) >= half) continue;
             var left = pos.X - half - 0.3f;
             var right = pos.X + half + 0.3f;
-            target = left >= Lane.Min && (right > Lane.Max || car.X - left < right - car.X) ? left : right;
+            target = left >= LevelDefinition.LaneMin && (right > LevelDefinition.LaneMax || car.X - left < right - car.X) ? left : right;
         }
-        return Math.Clamp(target, Lane.Min, Lane.Max);
+        return Math.Clamp(target, LevelDefinition.LaneMin, LevelDefinition.LaneMax);
     }
 
     private static float BoxHalfWidth(GameObject o)
     {
         var box = o.GetComponent<BoxCollider>();
         return box is null ? 1f : box.size.X * MathF.Abs(o.transform.lossyScale.X) / 2f;
-    }
-
-    private static readonly string[] PickupTags = ["LootFuel", "LootHealth", "LootMoney", "LootLMG", "LootAWM", "LootRPG"];
-
-    private static class Lane
-    {
-        public const float Min = 2f;
-        public const float Max = 9f;
     }
 
     private void Tap(InputState state, Vector2 point)

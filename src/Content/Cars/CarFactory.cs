@@ -32,7 +32,7 @@ public static class CarFactory
 
     public static CarController Build(string name, CarLook look, Tuning tuning)
     {
-        var root = new GameObject(name) { tag = "Car" };
+        var root = new GameObject(name) { tag = Tags.Car };
         root.SetActive(false);
         root.transform.position = StartPosition;
 
@@ -124,7 +124,7 @@ public static class CarFactory
     private static void Detection(Transform root)
     {
         var go = Shapes.Group(root, "DetectionArea", new Vector3(0f, 1.5f, DetectionReach / 2f));
-        go.tag = "DetectionArea";
+        go.tag = Tags.DetectionArea;
         Bodies.Box(go, new Vector3(LevelLaneWidth, 4f, DetectionReach), trigger: true);
         var rb = go.AddComponent<Rigidbody>();
         rb.isKinematic = true;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
+using WreckRoad.Game;
 
 namespace WreckRoad.Content.Levels;
 
@@ -11,7 +12,7 @@ namespace WreckRoad.Content.Levels;
 public static class LevelLoader
 {
     public static readonly IReadOnlyList<string> LootTags =
-        ["LootHealth", "LootFuel", "LootLMG", "LootAWM", "LootRPG", "LootMoney"];
+        [Tags.LootHealth, Tags.LootFuel, Tags.LootLMG, Tags.LootAWM, Tags.LootRPG, Tags.LootMoney];
 
     private static readonly string[] PlacedKinds = ["obstacle", "zombie", "box", "pickup", "gate", "barrel", "mine"];
     private static readonly string[] GeneratorKinds = ["scatter", "row"];

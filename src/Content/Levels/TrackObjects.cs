@@ -2,6 +2,7 @@ using System.Numerics;
 using WreckRoad.Content.Kit;
 using WreckRoad.Content.Levels.Props;
 using WreckRoad.Engine;
+using WreckRoad.Game;
 
 namespace WreckRoad.Content.Levels;
 
@@ -30,7 +31,7 @@ public static class TrackObjects
 
     public static GameObject Obstacle(bool heavy)
     {
-        var go = new GameObject(heavy ? "HeavyObstacle" : "LightObstacle") { tag = "Obstacle" };
+        var go = new GameObject(heavy ? "HeavyObstacle" : "LightObstacle") { tag = Tags.Obstacle };
         var size = heavy ? ObstacleModels.HeavySize : ObstacleModels.LightSize;
         if (heavy) ObstacleModels.Heavy(go.transform); else ObstacleModels.Light(go.transform);
         Bodies.Box(go, size, new Vector3(0f, size.Y / 2f, 0f));
@@ -41,7 +42,7 @@ public static class TrackObjects
     /// <summary>A zombie or a police officer: tagged "Zombie", a box to be hit, a body to be flung, an animator.</summary>
     public static GameObject Figure(EnemyKind kind)
     {
-        var go = new GameObject(kind.ToString()) { tag = "Zombie" };
+        var go = new GameObject(kind.ToString()) { tag = Tags.Zombie };
         FigureModel.Build(go.transform, kind == EnemyKind.Police ? FigureModel.Police : FigureModel.Zombie);
         Bodies.Box(go, new Vector3(0.8f, FigureModel.Height, 0.5f), new Vector3(0f, FigureModel.Height / 2f, 0f));
         Bodies.Body(go, FigureMass, RigidbodyConstraints.FreezeRotation);
@@ -56,7 +57,7 @@ public static class TrackObjects
 
     public static GameObject Crate()
     {
-        var go = new GameObject("Crate") { tag = "Box" };
+        var go = new GameObject("Crate") { tag = Tags.Box };
         CrateModel.Build(go.transform);
         Bodies.Box(go, new Vector3(CrateModel.Size, CrateModel.Size, CrateModel.Size), new Vector3(0f, CrateModel.Size / 2f, 0f));
         Bodies.Body(go, CrateMass);
