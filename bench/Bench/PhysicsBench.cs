@@ -20,8 +20,14 @@ public sealed class PhysicsBench : IBenchmark
 
     public int Run(string[] args)
     {
-        var steps = args.Length > 0 && int.TryParse(args[0], out var s) ? s : 1500;
-        var bodies = args.Length > 1 && int.TryParse(args[1], out var b) ? b : 300;
+        var steps = 1500;
+        var bodies = 300;
+        if (args.Length > 2 || (args.Length > 0 && !(int.TryParse(args[0], out steps) && steps > 0))
+                            || (args.Length > 1 && !(int.TryParse(args[1], out bodies) && bodies >= 0)))
+        {
+            Console.Error.WriteLine("usage: bench physics [steps (1 or more)] [bodies (0 or more)]");
+            return 2;
+        }
         const int warmup = 200;
 
         using var context = new EngineContext(new EngineOptions { Log = new MemoryLogSink() });
