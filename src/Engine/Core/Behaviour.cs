@@ -31,7 +31,7 @@ public abstract class Behaviour : Component
         {
             if (_enabled == value) return;
             _enabled = value;
-            if (!isDestroyed) EngineContext.Current.Reconcile(this);
+            if (!isDestroyed) gameObject.context.Reconcile(this);
         }
     }
 
@@ -52,11 +52,11 @@ public abstract class Behaviour : Component
     protected internal virtual void OnApplicationQuit() { }
 
     /// <summary>Runs the routine up to its first yield now, then once a frame after Update.</summary>
-    public Coroutine StartCoroutine(IEnumerator routine) => EngineContext.Current.Coroutines.Start(this, routine);
+    public Coroutine StartCoroutine(IEnumerator routine) => gameObject.context.Coroutines.Start(this, routine);
 
     public void StopCoroutine(Coroutine? coroutine) => coroutine?.Stop();
 
-    public void StopAllCoroutines() => EngineContext.Current.Coroutines.StopAll(this);
+    public void StopAllCoroutines() => gameObject.context.Coroutines.StopAll(this);
 }
 
 /// <summary>Which callbacks a behaviour type overrides, so the loop calls only those.</summary>

@@ -45,8 +45,14 @@ public sealed class CoroutineRunner
 {
     private readonly List<Coroutine> _running = new();
     private readonly FrameClock _clock;
+    private readonly bool _rethrow;
 
-    internal CoroutineRunner(FrameClock clock) => _clock = clock;
+    /// <param name="rethrowCallbackExceptions">Let a throwing routine escape the frame (tests) instead of logging it.</param>
+    internal CoroutineRunner(FrameClock clock, bool rethrowCallbackExceptions = false)
+    {
+        _clock = clock;
+        _rethrow = rethrowCallbackExceptions;
+    }
 
     public int Count => _running.Count;
 
@@ -72,7 +78,17 @@ public sealed class CoroutineRunner
             var co = _running[i];
             if (co.finished || co.owner.isDestroyed || !co.owner.gameObject.activeInHierarchy) { co.finished = true; continue; }
             if (IsWaiting(co)) continue;
-            Advance(co);
+            try
+            {
+                Advance(co);
+            }
+            catch (Exception e)
+            {
+                // A broken routine ends; it must not take the rest of the frame with it.
+                co.finished = true;
+                if (_rethrow) throw;
+                Debug.LogError($"Coroutine on '{co.owner.name}' failed and was stopped: {e}");
+            }
         }
         _running.RemoveAll(static c => c.finished);
     }
@@ -132,5 +148,4 @@ public sealed class CoroutineRunner
         return false;
     }
 
-    internal void Clear() => _running.Clear();
 }

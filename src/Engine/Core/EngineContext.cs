@@ -36,7 +36,7 @@ public sealed partial class EngineContext : IDisposable
     {
         _options = options ?? new EngineOptions();
         Clock = new FrameClock();
-        Coroutines = new CoroutineRunner(Clock);
+        Coroutines = new CoroutineRunner(Clock, _options.RethrowCallbackExceptions);
         Tweens = new TweenRunner(_options.RethrowCallbackExceptions);
         Scenes = new SceneList(this);
         Templates = new TemplateRegistry();

@@ -51,22 +51,30 @@ public abstract class Object
     public static void Destroy(Object? obj)
     {
         if (!IsAlive(obj)) return;
-        EngineContext.Current.ScheduleDestroy(obj!, 0f);
+        ContextOf(obj!).ScheduleDestroy(obj!, 0f);
     }
 
     /// <summary>Destroys the object after <paramref name="seconds"/> of scaled time.</summary>
     public static void Destroy(Object? obj, float seconds)
     {
         if (!IsAlive(obj)) return;
-        EngineContext.Current.ScheduleDestroy(obj!, seconds);
+        ContextOf(obj!).ScheduleDestroy(obj!, seconds);
     }
 
     /// <summary>Destroys now: callbacks run before this returns. For hosts and tools, not for gameplay.</summary>
     public static void DestroyImmediate(Object? obj)
     {
         if (!IsAlive(obj)) return;
-        EngineContext.Current.DestroyNow(obj!);
+        ContextOf(obj!).DestroyNow(obj!);
     }
+
+    // The world an object lives in, whichever world is current on this thread.
+    private static EngineContext ContextOf(Object obj) => obj switch
+    {
+        GameObject go => go.context,
+        Component c => c.gameObject.context,
+        _ => EngineContext.Current,
+    };
 
     public static void DontDestroyOnLoad(Object? obj)
     {

@@ -50,7 +50,8 @@ public sealed class SceneList
     {
         if (index < 0 || index >= _builders.Count)
             throw new ArgumentOutOfRangeException(nameof(index), $"No scene with build index {index}.");
-        _pending = new AsyncOperation();
+        // A load asked for while another is pending replaces its target; both callers wait on one operation.
+        _pending ??= new AsyncOperation();
         _pendingIndex = index;
         _pendingRequestedFrame = _context.Clock.frameCount;
         return _pending;

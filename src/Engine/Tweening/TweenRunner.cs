@@ -74,12 +74,6 @@ public sealed class TweenRunner
         return killed;
     }
 
-    internal void Clear()
-    {
-        for (var i = 0; i < _tweens.Count; i++) _tweens[i].Abandon();
-        _tweens.Clear();
-    }
-
     private void Sweep()
     {
         var kept = 0;

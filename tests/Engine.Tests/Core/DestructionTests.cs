@@ -72,4 +72,26 @@ public class DestructionTests
         Assert.Null(go.GetComponent<Recorder>());
         Assert.True(r == null);
     }
+
+    [Fact]
+    public void AnObjectIsDestroyedAndSwitchedInItsOwnWorldWhicheverIsCurrent()
+    {
+        using var first = new EngineFixture();
+        var journal = new List<string>();
+        var r = new GameObject("a").AddComponent<Recorder>();
+        r.journal = journal;
+        first.Frame();
+
+        using var second = new EngineFixture(); // now the current world on this thread
+        r.enabled = false;
+        r.enabled = true;
+        Object.Destroy(r.gameObject);
+        second.Frame();
+        Assert.True(r.gameObject != null, "another world's frame leaves it alone");
+
+        first.Frame();
+        Assert.True(r.gameObject == null);
+        Assert.Equal(new[] { "a.OnDisable", "a.OnEnable", "a.Update", "a.LateUpdate", "a.OnDisable", "a.OnDestroy" },
+            journal.SkipWhile(j => j != "a.LateUpdate").Skip(1).Where(j => !j.EndsWith("FixedUpdate")).ToArray());
+    }
 }

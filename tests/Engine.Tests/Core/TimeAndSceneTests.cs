@@ -72,6 +72,40 @@ public class TimeAndSceneTests
         Assert.Single(r2.marks);
     }
 
+    private sealed class Fragile : Behaviour
+    {
+        public int lateUpdates, steps;
+        protected override void LateUpdate() => lateUpdates++;
+
+        public IEnumerator Run()
+        {
+            steps++;
+            yield return null;
+            steps++;
+            throw new InvalidOperationException("routine broke");
+        }
+    }
+
+    [Fact]
+    public void AThrowingCoroutineEndsAndTheFrameGoesOnWhenLogging()
+    {
+        using var f = new EngineFixture(rethrow: false);
+        var r = new GameObject("r").AddComponent<Fragile>();
+        r.StartCoroutine(r.Run());
+        var doomed = new GameObject("doomed");
+        Object.Destroy(doomed);
+
+        f.Frame();
+        Assert.Equal(1, r.lateUpdates);
+        Assert.True(doomed == null, "the end of the frame still ran");
+        Assert.Contains(f.Log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("routine broke"));
+        Assert.Equal(0, f.Context.Coroutines.Count);
+
+        f.Frames(3);
+        Assert.Equal(2, r.steps);
+        Assert.Equal(4, r.lateUpdates);
+    }
+
     [Fact]
     public void SceneReloadKeepsOnlyWhatIsKeptAcrossLoads()
     {
@@ -99,5 +133,24 @@ public class TimeAndSceneTests
         Assert.True(root != null);
         Assert.NotNull(GameObject.Find("level"));
         Assert.Equal(2, f.Context.Roots.Count);
+    }
+
+    [Fact]
+    public void ALoadAskedForWhileAnotherIsPendingCompletesBothCallersWithOneBuild()
+    {
+        using var f = new EngineFixture();
+        var builds = new List<int>();
+        f.Context.Scenes.Add(() => builds.Add(0));
+        f.Context.Scenes.Add(() => builds.Add(1));
+        f.Boot();
+
+        var first = SceneManager.LoadSceneAsync(0);
+        var second = SceneManager.LoadSceneAsync(1);
+        Assert.False(first.isDone);
+        f.Frame();
+        Assert.True(first.isDone);
+        Assert.True(second.isDone);
+        Assert.Equal(new[] { 0, 1 }, builds);
+        Assert.Equal(1, SceneManager.activeSceneBuildIndex);
     }
 }
