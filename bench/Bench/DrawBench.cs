@@ -37,6 +37,12 @@ public sealed class DrawBench : IBenchmark
         context.Boot();
         context.Frame(1f / 60f); // place the camera and settle the scene
 
+        // Raylib aborts the process rather than failing when there is no display, so look first.
+        if (!WreckRoad.Desktop.DesktopHost.HasDisplay())
+        {
+            Console.Error.WriteLine("draw: no display to open a window on (try xvfb-run)");
+            return 1;
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitWindow(Width, Height, "draw bench");
         if (!Raylib.IsWindowReady())

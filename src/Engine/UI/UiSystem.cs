@@ -48,11 +48,11 @@ public sealed class UiSystem : IEngineSystem
         HandlePointer(input);
     }
 
+    // The press ends with the scene: widgets kept across the load hear their release (never a
+    // click), so a held control is not left on; destroyed ones are skipped.
     void IEngineSystem.OnSceneUnloaded()
     {
-        _pressTarget = _clickTarget = _dragTarget = null;
-        _pressOnUi = false;
-        _joystickPress = null;
+        EndPress(_event.position, null);
     }
 
     /// <summary>Lays out every active root canvas for a screen of the given size, in draw order.</summary>

@@ -69,6 +69,24 @@ public class ParticleSystemTests
         Assert.InRange(y0 - ps.particles[0].position.Y, 4.8f, 5.1f);
     }
 
+    [Theory]
+    [InlineData(1f / 120f)]
+    [InlineData(1f / 60f)]
+    [InlineData(1f / 20f)]
+    [InlineData(0.25f)] // hitches, each as long as a frame may be
+    public void DragSlowsParticlesAlikeAtAnyFrameRate(float frameTime)
+    {
+        using var f = new EngineFixture();
+        f.Host.FrameTime = frameTime;
+        var ps = MakeSystem(lifetime: 5f);
+        ps.main.drag = 2f;
+        ps.Emit(1);
+
+        f.Seconds(1f);
+
+        Assert.Equal(2f * MathF.Exp(-2f), ps.particles[0].velocity.Length(), 0.005f);
+    }
+
     [Fact]
     public void ANonLoopingPlayEmitsItsBurstAndRateOnceThenStops()
     {

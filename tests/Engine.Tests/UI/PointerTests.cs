@@ -143,6 +143,35 @@ public class PointerTests
         Assert.Equal(4, log.Count);
     }
 
+    [Fact]
+    public void AControlKeptAcrossAReloadIsLetGoWhenTheReloadCutsItsPress()
+    {
+        using var f = new EngineFixture();
+        f.Context.Scenes.Add(() => new GameObject("level"));
+        f.Boot();
+        var touch = f.Touch();
+        var canvas = Ui.Canvas("overlay");
+        Object.DontDestroyOnLoad(canvas.gameObject);
+        var rt = Ui.Rect(canvas.transform, "boost", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(100f, 100f));
+        rt.gameObject.AddComponent<Image>();
+        var hold = rt.gameObject.AddComponent<PointerTrigger>();
+        var ups = 0;
+        hold.onPointerUp.AddListener(() => ups++);
+
+        touch.position = new Vector2(360f, 640f);
+        touch.held = true;
+        f.Frame();
+        Assert.True(hold.isHeld);
+        SceneManager.LoadSceneAsync(0);
+        f.Frames(2);
+        touch.held = false;
+        f.Frame();
+
+        Assert.False(hold.isHeld);
+        Assert.False(hold.isPressed);
+        Assert.Equal(1, ups);
+    }
+
     /// <summary>A widget like a steering wheel that follows the press itself.</summary>
     private sealed class DragRecorder : Behaviour, IPointerDownHandler, IDragHandler, IPointerUpHandler
     {

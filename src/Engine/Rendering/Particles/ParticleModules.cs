@@ -28,7 +28,7 @@ public sealed partial class ParticleSystem
         public int maxParticles = 1000;
         public ParticleSystemStopAction stopAction = ParticleSystemStopAction.None;
 
-        /// <summary>Linear drag: velocity shrinks by this fraction each second.</summary>
+        /// <summary>Drag: over t seconds the velocity shrinks by a factor of exp(-drag * t).</summary>
         public float drag;
     }
 

@@ -279,7 +279,7 @@ public sealed partial class ParticleSystem : Component
     private void StepParticles(float dt)
     {
         var gravity = main.gravityModifier.Evaluate(0.5f) * Gravity;
-        var drag = Math.Clamp(1f - main.drag * dt, 0f, 1f);
+        var drag = MathF.Exp(-Math.Max(0f, main.drag) * dt); // the same slowdown per second at any step length
         var i = 0;
         while (i < _count)
         {
