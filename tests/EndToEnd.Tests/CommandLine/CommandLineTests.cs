@@ -54,6 +54,19 @@ public class CommandLineTests
         Assert.Contains("--help", r.Stderr);
     }
 
+    [Theory]
+    [InlineData("")]
+    [InlineData("inside")]
+    public void ADataFolderThatIsAFileIsRefusedWithAMessage(string below)
+    {
+        var file = Path.Combine(AppProcess.TempFolder("datafile"), "prefs-here");
+        File.WriteAllText(file, "not a folder");
+        var r = AppProcess.Run(["--headless", "--frames", "5", "--data-dir", Path.Combine(file, below)], Timeout);
+        Assert.Equal(2, r.ExitCode);
+        Assert.Contains("data folder", r.Stderr);
+        Assert.Equal("not a folder", File.ReadAllText(file));
+    }
+
     [Fact]
     public void AWindowWithoutADisplayFailsWithAHintInsteadOfCrashing()
     {
