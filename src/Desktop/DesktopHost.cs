@@ -63,6 +63,8 @@ public sealed class DesktopHost
         _context.InputSource = new DesktopInput(o.VirtualWidth, o.VirtualHeight);
         if (!_context.Booted) _context.Boot();
         var world = RenderWorld.Of(_context);
+        // Bodies are drawn between their physics steps; the camera has to follow them there too.
+        world.Rig.followInterpolated = true;
         var clock = _context.Clock;
         var watch = new Stopwatch();
         var frames = 0;

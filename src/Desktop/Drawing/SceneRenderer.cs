@@ -97,7 +97,7 @@ public sealed class SceneRenderer : IDisposable
         {
             var r = _opaque[i].Renderer;
             var index = (IsSmooth(r.sharedMaterial) ? 1 : 0) | (NearPointLight(_opaque[i].Bounds) ? 2 : 0);
-            DrawOrBatch(r, _opaqueVariants[index]);
+            DrawOrBatch(_opaque[i], _opaqueVariants[index]);
         }
         foreach (var v in _opaqueVariants) v.DrawBatches();
         if (sky is not null) DrawSky(sky, sun, camera);
@@ -113,7 +113,7 @@ public sealed class SceneRenderer : IDisposable
         tv.Program.Set(tv.Loc.AlphaOut, -1f);
         _transparent.Sort(_farToNear);
         tv.BeginBatches();
-        for (var i = 0; i < _transparent.Count; i++) DrawOrBatch(_transparent[i].Renderer, tv);
+        for (var i = 0; i < _transparent.Count; i++) DrawOrBatch(_transparent[i], tv);
         BatchParticles(world);
         Raylib.BeginBlendMode(BlendMode.Alpha);
         tv.DrawBatches();
@@ -136,9 +136,10 @@ public sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>
-    /// Sorts the visible renderers into passes, working out each one's world box once. What is out of
-    /// view is not drawn, though it still takes shadows; a margin keeps the blobs of things just off
-    /// screen.
+    /// Sorts the visible renderers into passes, working out each one's world matrix and box once. What
+    /// rides on a body is placed between its last two physics steps, so it does not judder at frame
+    /// rates above the step rate. What is out of view is not drawn, though it still takes shadows; a
+    /// margin keeps the blobs of things just off screen.
     /// </summary>
     private void Collect(RenderWorld world, in Frustum frustum)
     {
@@ -149,7 +150,9 @@ public sealed class SceneRenderer : IDisposable
         for (var i = 0; i < renderers.Count; i++)
         {
             if (renderers[i] is not MeshRenderer { isVisible: true } r) continue;
-            var item = new Item(r, r.bounds);
+            var matrix = r.interpolatedLocalToWorldMatrix;
+            var mesh = r.mesh;
+            var item = new Item(r, matrix, mesh is null ? new Bounds(matrix.Translation, default) : mesh.bounds.Transformed(matrix));
             var transparent = IsTransparent(r.sharedMaterial);
             if (!transparent && r.receiveShadows) _receivers.Add(item.Bounds);
             var margin = item.Bounds;
@@ -289,20 +292,21 @@ public sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>Small meshes join the batch; big ones (a road) are drawn on their own.</summary>
-    private void DrawOrBatch(MeshRenderer r, LitVariant variant)
+    private void DrawOrBatch(in Item item, LitVariant variant)
     {
+        var r = item.Renderer;
         var mesh = r.mesh;
         if (mesh is null) return;
         Surface(r.sharedMaterial, out var color, out var emission);
         if (MeshBatch.Fits(mesh))
         {
-            variant.BatchFor(mesh).Add(mesh, r.localToWorldMatrix, color, emission);
+            variant.BatchFor(mesh).Add(mesh, item.Matrix, color, emission);
             return;
         }
         if (!_meshes.TryGet(mesh, out var gpu)) return;
         variant.Program.Set(variant.Loc.BaseColor, (Vector4)color);
         variant.Program.Set(variant.Loc.Emission, emission);
-        var world = r.localToWorldMatrix;
+        var world = item.Matrix;
         if (!mesh.doubleSided)
         {
             Rlgl.EnableBackfaceCulling();
@@ -433,5 +437,5 @@ public sealed class SceneRenderer : IDisposable
         (byte)Math.Clamp(c.r * 255f, 0f, 255f), (byte)Math.Clamp(c.g * 255f, 0f, 255f),
         (byte)Math.Clamp(c.b * 255f, 0f, 255f), (byte)Math.Clamp(alpha * 255f, 0f, 255f));
 
-    private readonly record struct Item(MeshRenderer Renderer, Bounds Bounds);
+    private readonly record struct Item(MeshRenderer Renderer, Matrix4x4 Matrix, Bounds Bounds);
 }

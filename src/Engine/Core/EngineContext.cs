@@ -21,6 +21,9 @@ public sealed partial class EngineContext : IDisposable
     private readonly List<Behaviour> _updates = new();
     private readonly List<Behaviour> _lateUpdates = new();
     private readonly List<Behaviour> _appListeners = new();
+
+    /// <summary>Bumped when an object changes parent or gains a body; caches of "the body I ride on" watch it.</summary>
+    internal int bodyHierarchyStamp;
     private List<Behaviour> _startQueue = new();
     private List<Behaviour> _startKeep = new();
     private bool _needsCompaction;

@@ -174,6 +174,7 @@ public class Transform : Component
                 _localPosition = newParent.InverseTransformPoint(worldPos);
             }
         }
+        ctx.bodyHierarchyStamp++;
         MarkDirty();
         gameObject.RefreshActiveInHierarchy();
     }

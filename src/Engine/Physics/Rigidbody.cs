@@ -301,7 +301,11 @@ public class Rigidbody : Component
         rotation = Quaternion.Slerp(previousRotation, currentRotation, t);
     }
 
-    internal override void OnAttached() => PhysicsWorld.For(gameObject.context).Register(this);
+    internal override void OnAttached()
+    {
+        gameObject.context.bodyHierarchyStamp++;
+        PhysicsWorld.For(gameObject.context).Register(this);
+    }
 
     internal override void OnEngineDestroyed() => world?.Unregister(this);
 

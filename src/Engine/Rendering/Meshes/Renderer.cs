@@ -60,6 +60,26 @@ public abstract class Renderer : Component
 
     public Matrix4x4 localToWorldMatrix => transform.localToWorldMatrix;
 
+    /// <summary>
+    /// Where to draw it this frame: <see cref="localToWorldMatrix"/>, but riding on its body's pose blended
+    /// between the last two physics steps, so what moves stays smooth at frame rates above the step rate.
+    /// </summary>
+    public Matrix4x4 interpolatedLocalToWorldMatrix => InterpolatedPose.LocalToWorld(transform, RidingBody());
+
+    private Rigidbody? _body;
+    private int _bodyStamp = -1;
+
+    private Rigidbody? RidingBody()
+    {
+        var stamp = gameObject.context.bodyHierarchyStamp;
+        if (_bodyStamp != stamp || (_body is not null && _body.isDestroyed))
+        {
+            _body = InterpolatedPose.FindBody(transform);
+            _bodyStamp = stamp;
+        }
+        return _body;
+    }
+
     internal override void OnAttached() => RenderWorld.Of(gameObject.context).renderers.Add(this);
 
     internal override void OnEngineDestroyed() => RenderWorld.Of(gameObject.context).MarkDirty();

@@ -17,9 +17,9 @@ public sealed class AimComposer
     private float _yaw;
     private float _pitch;
 
-    internal Quaternion Step(Vector3 cameraPosition, Transform lookAt, float dt, bool cut)
+    internal Quaternion Step(Vector3 cameraPosition, Vector3 lookAt, float dt, bool cut)
     {
-        var dir = lookAt.position + trackedObjectOffset - cameraPosition;
+        var dir = lookAt + trackedObjectOffset - cameraPosition;
         if (dir.LengthSquared() < 1e-8f) return Orientation();
         dir = Vector3.Normalize(dir);
         var yaw = MathF.Atan2(dir.X, dir.Z) * Mathf.Rad2Deg;

@@ -23,6 +23,13 @@ public sealed class CameraRig
     /// <summary>The virtual camera driving the main camera in the last frame.</summary>
     public static VirtualCamera? ActiveVirtualCamera => RenderWorld.Current.Rig._live;
 
+    /// <summary>
+    /// Follow and look at targets that ride on a body where they are drawn, between the last two physics
+    /// steps, rather than where the last step left them. For a host that draws bodies that way; off, the
+    /// rig reads the targets' transforms.
+    /// </summary>
+    public bool followInterpolated;
+
     /// <summary>The shake offset applied in the last frame.</summary>
     public Vector3 CurrentImpulse { get; private set; }
 
@@ -55,7 +62,7 @@ public sealed class CameraRig
         }
         if (_live is null) return;
 
-        var state = _live.Compute(deltaTime, CurrentImpulse);
+        var state = _live.Compute(deltaTime, CurrentImpulse, followInterpolated);
         var cam = Camera.main;
         if (cam is null) return;
         cam.transform.SetPositionAndRotation(state.finalPosition, state.finalOrientation);

@@ -24,16 +24,16 @@ public sealed class FollowBody
     public float yDamping { get => damping.Y; set => damping.Y = value; }
     public float zDamping { get => damping.Z; set => damping.Z = value; }
 
-    internal Vector3 DesiredPosition(Transform follow)
+    internal Vector3 DesiredPosition(Vector3 followPosition, Quaternion followRotation)
     {
         var offset = followOffset;
         if (bindingMode == BindingMode.LockToTargetWithWorldUp)
         {
-            var f = follow.forward;
+            var f = Vector3.Transform(Vector3.UnitZ, followRotation);
             var yaw = MathF.Atan2(f.X, f.Z);
             offset = Vector3.Transform(offset, Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw));
         }
-        return follow.position + offset;
+        return followPosition + offset;
     }
 
     internal Vector3 Step(Vector3 current, Vector3 desired, float dt, bool cut)

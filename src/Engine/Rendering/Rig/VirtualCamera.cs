@@ -19,6 +19,8 @@ public sealed class VirtualCamera : Behaviour
     /// <summary>The aim stage; null leaves the orientation alone.</summary>
     public AimComposer? aim = new();
 
+    private RigTarget _followTarget;
+    private RigTarget _lookAtTarget;
     private CameraState _state;
     private bool _stateValid;
 
@@ -44,7 +46,7 @@ public sealed class VirtualCamera : Behaviour
 
     internal override void OnEngineDestroyed() => RenderWorld.Of(gameObject.context).MarkDirty();
 
-    internal CameraState Compute(float deltaTime, System.Numerics.Vector3 impulse)
+    internal CameraState Compute(float deltaTime, System.Numerics.Vector3 impulse, bool interpolated = false)
     {
         var cut = !_stateValid || deltaTime < 0f;
         var state = new CameraState
@@ -59,12 +61,18 @@ public sealed class VirtualCamera : Behaviour
 
         var follow = Alive(Follow);
         if (body is not null && follow is not null)
-            state.rawPosition = body.Step(state.rawPosition, body.DesiredPosition(follow), deltaTime, cut);
+        {
+            _followTarget.Pose(follow, interpolated, out var followPosition, out var followRotation);
+            state.rawPosition = body.Step(state.rawPosition, body.DesiredPosition(followPosition, followRotation), deltaTime, cut);
+        }
         Extensions(PipelineStage.Body, ref state, deltaTime);
 
         var lookAt = Alive(LookAt);
         if (aim is not null && lookAt is not null)
-            state.rawOrientation = aim.Step(state.rawPosition, lookAt, deltaTime, cut);
+        {
+            _lookAtTarget.Pose(lookAt, interpolated, out var lookAtPosition, out _);
+            state.rawOrientation = aim.Step(state.rawPosition, lookAtPosition, deltaTime, cut);
+        }
         Extensions(PipelineStage.Aim, ref state, deltaTime);
 
         state.positionCorrection += impulse;
