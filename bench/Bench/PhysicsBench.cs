@@ -81,7 +81,7 @@ public sealed class PhysicsBench : IBenchmark
     {
         var road = new GameObject("Road");
         road.transform.position = new Vector3(0f, 0f, -20f);
-        road.AddComponent<MeshCollider>().sharedMesh = Grid(20f, 240f, 4f);
+        road.AddComponent<MeshCollider>().sharedMesh = PrimitiveMeshes.FlatGrid(20f, 240f, 4f, "road");
 
         for (var i = 0; i < bodies; i++)
         {
@@ -131,26 +131,6 @@ public sealed class PhysicsBench : IBenchmark
             if (wz > 0f) { wc.motorTorque = 400f; wc.steerAngle = 5f; }
         }
         return movers;
-    }
-
-    private static Mesh Grid(float halfWidth, float length, float cell)
-    {
-        var nx = (int)MathF.Ceiling(2f * halfWidth / cell);
-        var nz = (int)MathF.Ceiling(length / cell);
-        var vertices = new Vector3[(nx + 1) * (nz + 1)];
-        for (var z = 0; z <= nz; z++)
-        for (var x = 0; x <= nx; x++)
-            vertices[z * (nx + 1) + x] = new Vector3(-halfWidth + 2f * halfWidth * x / nx, 0f, length * z / nz);
-        var triangles = new int[nx * nz * 6];
-        var t = 0;
-        for (var z = 0; z < nz; z++)
-        for (var x = 0; x < nx; x++)
-        {
-            var i = z * (nx + 1) + x;
-            triangles[t++] = i; triangles[t++] = i + nx + 1; triangles[t++] = i + 1;
-            triangles[t++] = i + 1; triangles[t++] = i + nx + 1; triangles[t++] = i + nx + 2;
-        }
-        return new Mesh { name = "road", vertices = vertices, triangles = triangles };
     }
 
     /// <summary>Counts what it hears, so the callbacks run as game components would make them.</summary>

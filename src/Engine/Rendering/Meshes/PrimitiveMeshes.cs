@@ -151,4 +151,28 @@ public static class PrimitiveMeshes
         b.AddQuad(new Vector3(-0.5f, -0.5f, 0f), new Vector3(-0.5f, 0.5f, 0f), new Vector3(0.5f, 0.5f, 0f), new Vector3(0.5f, -0.5f, 0f));
         return b.ToMesh("Quad");
     }
+
+    /// <summary>
+    /// A flat grid at y = 0 over x from -halfWidth to halfWidth and z from 0 to length, cut into
+    /// cells of about <paramref name="cell"/> so collision triangles stay well shaped. Faces point up.
+    /// </summary>
+    public static Mesh FlatGrid(float halfWidth, float length, float cell, string name = "grid")
+    {
+        var nx = Math.Max(1, (int)MathF.Ceiling(2f * halfWidth / cell));
+        var nz = Math.Max(1, (int)MathF.Ceiling(length / cell));
+        var vertices = new Vector3[(nx + 1) * (nz + 1)];
+        for (var z = 0; z <= nz; z++)
+        for (var x = 0; x <= nx; x++)
+            vertices[z * (nx + 1) + x] = new Vector3(-halfWidth + 2f * halfWidth * x / nx, 0f, length * z / nz);
+        var triangles = new int[nx * nz * 6];
+        var t = 0;
+        for (var z = 0; z < nz; z++)
+        for (var x = 0; x < nx; x++)
+        {
+            var i = z * (nx + 1) + x;
+            triangles[t++] = i; triangles[t++] = i + nx + 1; triangles[t++] = i + 1;
+            triangles[t++] = i + 1; triangles[t++] = i + nx + 1; triangles[t++] = i + nx + 2;
+        }
+        return new Mesh { name = name, vertices = vertices, triangles = triangles };
+    }
 }
