@@ -37,13 +37,23 @@ public static class Program
             return 2;
         }
 
+        // Held until the process ends: a second game on this folder would overwrite this one's progress.
+        using var folderLock = DataFolderLock.TryTake(dataFolder, out var lockProblem);
+        if (folderLock is null)
+        {
+            Console.Error.WriteLine($"WreckRoad: {lockProblem}");
+            return 2;
+        }
+
         var log = new ConsoleLogSink();
+        var prefs = new JsonFilePrefsBackend(dataFolder, log);
+        prefs.RemoveLeftoverTemporaryFiles();
         var context = new EngineContext(new EngineOptions
         {
             Seed = options.Seed,
             Log = log,
             DataPath = dataFolder,
-            PrefsBackend = new JsonFilePrefsBackend(dataFolder, log),
+            PrefsBackend = prefs,
         });
         var report = new RunReport();
         try
@@ -57,6 +67,9 @@ public static class Program
         }
 
         var code = options.Headless ? RunHeadless(context, options, report) : RunWindow(context, options, report);
+        context.NotifyApplicationQuit();
+        if (context.Prefs.IsDirty)
+            Console.Error.WriteLine($"WreckRoad: progress could not be saved to '{prefs.FilePath}' ({context.Prefs.SaveProblem}); the changes of this session are lost.");
 
         report.GameSeconds = context.Clock.unscaledTime;
         report.ScaledSeconds = context.Clock.time;
