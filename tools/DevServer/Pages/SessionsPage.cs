@@ -24,17 +24,19 @@ public static class SessionsPage
             <meta http-equiv="refresh" content="10">
             <title>Wreck Road · development API</title>
             <style>
-            body{font:14px system-ui,sans-serif;margin:24px;color:#1d2330;background:#f4f6fa}
+            body{font:13px system-ui,sans-serif;margin:16px;color:#1d2330;background:#f4f6fa}
             h1{font-size:20px;margin:0 0 12px}
             .totals{display:flex;gap:12px;margin-bottom:16px;flex-wrap:wrap}
             .total{background:#fff;border-radius:8px;padding:10px 14px;box-shadow:0 1px 2px #0002}
             .total b{display:block;font-size:20px}
             table{border-collapse:collapse;background:#fff;width:100%;box-shadow:0 1px 2px #0002}
-            th,td{padding:6px 8px;border-bottom:1px solid #e3e7ee;text-align:left;vertical-align:top}
+            th,td{padding:5px 6px;border-bottom:1px solid #e3e7ee;text-align:left;vertical-align:top}
             th{background:#2b3446;color:#fff;font-weight:600}
-            td.n{text-align:right;font-variant-numeric:tabular-nums}
+            td.n{text-align:right;font-variant-numeric:tabular-nums;white-space:nowrap}
+            td.t{white-space:nowrap}
             small{color:#667}
-            .g{display:inline-block;border-radius:4px;padding:1px 5px;margin:1px;font-size:12px;background:#e6e9ef}
+            th small{display:block;color:#c4ccdb;font-weight:400}
+            .g{display:inline-block;white-space:nowrap;border-radius:4px;padding:1px 5px;margin:1px;font-size:12px;background:#e6e9ef}
             .WIN{background:#cdeccf}.LOSE{background:#f6d0cf}
             .empty{padding:24px;text-align:center;color:#667}
             </style></head><body>
@@ -57,9 +59,9 @@ public static class SessionsPage
             return b.ToString();
         }
 
-        b.Append("<table><tr><th>Received (UTC)</th><th>Session</th><th>Device</th><th>Build</th>")
-            .Append("<th>Games</th><th>Playtime</th><th>Load</th><th>FPS<br><small>all · no ads · ads</small></th>")
-            .Append("<th>Paid ads<br><small>inter · reward · banner</small></th><th>Revenue</th><th>Events</th></tr>");
+        b.Append("<table><tr><th>Received<small>UTC</small></th><th>Session</th><th>Device</th><th>Build</th>")
+            .Append("<th>Games</th><th>Playtime</th><th>Load</th><th>FPS<small>all · no ads · ads</small></th>")
+            .Append("<th>Paid ads<small>inter · reward · banner</small></th><th>Revenue</th><th>Events</th></tr>");
         foreach (var stored in sessions)
             Row(b, stored);
         b.Append("</table>");
@@ -73,7 +75,8 @@ public static class SessionsPage
     {
         var p = stored.Post;
         var s = p.Session;
-        b.Append("<tr><td>").Append(stored.ReceivedUtc.ToString("yyyy-MM-dd HH:mm:ss", Inv)).Append("</td>");
+        b.Append("<tr><td class=\"t\">").Append(stored.ReceivedUtc.ToString("yyyy-MM-dd", Inv)).Append("<br>")
+            .Append(stored.ReceivedUtc.ToString("HH:mm:ss", Inv)).Append("</td>");
 
         b.Append("<td><span title=\"").Append(E(s.Key)).Append("\">").Append(E(Short(s.Key))).Append("</span>");
         if (s.IsFirst == true)
@@ -82,7 +85,7 @@ public static class SessionsPage
 
         b.Append("<td>").Append(E(p.DeviceModel)).Append("<br><small>").Append(E(p.DeviceOsVersion)).Append("</small></td>");
         b.Append("<td>").Append(E(p.GameVersion)).Append("<br><small>sdk ").Append(E(p.SdkVersion))
-            .Append(" · ab ").Append(E(p.GameAbTesting)).Append("</small></td>");
+            .Append("<br>ab ").Append(E(p.GameAbTesting)).Append("</small></td>");
 
         b.Append("<td>won ").Append(Num(s.NbWin)).Append(" · lost ").Append(Num(s.NbLose))
             .Append(" · open ").Append(Num(s.NbStart)).Append("<br>");
