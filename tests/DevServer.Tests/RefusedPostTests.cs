@@ -1,4 +1,5 @@
 using System.Net;
+using System.Text;
 using System.Text.Json;
 using Xunit;
 
@@ -22,6 +23,7 @@ public sealed class RefusedPostTests
     [InlineData("application/json", """{"session":{"key":"k","events":{"banner_show":true}}}""", 400, "body.session.events.banner_show must be a whole number")]
     [InlineData("application/json", """{"session":{"key":"k","ads_rewarded":{"revenue":1}}}""", 400, "body.session.ads_rewarded must be an array")]
     [InlineData("application/json", """{"session":{"key":"k","ads_banner":[{"revenue":"0.1"}]}}""", 400, "body.session.ads_banner[0].revenue must be a number")]
+    [InlineData("application/json", """{"session":{"key":"k","games":[{"score":1e400}]}}""", 400, "body.session.games[0].score must be a number")]
     [InlineData("text/plain", """{"session":{"key":"k"}}""", 415, "Content-Type must be application/json")]
     public async Task A_post_that_is_not_a_session_is_refused_with_a_short_json_error_and_nothing_is_kept(
         string contentType, string body, int status, string error)
@@ -46,8 +48,8 @@ public sealed class RefusedPostTests
         // A well-formed session padded past the cap, so only its size can be the reason.
         var body = "{\"session\":{\"key\":\"k\",\"bundleID\":\"" + new string('x', DevServerOptions.MaxBodyBytes) + "\"}}";
         HttpContent content = chunked
-            ? new StreamContent(new MemoryStream(System.Text.Encoding.UTF8.GetBytes(body)))
-            : new StringContent(body, System.Text.Encoding.UTF8);
+            ? new StreamContent(new MemoryStream(Encoding.UTF8.GetBytes(body)))
+            : new StringContent(body, Encoding.UTF8);
         content.Headers.ContentType = new("application/json");
         if (chunked)
             content.Headers.ContentLength = null;
@@ -55,6 +57,23 @@ public sealed class RefusedPostTests
         var response = await server.Client.PostAsync(server.SessionUrl, content);
 
         Assert.Equal(HttpStatusCode.RequestEntityTooLarge, response.StatusCode);
+        await AssertNothingKept(server);
+    }
+
+    [Theory]
+    [InlineData("{\"session\":{\"key\":\"k", "\"}}")]
+    [InlineData("{\"session\":{\"key\":\"k\",\"events\":{\"a", "\":1}}}")]
+    public async Task A_body_that_is_not_utf8_is_refused(string before, string after)
+    {
+        await using var server = await RunningDevServer.Start();
+        var bytes = Encoding.UTF8.GetBytes(before).Concat(new byte[] { 0xFF, 0xFE }).Concat(Encoding.UTF8.GetBytes(after)).ToArray();
+        var content = new ByteArrayContent(bytes);
+        content.Headers.ContentType = new("application/json");
+
+        var response = await server.Client.PostAsync(server.SessionUrl, content);
+
+        Assert.Equal(HttpStatusCode.BadRequest, response.StatusCode);
+        Assert.Contains("not valid UTF-8", await response.Content.ReadAsStringAsync());
         await AssertNothingKept(server);
     }
 

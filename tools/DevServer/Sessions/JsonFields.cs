@@ -29,7 +29,7 @@ internal readonly struct JsonFields
         TryGet(name, out var v) ? v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var i) ? i : throw Wrong(name, "a whole number") : null;
 
     public double? Double(string name) =>
-        TryGet(name, out var v) ? v.ValueKind == JsonValueKind.Number ? v.GetDouble() : throw Wrong(name, "a number") : null;
+        TryGet(name, out var v) ? v.ValueKind == JsonValueKind.Number && v.TryGetDouble(out var d) && double.IsFinite(d) ? d : throw Wrong(name, "a number") : null;
 
     public bool? Bool(string name) =>
         TryGet(name, out var v) ? v.ValueKind switch

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Unicode;
 
 namespace WreckRoad.DevServer.Sessions;
 
@@ -28,6 +29,10 @@ public static class SessionPostReader
     /// <exception cref="SessionFormatException">The body is not a session description.</exception>
     public static SessionPost Read(ReadOnlyMemory<byte> body)
     {
+        // The JSON reader leaves string contents to be checked when they are read, too late for a clean refusal.
+        if (!Utf8.IsValid(body.Span))
+            throw new SessionFormatException("body is not valid UTF-8");
+
         JsonDocument doc;
         try
         {

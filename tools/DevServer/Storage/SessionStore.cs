@@ -12,22 +12,33 @@ public sealed class SessionStore
 {
     private readonly string _connectionString;
 
+    /// <exception cref="InvalidOperationException">The file cannot be created, or holds something else; it is left as it is.</exception>
     public SessionStore(string databasePath)
     {
-        var folder = Path.GetDirectoryName(Path.GetFullPath(databasePath));
-        if (!string.IsNullOrEmpty(folder))
-            Directory.CreateDirectory(folder);
-        _connectionString = new SqliteConnectionStringBuilder
+        DatabasePath = databasePath;
+        try
+        {
+            var folder = Path.GetDirectoryName(Path.GetFullPath(databasePath));
+            if (!string.IsNullOrEmpty(folder))
+                Directory.CreateDirectory(folder);
+            _connectionString = ConnectionString(databasePath);
+            EnsureSchema();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or SqliteException)
+        {
+            throw new InvalidOperationException($"cannot use the store {databasePath}: {e.Message}", e);
+        }
+    }
+
+    public string DatabasePath { get; }
+
+    private static string ConnectionString(string databasePath) =>
+        new SqliteConnectionStringBuilder
         {
             DataSource = databasePath,
             Mode = SqliteOpenMode.ReadWriteCreate,
             ForeignKeys = true,
         }.ToString();
-        DatabasePath = databasePath;
-        EnsureSchema();
-    }
-
-    public string DatabasePath { get; }
 
     public long Add(SessionPost post, string body, DateTime receivedUtc)
     {
@@ -180,7 +191,7 @@ public sealed class SessionStore
         if (found > SessionSchema.Version)
         {
             throw new InvalidOperationException(
-                $"{DatabasePath} was written by a newer DevServer (store version {found}); use another --data-dir.");
+                $"it was written by a newer DevServer (store version {found}); use another --data-dir");
         }
         using var create = connection.CreateCommand();
         create.CommandText = "PRAGMA journal_mode = WAL;" + SessionSchema.Create +
