@@ -5,8 +5,20 @@ using Xunit;
 
 namespace WreckRoad.DevServer.Tests;
 
-public sealed class RefusedPostTests
+/// <summary>Refusals keep nothing, so one server serves the whole table: any stored session is a fault.</summary>
+public sealed class RefusedPostTests(RefusedPostTests.SharedServer fixture) : IClassFixture<RefusedPostTests.SharedServer>
 {
+    public sealed class SharedServer : IAsyncLifetime
+    {
+        public RunningDevServer Running { get; private set; } = null!;
+
+        public async Task InitializeAsync() => Running = await RunningDevServer.Start();
+
+        public async Task DisposeAsync() => await Running.DisposeAsync();
+    }
+
+    private RunningDevServer Server => fixture.Running;
+
     [Theory]
     [InlineData("application/json", "not json at all", 400, "not valid JSON")]
     [InlineData("application/json", "", 400, "not valid JSON")]
@@ -28,15 +40,13 @@ public sealed class RefusedPostTests
     public async Task A_post_that_is_not_a_session_is_refused_with_a_short_json_error_and_nothing_is_kept(
         string contentType, string body, int status, string error)
     {
-        await using var server = await RunningDevServer.Start();
-
-        var response = await server.PostSession(body, contentType);
+        var response = await Server.PostSession(body, contentType);
 
         Assert.Equal(status, (int)response.StatusCode);
         Assert.Equal("application/json", response.Content.Headers.ContentType?.MediaType);
         using var answer = JsonDocument.Parse(await response.Content.ReadAsStringAsync());
         Assert.Contains(error, answer.RootElement.GetProperty("error").GetString());
-        await AssertNothingKept(server);
+        await AssertNothingKept();
     }
 
     [Theory]
@@ -44,7 +54,6 @@ public sealed class RefusedPostTests
     [InlineData(true)]
     public async Task A_body_over_the_size_cap_is_refused_whether_or_not_it_says_its_length(bool chunked)
     {
-        await using var server = await RunningDevServer.Start();
         // A well-formed session padded past the cap, so only its size can be the reason.
         var body = "{\"session\":{\"key\":\"k\",\"bundleID\":\"" + new string('x', DevServerOptions.MaxBodyBytes) + "\"}}";
         HttpContent content = chunked
@@ -54,10 +63,10 @@ public sealed class RefusedPostTests
         if (chunked)
             content.Headers.ContentLength = null;
 
-        var response = await server.Client.PostAsync(server.SessionUrl, content);
+        var response = await Server.Client.PostAsync(Server.SessionUrl, content);
 
         Assert.Equal(HttpStatusCode.RequestEntityTooLarge, response.StatusCode);
-        await AssertNothingKept(server);
+        await AssertNothingKept();
     }
 
     [Theory]
@@ -65,22 +74,21 @@ public sealed class RefusedPostTests
     [InlineData("{\"session\":{\"key\":\"k\",\"events\":{\"a", "\":1}}}")]
     public async Task A_body_that_is_not_utf8_is_refused(string before, string after)
     {
-        await using var server = await RunningDevServer.Start();
         var bytes = Encoding.UTF8.GetBytes(before).Concat(new byte[] { 0xFF, 0xFE }).Concat(Encoding.UTF8.GetBytes(after)).ToArray();
         var content = new ByteArrayContent(bytes);
         content.Headers.ContentType = new("application/json");
 
-        var response = await server.Client.PostAsync(server.SessionUrl, content);
+        var response = await Server.Client.PostAsync(Server.SessionUrl, content);
 
         Assert.Equal(HttpStatusCode.BadRequest, response.StatusCode);
         Assert.Contains("not valid UTF-8", await response.Content.ReadAsStringAsync());
-        await AssertNothingKept(server);
+        await AssertNothingKept();
     }
 
-    private static async Task AssertNothingKept(RunningDevServer server)
+    private async Task AssertNothingKept()
     {
-        var all = await server.ReadSessions();
+        var all = await Server.ReadSessions();
         Assert.Equal(0, all.GetProperty("summary").GetProperty("sessions").GetInt32());
-        Assert.Contains("No session posted yet.", await server.ReadPage());
+        Assert.Contains("No session posted yet.", await Server.ReadPage());
     }
 }
