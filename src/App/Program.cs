@@ -38,16 +38,18 @@ public static class Program
         }
 
         // Held until the process ends: a second game on this folder would overwrite this one's progress.
-        using var folderLock = DataFolderLock.TryTake(dataFolder, out var lockProblem);
-        if (folderLock is null)
+        using var folderLock = DataFolderLock.TryTake(dataFolder, out var lockProblem, out var folderInUse);
+        if (folderInUse)
         {
             Console.Error.WriteLine($"WreckRoad: {lockProblem}");
             return 2;
         }
+        // A folder that cannot hold the lock (read-only, say) is still played; what cannot be saved is said at the exit.
+        if (folderLock is null) Console.Error.WriteLine($"WreckRoad: {lockProblem}; playing on without the lock");
 
         var log = new ConsoleLogSink();
         var prefs = new JsonFilePrefsBackend(dataFolder, log);
-        prefs.RemoveLeftoverTemporaryFiles();
+        if (folderLock is not null) prefs.RemoveLeftoverTemporaryFiles();
         var context = new EngineContext(new EngineOptions
         {
             Seed = options.Seed,

@@ -20,11 +20,15 @@ public sealed class DataFolderLock : IDisposable
 
     public string Folder { get; }
 
-    /// <summary>Takes the folder, or returns null with <paramref name="problem"/> saying why not.</summary>
-    public static DataFolderLock? TryTake(string folder, out string? problem)
+    /// <summary>
+    /// Takes the folder, or returns null with <paramref name="problem"/> saying why not;
+    /// <paramref name="inUse"/> tells a folder held by another game from one that cannot hold a lock at all.
+    /// </summary>
+    public static DataFolderLock? TryTake(string folder, out string? problem, out bool inUse)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(folder);
         var path = Path.Combine(folder, FileName);
+        inUse = false;
         try
         {
             // FileShare.None is an exclusive lock that a second open, in this process or another, is refused.
@@ -32,8 +36,9 @@ public sealed class DataFolderLock : IDisposable
             problem = null;
             return new DataFolderLock(file, folder);
         }
-        catch (IOException e) when (File.Exists(path))
+        catch (IOException e) when (IsHeldElsewhere(e))
         {
+            inUse = true;
             problem = $"the data folder '{folder}' is in use by another running game ({e.Message}); close that one first, or give this one another --data-dir";
             return null;
         }
@@ -43,6 +48,13 @@ public sealed class DataFolderLock : IDisposable
             return null;
         }
     }
+
+    /// <inheritdoc cref="TryTake(string, out string?, out bool)"/>
+    public static DataFolderLock? TryTake(string folder, out string? problem) => TryTake(folder, out problem, out _);
+
+    // The lock is taken: EWOULDBLOCK from flock on Linux (11) and macOS (35), a sharing or lock violation on Windows.
+    private static bool IsHeldElsewhere(IOException e) =>
+        e.HResult is 11 or 35 or unchecked((int)0x80070020) or unchecked((int)0x80070021);
 
     public void Dispose() => _file.Dispose();
 }

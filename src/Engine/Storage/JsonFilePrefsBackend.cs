@@ -130,7 +130,7 @@ public sealed class JsonFilePrefsBackend : IPrefsBackend
             }
             catch (IOException) when (attempt < 8 && (File.Exists(path) || Directory.Exists(path)))
             {
-                // Taken by a name we drew before: draw again.
+                // Something is there under that name already: draw another.
             }
         }
     }

@@ -15,7 +15,8 @@ public class DataFolderLockTests
         Assert.NotNull(first);
         Assert.Null(problem);
 
-        Assert.Null(DataFolderLock.TryTake(dir.Path, out problem));
+        Assert.Null(DataFolderLock.TryTake(dir.Path, out problem, out var inUse));
+        Assert.True(inUse);
         Assert.Contains("in use by another running game", problem);
         Assert.Contains(dir.Path, problem);
 
@@ -31,7 +32,8 @@ public class DataFolderLockTests
     {
         using var dir = new TempFolder();
         Directory.CreateDirectory(dir[DataFolderLock.FileName]);
-        Assert.Null(DataFolderLock.TryTake(dir.Path, out var problem));
+        Assert.Null(DataFolderLock.TryTake(dir.Path, out var problem, out var inUse));
+        Assert.False(inUse);
         Assert.Contains("cannot be locked", problem);
     }
 }
