@@ -15,12 +15,12 @@ namespace WreckRoad.EndToEnd.Tests;
 /// </summary>
 internal sealed class GameWorld : IDisposable
 {
-    public GameWorld(MemoryPrefs? prefs = null, bool autoplay = false, int seed = 7, Action? beforeBoot = null)
+    public GameWorld(MemoryPrefs? prefs = null, bool autoplay = false, Action? beforeBoot = null)
     {
         // The SDK root is a process-wide singleton; a world disposed before left its root behind.
         OVManager.instance = null;
         Prefs = prefs ?? new MemoryPrefs();
-        Fixture = new EngineFixture(seed: seed, prefs: Prefs);
+        Fixture = new EngineFixture(seed: 7, prefs: Prefs);
         Installed = GameContent.Install(Fixture.Context);
         Tracker = Fixture.Context.AddSystem(new RunTracker());
         if (autoplay) Fixture.Context.InputSource = Player = new AutoPlayer();
