@@ -89,6 +89,8 @@ public sealed class SoakBench : IBenchmark
             }
             context.NotifyApplicationQuit();
         }
+        report.GameSeconds = context.Clock.unscaledTime;
+        report.ScaledSeconds = context.Clock.time;
         context.Dispose();
 
         var warm = heaps.Count > warmup ? warmup : heaps.Count - 1;
