@@ -85,11 +85,16 @@ public sealed class AutoPlayer : IInputSource
         }
         if (shop != null && !_shopAdTapped && RewardedCell(shop) is { btnBuy: { } videoButton })
         {
-            // One upgrade a scene paid with an advertisement, so the runs still move on.
-            Tap(state, videoButton.rectTransform.screenCenter);
-            _shopAdTapped = true;
-            _cooldown = 10;
-            return;
+            // One upgrade a scene paid with an advertisement, so the runs still move on; give the
+            // advertisement a few seconds to load, then play on without it.
+            if (!AdReady()) { if (_sceneFrames < 300) { Release(state); return; } _shopAdTapped = true; }
+            else
+            {
+                Tap(state, videoButton.rectTransform.screenCenter);
+                _shopAdTapped = true;
+                _cooldown = 10;
+                return;
+            }
         }
         var start = GameObject.Find("StartTap");
         if (start == null) return;
@@ -118,6 +123,12 @@ public sealed class AutoPlayer : IInputSource
         foreach (var item in shop.shopItems)
             if (item is { panelReward: { } face } && face.activeInHierarchy && item.btnBuy != null && item.btnBuy.IsInteractable()) return item;
         return null;
+    }
+
+    private static bool AdReady()
+    {
+        var ads = Orvane.Toolhaven.OVManager.instance is { } root && root != null ? root.adsManager : null;
+        return ads != null && ads.IsRewardBasedVideo();
     }
 
     private static bool AdOnScreen()

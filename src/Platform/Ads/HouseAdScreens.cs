@@ -39,6 +39,9 @@ internal sealed class HouseAdScreens
         UiParts.Icon(c, "Car", UiIcons.Car, Cream, new Vector2(0.5f, 1f), new Vector2(0f, -250f), 250f);
         UiParts.Label(c, "Title", "WRECK ROAD 2", 64, Gold, new Vector2(0.5f, 0.5f), new Vector2(0f, -40f), new Vector2(540f, 80f));
         UiParts.Label(c, "Tagline", "Crush the horde. Build the ride.", 34, Cream, new Vector2(0.5f, 0.5f), new Vector2(0f, -110f), new Vector2(540f, 50f));
+        for (var i = 0; i < 5; i++)
+            UiParts.Icon(c, "Star" + i, UiIcons.Star, Gold, new Vector2(0.5f, 0.5f), new Vector2(-140f + 70f * i, -175f), 56f);
+        UiParts.Label(c, "Rating", "4.8  -  10M+ players", 28, Cream, new Vector2(0.5f, 0.5f), new Vector2(0f, -232f), new Vector2(480f, 44f));
         var install = UiParts.Panel(c, "Install", new Color(0.24f, 0.81f, 0.43f, 1f), new Vector2(0.5f, 0f), new Vector2(0f, 120f), new Vector2(380f, 100f), 50f);
         install.raycastTarget = false;
         UiParts.Label(install.transform, "Label", "PLAY FREE", 46, Cream, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(340f, 70f));
@@ -61,7 +64,7 @@ internal sealed class HouseAdScreens
         button.pressedScale = 1f;
         button.onClick.AddListener(onBannerClick);
         UiParts.Icon(strip, "Car", UiIcons.Car, Card, new Vector2(0f, 0.5f), new Vector2(70f, 0f), 70f);
-        UiParts.Label(strip, "Title", "WRECK ROAD 2 - play free", 34, Cream, new Vector2(0.5f, 0.5f), new Vector2(10f, 0f), new Vector2(440f, 60f));
+        UiParts.Label(strip, "Title", "WRECK ROAD 2 - play free", 32, Cream, new Vector2(0.5f, 0.5f), new Vector2(-10f, 0f), new Vector2(400f, 60f));
         var cta = UiParts.Panel(strip, "Cta", new Color(0.24f, 0.81f, 0.43f, 1f), new Vector2(1f, 0.5f), new Vector2(-80f, 0f), new Vector2(130f, 60f), 30f);
         cta.raycastTarget = false;
         UiParts.Label(cta.transform, "Label", "GET", 30, Cream, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(110f, 50f));
