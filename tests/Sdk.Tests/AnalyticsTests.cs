@@ -156,6 +156,20 @@ public class AnalyticsTests
         Assert.Equal((1, 30, 1), (s.GetProperty("time_ads").GetInt32(), s.GetProperty("fps_ads").GetInt32(), s.GetProperty("events").GetProperty("rewarded_show").GetInt32()));
     }
 
+    [Fact]
+    public void TheFirstFrameAfterTheReturnFromTheBackgroundCountsForNothing()
+    {
+        using var w = new SdkWorld();
+        w.Frames(AnalyticsManager.TIME_LOAD_NB - 1);
+        for (var i = 0; i < 4; i++) w.Fixture.Context.Frame(0.125f);
+        w.Fixture.Context.NotifyApplicationPause(true);
+        w.Fixture.Context.NotifyApplicationPause(false);
+        // The long frame that spans the absence, then ordinary ones again.
+        w.Fixture.Context.Frame(0.25f);
+        for (var i = 0; i < 4; i++) w.Fixture.Context.Frame(0.125f);
+        Assert.Equal(8f, w.Analytics.GetFpsNoAds());
+    }
+
     [Theory]
     [InlineData(16, 1, null)]
     [InlineData(-1, 1, null)]

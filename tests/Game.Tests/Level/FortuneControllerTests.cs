@@ -157,4 +157,37 @@ public class FortuneControllerTests
         b.fixture.Seconds(0.3f);
         Assert.Equal(frozen, b.bar.pointer.anchoredPosition);
     }
+
+    /// <summary>An advertisement that answers only when the test says, as a real one answers at its close.</summary>
+    private sealed class LateAds : AdsManager
+    {
+        public Action<bool>? pending;
+
+        public override bool ShowRewarded(Action<bool> action)
+        {
+            pending = action;
+            return true;
+        }
+    }
+
+    [Fact]
+    public void AnAnswerThatArrivesAfterTheSceneMovedOnPaysNobody()
+    {
+        var ads = new LateAds();
+        LevelScene.Clear();
+        using var fixture = new EngineFixture();
+        new GameObject(OVManager.TemplateName).AddComponent<OVManager>().adsManager = ads;
+        var block = GameObject.WithTransform<RectTransform>("BlockFortune");
+        var bar = block.AddComponent<FortuneController>();
+        fixture.Frame();
+        bar.RewardMoney();
+        Assert.NotNull(ads.pending);
+
+        // The player took the plain prize meanwhile; the reload replaced the bar and the level lifecycle.
+        WreckRoad.Engine.Object.Destroy(block);
+        var next = new GameObject("NextScene").AddComponent<GameController>();
+        fixture.Frame();
+        ads.pending!(true);
+        Assert.False(next.isClickNoThanks);
+    }
 }
