@@ -70,6 +70,8 @@ public static class Program
 
         var code = options.Headless ? RunHeadless(context, options, report) : RunWindow(context, options, report);
         context.NotifyApplicationQuit();
+        // The session posted at the quit is still on its way; a moment's wait keeps it from being lost.
+        Play.SdkSetup.WaitForPosts(context, TimeSpan.FromSeconds(2));
         if (context.Prefs.IsDirty)
             Console.Error.WriteLine($"WreckRoad: progress could not be saved to '{prefs.FilePath}' ({context.Prefs.SaveProblem}); the changes of this session are lost.");
 
