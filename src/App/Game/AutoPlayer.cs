@@ -21,7 +21,7 @@ public sealed class AutoPlayer : IInputSource
 
     private const float LookAhead = 45f;
     private const float SteerGain = 2.5f;
-    private const float CarHalfWidth = 1.3f;
+    private const float CarHalfWidth = 1.1f;
 
     private GameController? _scene;
     private int _sceneFrames;
@@ -35,6 +35,7 @@ public sealed class AutoPlayer : IInputSource
     // Gates and mines are laid out with the level and never added later: found once per scene.
     private readonly List<ImproveController> _gates = new();
     private readonly List<MineController> _mines = new();
+    private readonly List<BarrelFuel> _barrels = new();
     private bool _levelScanned;
     private readonly List<(float X, float Ahead, float HalfWidth)> _hazards = new();
 
@@ -44,7 +45,12 @@ public sealed class AutoPlayer : IInputSource
     /// <summary>Ahead of the car, how far gates and hazards are weighed.</summary>
     private const float GateLookAhead = 45f;
     private const float HazardLookAhead = 22f;
-    private const float MineHalfWidth = 0.9f;
+    /// <summary>A hazard is still in reach until the car's tail is past it.</summary>
+    private const float HazardBehind = 2.7f;
+    private const float MineHalfWidth = 0.65f;
+
+    /// <summary>A barrel this close goes off on the car; farther off the gun sets it off safely.</summary>
+    private const float BarrelTooClose = 12f, BarrelHalfWidth = 2.5f;
 
     /// <summary>Upgrades bought so far.</summary>
     public int Purchases { get; private set; }
@@ -63,6 +69,7 @@ public sealed class AutoPlayer : IInputSource
             _levelScanned = false;
             _gates.Clear();
             _mines.Clear();
+            _barrels.Clear();
         }
         _sceneFrames++;
 
@@ -160,6 +167,7 @@ public sealed class AutoPlayer : IInputSource
         _levelScanned = true;
         _gates.AddRange(WreckRoad.Engine.Object.FindObjectsOfType<ImproveController>());
         _mines.AddRange(WreckRoad.Engine.Object.FindObjectsOfType<MineController>());
+        _barrels.AddRange(WreckRoad.Engine.Object.FindObjectsOfType<BarrelFuel>());
     }
 
     /// <summary>
@@ -195,7 +203,21 @@ public sealed class AutoPlayer : IInputSource
             }
         }
 
+        // A barrel ahead is best shot from afar: line the gun up with it.
+        var barrelChosen = false;
         if (!gateChosen)
+        {
+            var nearest = float.MaxValue;
+            foreach (var b in _barrels)
+            {
+                if (b == null || b.health < 1) continue;
+                var bp = b.transform.position;
+                var ahead = bp.Z - pos.Z;
+                if (ahead > BarrelTooClose && ahead < LookAhead && ahead < nearest) { nearest = ahead; target = bp.X; barrelChosen = true; }
+            }
+        }
+
+        if (!gateChosen && !barrelChosen)
         {
             var best = float.MaxValue;
             foreach (var tag in LootTags)
@@ -219,7 +241,7 @@ public sealed class AutoPlayer : IInputSource
         {
             if (m == null) continue;
             var mp = m.transform.position;
-            if (mp.Z - pos.Z is >= -1f and <= HazardLookAhead) _hazards.Add((mp.X, mp.Z - pos.Z, MineHalfWidth));
+            if (mp.Z - pos.Z is >= -HazardBehind and <= HazardLookAhead) _hazards.Add((mp.X, mp.Z - pos.Z, MineHalfWidth));
         }
         GameObject.FindGameObjectsWithTag(Tags.Obstacle, _scratch);
         foreach (var o in _scratch)
@@ -227,7 +249,14 @@ public sealed class AutoPlayer : IInputSource
             var rb = o.GetComponent<Rigidbody>();
             if (rb == null || rb.mass < HeavyMass) continue;
             var op = o.transform.position;
-            if (op.Z - pos.Z is >= -1f and <= HazardLookAhead) _hazards.Add((op.X, op.Z - pos.Z, BoxHalfWidth(o)));
+            if (op.Z - pos.Z is >= -HazardBehind and <= HazardLookAhead) _hazards.Add((op.X, op.Z - pos.Z, BoxHalfWidth(o)));
+        }
+        // Too close to shoot safely: keep from ramming it.
+        foreach (var b in _barrels)
+        {
+            if (b == null || b.health < 1) continue;
+            var bp = b.transform.position;
+            if (bp.Z - pos.Z is >= -HazardBehind and <= BarrelTooClose) _hazards.Add((bp.X, bp.Z - pos.Z, BarrelHalfWidth));
         }
 
         var bestX = target;
@@ -249,13 +278,17 @@ public sealed class AutoPlayer : IInputSource
         return bestX;
     }
 
-    /// <summary>What standing at <paramref name="x"/> risks from one hazard <paramref name="ahead"/> units on: nothing unless the car would touch it, more the nearer it is.</summary>
+    /// <summary>
+    /// What standing at <paramref name="x"/> risks from one hazard <paramref name="ahead"/> units on
+    /// (from the car's middle): nothing unless the car would touch it, and far more for the nearest,
+    /// which has to be got past first.
+    /// </summary>
     private static float Danger(float x, float hazardX, float ahead, float halfWidth, float weight)
     {
-        if (ahead < -1f || ahead > HazardLookAhead) return 0f;
-        var overlap = halfWidth + CarHalfWidth + 0.3f - MathF.Abs(x - hazardX);
+        if (ahead < -HazardBehind || ahead > HazardLookAhead) return 0f;
+        var overlap = halfWidth + CarHalfWidth + 0.4f - MathF.Abs(x - hazardX);
         if (overlap <= 0f) return 0f;
-        return weight * (1f + overlap) * (2f - Math.Max(ahead, 0f) / HazardLookAhead);
+        return weight * (1f + overlap) * HazardLookAhead / MathF.Max(ahead + HazardBehind, 1f);
     }
 
     /// <summary>
