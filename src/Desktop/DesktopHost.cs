@@ -79,6 +79,7 @@ public sealed class DesktopHost
                 TrackFocus(ref wasFocused, ref paused);
 
                 _context.Frame(o.FixedFrameTime ?? Raylib.GetFrameTime());
+                DesktopAudio.Update(_context);
                 frames++;
 
                 Raylib.BeginTextureMode(target);
