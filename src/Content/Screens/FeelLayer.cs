@@ -49,12 +49,12 @@ public static class FeelLayer
     /// <summary>A ribbon over the end panel's top edge, hidden until a car is unlocked.</summary>
     private static GameObject Banner(Transform panel)
     {
-        var ribbon = Ui.Panel(panel, "NewCarBanner", Ui.Red, Ui.Top, new Vector2(0f, 22f), new Vector2(440f, 96f), 30f);
+        var ribbon = Ui.Panel(panel, "NewCarBanner", Ui.Red, Ui.Top, new Vector2(0f, -4f), new Vector2(440f, 84f), 28f);
         ribbon.raycastTarget = false;
         ribbon.outlineWidth = 5f;
         ribbon.outlineColor = Ui.Gold;
-        Ui.Icon(ribbon.transform, "Car", UiIcons.Car, Ui.Gold, new Vector2(0f, 0.5f), new Vector2(62f, 0f), 76f);
-        var text = Ui.Label(ribbon.transform, "Label", "NEW CAR", 56, Ui.Cream, Ui.Centre, new Vector2(36f, 0f), new Vector2(300f, 76f), outline: 5f);
+        Ui.Icon(ribbon.transform, "Car", UiIcons.Car, Ui.Gold, new Vector2(0f, 0.5f), new Vector2(62f, 0f), 70f);
+        var text = Ui.Label(ribbon.transform, "Label", "NEW CAR", 52, Ui.Cream, Ui.Centre, new Vector2(36f, 0f), new Vector2(300f, 68f), outline: 5f);
         text.wrap = false;
         ribbon.gameObject.SetActive(false);
         return ribbon.gameObject;

@@ -9,7 +9,7 @@ namespace WreckRoad.Game;
 /// following the car's speed, repeats the low-fuel alarm while the warning is up, and mutes on M.
 /// Nothing here allocates once the sounds are made.
 /// </summary>
-public class CueSounds : Behaviour, IGameCueListener
+public class CueSounds : CueListener
 {
     public const int EngineVoice = 0;
 
@@ -70,15 +70,14 @@ public class CueSounds : Behaviour, IGameCueListener
         SoundSettings.Load(_audio);
     }
 
-    protected override void OnEnable() => GameCues.Add(this);
 
     protected override void OnDisable()
     {
-        GameCues.Remove(this);
+        base.OnDisable();
         _audio?.StopLoop(EngineVoice);
     }
 
-    public void OnCue(GameCue cue, Vector3 position, int value)
+    protected override void OnCue(GameCue cue, Vector3 position, int value)
     {
         if (_audio is null) return;
         var effect = EffectFor(cue, value);

@@ -9,7 +9,7 @@ namespace WreckRoad.Game;
 /// over a money pickup, and a running "+$" under the balance while the prize coins land. Labels
 /// come from a fixed pool on a full-screen canvas; a world label follows its spot through the camera.
 /// </summary>
-public class FloatingLabels : Behaviour, IGameCueListener
+public class FloatingLabels : CueListener
 {
     /// <summary>The pool, each anchored at its canvas's centre; the oldest is reused when all are up.</summary>
     public List<Text> labels = new();
@@ -48,16 +48,13 @@ public class FloatingLabels : Behaviour, IGameCueListener
         }
     }
 
-    protected override void Awake()
+    protected override void Start()
     {
-        _slots = new Slot[labels.Count];
         foreach (var label in labels) label.gameObject.SetActive(false);
     }
 
-    protected override void OnEnable() => GameCues.Add(this);
-    protected override void OnDisable() => GameCues.Remove(this);
 
-    public void OnCue(GameCue cue, Vector3 position, int value)
+    protected override void OnCue(GameCue cue, Vector3 position, int value)
     {
         if (value <= 0) return;
         switch (cue)
@@ -96,6 +93,8 @@ public class FloatingLabels : Behaviour, IGameCueListener
 
     private int TakeSlot()
     {
+        // The pool may be filled after this component woke; size the slots to it.
+        if (_slots.Length != labels.Count) Array.Resize(ref _slots, labels.Count);
         if (_slots.Length == 0) return -1;
         var oldest = 0;
         for (var i = 0; i < _slots.Length; i++)

@@ -9,7 +9,7 @@ namespace WreckRoad.Game;
 /// while the car drives (never on a screen), and gives the time scale back only if nobody else
 /// changed it meanwhile.
 /// </summary>
-public class HitStop : Behaviour, IGameCueListener
+public class HitStop : CueListener
 {
     public int explosionFrames = 4;
     public int wallFrames = 3;
@@ -23,15 +23,14 @@ public class HitStop : Behaviour, IGameCueListener
     /// <summary>The world is being held still.</summary>
     public bool isHolding => _releaseFrame >= 0;
 
-    protected override void OnEnable() => GameCues.Add(this);
 
     protected override void OnDisable()
     {
-        GameCues.Remove(this);
+        base.OnDisable();
         Release();
     }
 
-    public void OnCue(GameCue cue, Vector3 position, int value)
+    protected override void OnCue(GameCue cue, Vector3 position, int value)
     {
         switch (cue)
         {

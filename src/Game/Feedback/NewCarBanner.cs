@@ -5,7 +5,7 @@ using WreckRoad.Engine.Tweening;
 namespace WreckRoad.Game;
 
 /// <summary>Puts the "NEW CAR" banner on the end screen of the run that unlocked the second car.</summary>
-public class NewCarBanner : Behaviour, IGameCueListener
+public class NewCarBanner : CueListener
 {
     public GameObject? banner;
 
@@ -16,10 +16,8 @@ public class NewCarBanner : Behaviour, IGameCueListener
         if (banner != null) banner.SetActive(false);
     }
 
-    protected override void OnEnable() => GameCues.Add(this);
-    protected override void OnDisable() => GameCues.Remove(this);
 
-    public void OnCue(GameCue cue, Vector3 position, int value)
+    protected override void OnCue(GameCue cue, Vector3 position, int value)
     {
         if (cue == GameCue.CarUnlocked) _unlocked = true;
         if (cue != GameCue.LevelCompleted || !_unlocked || banner == null) return;

@@ -5,28 +5,29 @@ namespace WreckRoad.Game;
 
 /// <summary>
 /// The unlock moment: while the camera swings up and back to look at the new car, the lens
-/// narrows so the car fills the picture instead of sitting small in the distance.
+/// narrows so the car fills the picture instead of sitting small in the distance, and the aim
+/// stops looking ahead of it so it sits in the middle.
 /// </summary>
-public class UnlockShot : Behaviour, IGameCueListener
+public class UnlockShot : CueListener
 {
     /// <summary>Half the width the car should fill across the picture, in world units.</summary>
-    public float frameHalfWidth = 3.4f;
+    public float frameHalfWidth = 4.2f;
     public float minFieldOfView = 6f;
     /// <summary>How quickly the lens closes in, per second.</summary>
     public float zoomRate = 2.5f;
 
     private Transform? _target;
+    private AimComposer? _aim;
 
     public bool isFraming => _target != null;
 
-    protected override void OnEnable() => GameCues.Add(this);
-    protected override void OnDisable() => GameCues.Remove(this);
 
-    public void OnCue(GameCue cue, Vector3 position, int value)
+    protected override void OnCue(GameCue cue, Vector3 position, int value)
     {
         if (cue != GameCue.CarUnlocked) return;
         var vcam = VirtualCameraController.Instance != null ? VirtualCameraController.Instance.virtualCamera : null;
         _target = vcam != null ? vcam.LookAt : null;
+        _aim = vcam != null ? vcam.GetPipelineComponent<AimComposer>() : null;
     }
 
     protected override void LateUpdate()
@@ -44,5 +45,6 @@ public class UnlockShot : Behaviour, IGameCueListener
         var k = 1f - MathF.Exp(-zoomRate * Time.deltaTime);
         lens.FieldOfView += (wanted - lens.FieldOfView) * k;
         vcam.lens = lens;
+        if (_aim != null) _aim.trackedObjectOffset -= _aim.trackedObjectOffset * k;
     }
 }
