@@ -24,7 +24,8 @@ public static class FeelLayer
         var hitStop = feel.AddComponent<HitStop>();
         var shot = feel.AddComponent<UnlockShot>();
 
-        var canvas = Ui.Canvas("CanvasLabels", 6);
+        // Over the end screen's dim (the coins land there), under the balance they count into.
+        var canvas = Ui.Canvas("CanvasLabels", 35);
         var labels = canvas.gameObject.AddComponent<FloatingLabels>();
         labels.canvas = canvas;
         labels.coinAnchor = balance.CoinTarget;

@@ -21,9 +21,9 @@ public class FloatingLabels : CueListener
     /// <summary>Height above the spot a world label starts at, and how far it rises, in world units.</summary>
     public float worldLift = 2.4f;
     public float worldRise = 1.6f;
-    /// <summary>Coin labels sit this far below the balance and rise this far, in canvas units.</summary>
-    public float coinDrop = 70f;
-    public float coinRise = 40f;
+    /// <summary>Where coin labels sit from the coin anchor, and how far they rise, in canvas units.</summary>
+    public Vector2 coinOffset = new(-200f, -10f);
+    public float coinRise = 30f;
 
     private Slot[] _slots = [];
     private int _coinSlot = -1;
@@ -164,7 +164,7 @@ public class FloatingLabels : CueListener
             var screen = coinAnchor.screenCenter;
             var scale = canvas.scaleFactor > 0f ? canvas.scaleFactor : 1f;
             var centre = canvas.screenSize * 0.5f;
-            rt.anchoredPosition = (screen - centre) / scale + new Vector2(0f, -coinDrop + coinRise * EaseOut(t));
+            rt.anchoredPosition = (screen - centre) / scale + coinOffset + new Vector2(0f, coinRise * EaseOut(t));
         }
         var c = label.color;
         c.a = t < 0.7f ? 1f : 1f - (t - 0.7f) / 0.3f;
