@@ -26,6 +26,9 @@ public class FloatingLabels : CueListener
     public float coinRise = 30f;
 
     private Slot[] _slots = [];
+    // Walls pay the same 100 again and again; their text is made once, not at every break.
+    private readonly Dictionary<int, string> _plain = new();
+    private readonly Dictionary<int, string> _dollars = new();
     private int _coinSlot = -1;
 
     private struct Slot
@@ -59,10 +62,16 @@ public class FloatingLabels : CueListener
         if (value <= 0) return;
         switch (cue)
         {
-            case GameCue.WallBreak: SpawnWorld(position, "+" + MoneyText.ToK(value), value); break;
-            case GameCue.Pickup: SpawnWorld(position, "+$" + MoneyText.ToK(value), value); break;
+            case GameCue.WallBreak: SpawnWorld(position, Cached(_plain, "+", value), value); break;
+            case GameCue.Pickup: SpawnWorld(position, Cached(_dollars, "+$", value), value); break;
             case GameCue.Coin: AddCoin(value); break;
         }
+    }
+
+    private static string Cached(Dictionary<int, string> cache, string prefix, int value)
+    {
+        if (!cache.TryGetValue(value, out var text)) cache[value] = text = prefix + MoneyText.ToK(value);
+        return text;
     }
 
     private void SpawnWorld(Vector3 at, string text, int amount)
