@@ -23,8 +23,8 @@ public static class SoundDesign
 
     public static SoundRecipe For(SoundEffect effect) => effect switch
     {
-        // 0.5 s of whole cycles at 55 and 110 Hz, so the loop has no seam.
-        SoundEffect.EngineNote => new("EngineNote", [Tone(Waveform.Saw, 55f, 55f, 0.5f, 0.8f), Tone(Waveform.Square, 110f, 110f, 0.5f, 0.25f),
+        // 0.5 s holding whole cycles of each tone (28, 56 and 112 Hz), so the loop has no seam.
+        SoundEffect.EngineNote => new("EngineNote", [Tone(Waveform.Saw, 56f, 56f, 0.5f, 0.8f), Tone(Waveform.Square, 112f, 112f, 0.5f, 0.25f),
             Tone(Waveform.Sine, 28f, 28f, 0.5f, 0.5f)], 0.5f, Loop: true),
         SoundEffect.ShotPistol => new("ShotPistol", [Noise(0.09f, 0.5f, decay: 3f), Tone(Waveform.Square, 520f, 140f, 0.06f, 0.5f)], 0.55f),
         SoundEffect.ShotMachineGun => new("ShotMachineGun", [Noise(0.06f, 0.35f, decay: 3f), Tone(Waveform.Saw, 300f, 90f, 0.05f, 0.5f)], 0.5f),
