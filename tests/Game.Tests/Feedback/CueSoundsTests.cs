@@ -3,6 +3,7 @@ using WreckRoad.Engine;
 using WreckRoad.Engine.Audio;
 using WreckRoad.Engine.Storage;
 using WreckRoad.Engine.Testing;
+using WreckRoad.Engine.UI;
 using WreckRoad.Game.Tests.Car;
 using Xunit;
 using static WreckRoad.Game.WeaponController;
@@ -82,6 +83,35 @@ public class CueSoundsTests
         Engine.Object.DestroyImmediate(sounds.gameObject);
         GameCues.Raise(GameCue.UiClick);
         Assert.Equal(2, audio.pendingCount);
+    }
+
+    [Fact]
+    public void The_low_fuel_alarm_sounds_when_the_warning_starts_and_repeats_until_it_stops()
+    {
+        Singletons.Clear();
+        using var f = new EngineFixture();
+        var sounds = new GameObject("Feel").AddComponent<CueSounds>();
+        var hud = GameObject.WithTransform<RectTransform>("Hud").AddComponent<IndicatorsUI>();
+        hud.warningIconFuel = GameObject.WithTransform<RectTransform>("Warning").AddComponent<CanvasGroup>();
+        f.Boot();
+        f.Frame();
+        var audio = AudioSystem.Of(f.Context);
+        var alarm = sounds.SoundId(SoundEffect.LowFuelAlarm);
+        int Alarms()
+        {
+            var n = 0;
+            while (audio.TryTake(out var p)) if (p.Sound == alarm) n++;
+            return n;
+        }
+        Alarms();
+
+        hud.UpdateUIFuel(3f, 30f);
+        Assert.Equal(1, Alarms());
+        f.Seconds(sounds.alarmInterval * 2f + 0.1f);
+        Assert.Equal(2, Alarms());
+        hud.UpdateUIFuel(8f, 30f); // refuelled: the warning stops
+        f.Seconds(sounds.alarmInterval * 2f);
+        Assert.Equal(0, Alarms());
     }
 
     [Fact]
