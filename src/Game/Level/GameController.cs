@@ -187,6 +187,7 @@ public class GameController : Behaviour
     private void ShowFailed(string tagOver)
     {
         OVManager.instance?.OnGameFinished(false, 0f);
+        GameCues.Raise(GameCue.LevelFailed, default, 0);
         if (titleTextLvl != null)
             titleTextLvl.text = string.Format(CultureInfo.InvariantCulture, "LEVEL {0} FAILED", LevelNumber);
         if (descriptionLvlFailed != null)
@@ -207,6 +208,7 @@ public class GameController : Behaviour
     private void ShowCompleted()
     {
         OVManager.instance?.OnGameFinished(true, 0f);
+        GameCues.Raise(GameCue.LevelCompleted, default, 0);
         // The last level index stays the last: counting on would wrap to a negative level.
         if (selectedLevel < int.MaxValue) selectedLevel++;
         PlayerPrefs.SetInt(Tags.SelectedLevel, selectedLevel);
@@ -245,6 +247,7 @@ public class GameController : Behaviour
             coinAttractor.onAttracted.AddListener(() =>
             {
                 if (BalanceController.Instance != null) BalanceController.Instance.Add(dividePart);
+                GameCues.Raise(GameCue.Coin, default, dividePart);
             });
             // A coin the system has no room for would never arrive; pay those hundreds at once.
             var flying = Math.Clamp(coins, 0, Math.Max(0, system.maxParticles - system.particleCount));
