@@ -38,6 +38,9 @@ public sealed partial class PhysicsWorld : IEngineSystem
             SolverIterations = (6, 2),
             Gravity = DefaultGravity.ToJitter(),
             AllowDeactivation = true,
+            // Jitter2 walks its broad-phase pairs in hash order, and the hash is seeded afresh in every
+            // process; this mode solves contacts in the order of their keys instead, so runs repeat.
+            SolveMode = SolveMode.Deterministic,
             BroadPhaseFilter = new LayerAndTriggerFilter(this),
             NarrowPhaseFilter = new TriangleEdgeCollisionFilter(),
         };
