@@ -32,6 +32,38 @@ public class DrivingTests
         Assert.True(lowest >= MathF.Min(startX, 2f) - 1e-4f && highest <= 9f + 1e-4f, $"{lowest}..{highest}");
     }
 
+    /// <summary>Where the car is after the finger slides a tenth of the screen to the right and rests.</summary>
+    private static float SlideATenthOfTheScreen(int screenWidth)
+    {
+        using var s = CarScene.WithLevels();
+        s.Fixture.Context.Input.screenWidth = screenWidth;
+        s.Start();
+        s.Touch.held = true;
+        s.Touch.position = new Vector2(screenWidth * 0.4f, 300f);
+        s.Fixture.Frame();
+        for (var i = 1; i <= 10; i++)
+        {
+            s.Touch.position = new Vector2(screenWidth * (0.4f + 0.01f * i), 300f);
+            s.Fixture.Frame();
+        }
+        s.Fixture.Frames(30);
+        return s.Body.position.X;
+    }
+
+    [Theory]
+    [InlineData(360)]
+    [InlineData(1440)]
+    public void TheCarFollowsTheFingerTheSameAtAnyScreenWidth(int screenWidth)
+    {
+        // The drag is measured in screen widths: a tenth of the screen is a short hop sideways.
+        var atPhoneWidth = SlideATenthOfTheScreen(720);
+        Assert.True(atPhoneWidth > 5.05f && atPhoneWidth < 7f,
+            $"a tenth of the screen should move the car a little to the right of 5, not to {atPhoneWidth}");
+        var x = SlideATenthOfTheScreen(screenWidth);
+        Assert.True(MathF.Abs(x - atPhoneWidth) < 1e-3f,
+            $"the same drag ends at x {x} on a {screenWidth}-pixel screen but at {atPhoneWidth} on a 720-pixel one");
+    }
+
     [Fact]
     public void LiftingTheFingerStopsTheSlide()
     {
