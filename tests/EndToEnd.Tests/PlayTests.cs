@@ -67,6 +67,7 @@ public class PlayTests
         Assert.Equal(500, BalanceController.Instance!.balance);
         Assert.Equal("$ 500", BalanceController.Instance.balanceText!.text);
         Assert.Equal((11f, 11f), (w.Car.fuel, w.Car.fuelMax));
+        Assert.Equal("11/11", IndicatorsUI.Instance!.fuelValueText!.text);
         Assert.Equal("Level 2", fuelCell.levelText!.text);
         Assert.Equal("$600", fuelCell.priceText.text);
         Assert.Equal(0f, Time.timeScale);
