@@ -108,6 +108,9 @@ public class GameControllerTests
         Assert.Equal(time, Time.time);
         Assert.False(CarController.Instance!.isStartCar);
         Assert.NotEqual(1f, s.Game.textTapToStart!.transform.localScale.X);
+        // It rocks from -3 to +3 degrees about the view axis as well as pulsing.
+        var tilt = s.Game.textTapToStart.transform.localEulerAngles.Z;
+        Assert.True(tilt > 0f && tilt < 10f, $"the tap label rocks from -3 towards +3 degrees; its tilt is {tilt}");
         Assert.Equal(0.75f * Time.unscaledTime, s.Sky.GetFloat(Material.Rotation), 4);
     }
 
