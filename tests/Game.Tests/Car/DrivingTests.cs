@@ -227,6 +227,32 @@ public class DrivingTests
     }
 
     [Fact]
+    public void EachVisibleWheelTakesItsPhysicsWheelsPoseWhileDriving()
+    {
+        var meshes = new Transform[4];
+        using var s = new CarScene(car =>
+        {
+            // Free-standing, so only the copy moves them.
+            for (var i = 0; i < 4; i++) meshes[i] = new GameObject("wheel mesh " + i).transform;
+            (car.frontLeftWheelTransform, car.frontRightWheelTransform, car.rearLeftWheelTransform, car.rearRightWheelTransform) =
+                (meshes[0], meshes[1], meshes[2], meshes[3]);
+        });
+        s.Start();
+        s.Fixture.Frames(10);
+        // The meshes copy the poses at the start of a step, before the wheels turn on in it.
+        var wheels = new[] { s.Car.frontLeftWheelCollider!, s.Car.frontRightWheelCollider!, s.Car.rearLeftWheelCollider!, s.Car.rearRightWheelCollider! };
+        var poses = wheels.Select(w => { w.GetWorldPose(out var p, out var r); return (p, r); }).ToArray();
+        s.Fixture.Frame();
+        for (var i = 0; i < 4; i++)
+        {
+            var (position, rotation) = poses[i];
+            Assert.True(Vector3.Distance(position, meshes[i].position) < 1e-4f,
+                $"wheel mesh {i} stands at {meshes[i].position}, its physics wheel at {position}");
+            Assert.True(MathF.Abs(Quaternion.Dot(rotation, meshes[i].rotation)) > 0.99999f, $"wheel mesh {i} does not turn with its physics wheel");
+        }
+    }
+
+    [Fact]
     public void AStoppedCarBrakesAllFourWheels()
     {
         using var s = CarScene.WithLevels();
