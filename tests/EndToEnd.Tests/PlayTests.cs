@@ -118,8 +118,12 @@ public class PlayTests
         Assert.True(w.Until(() => w.Prefs.Int("ShopCar") == 1, 90f), "the car touched the unlock wall");
         Assert.False(w.Car.isStartCar, "the car is held while the new car turns");
         Assert.True(unlock != null, "the unlock wall is never broken");
+        var vcam = VirtualCameraController.Instance!.virtualCamera!;
+        Assert.True(vcam.LookAt == unlock.objNewCar!.transform, "the camera turns to look at the unlocked car");
         Assert.True(w.Until(() => w.EndScreenShown, 10f));
         Assert.Equal("LEVEL 5 COMPLETED", w.Game.titleTextLvl!.text);
+        Assert.True(vcam.body!.followOffset.Y > 25f,
+            $"the camera rises high above to show the new car turning; its offset is {vcam.body.followOffset}");
 
         Assert.True(w.Until(() => GameController.Instance != firstScene, 20f), "the scene was reloaded");
         w.Fixture.Frames(5);

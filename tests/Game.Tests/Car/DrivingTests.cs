@@ -102,6 +102,29 @@ public class DrivingTests
         Assert.Equal(0f, s.Car.rearLeftWheelCollider!.motorTorque);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void HoldingTheBoostControlRaisesTheTorqueUntilLetGo(bool throughTheJoystick)
+    {
+        using var s = new CarScene(_ => new GameObject("GlobalJoystick").AddComponent<GlobalJoystick>());
+        s.Start();
+        s.Fixture.Frame();
+        void Press(bool down)
+        {
+            if (throughTheJoystick) { if (down) GlobalJoystick.Instance!.OnDownClick(); else GlobalJoystick.Instance!.OnUpClick(); }
+            else if (down) s.Car.OnDown();
+            else s.Car.OnUp();
+        }
+
+        Press(true);
+        s.Fixture.Frame();
+        Assert.Equal(s.Car.motorForce * 1.5f, s.Car.frontLeftWheelCollider!.motorTorque, 3);
+        Press(false);
+        s.Fixture.Frame();
+        Assert.Equal(s.Car.motorForce, s.Car.frontLeftWheelCollider.motorTorque, 3);
+    }
+
     [Fact]
     public void TheStartTapPushesTheCarForwardAndSwitchesTheGunOn()
     {

@@ -67,6 +67,7 @@ public class EndOfRunTests
 
         s.Fixture.Frame();
         Assert.True(s.Body.velocity.Y > 7f);
+        Assert.True(s.Body.angularVelocity.Y < -0.01f, $"the wreck spins about the downward axis; its spin is {s.Body.angularVelocity}");
         Assert.Equal(new[] { -4f, 4f, -4f, 4f }, wheels.Select(w => MathF.Round(w.GetComponent<Rigidbody>()!.velocity.X, 1)));
 
         s.Fixture.Seconds(1.1f);

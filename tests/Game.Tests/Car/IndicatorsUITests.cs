@@ -79,6 +79,13 @@ public class IndicatorsUITests
         h.Ui.UpdateUIFuel(0f, 30f);
         Assert.False(h.IconShown || h.Ui.isActiveWarningFuel);
         Assert.Equal("0/30", h.Ui.fuelValueText!.text);
+        // The blink stops where it was rather than fading on behind the hidden icon.
+        var stoppedAt = h.Icon.alpha;
+        for (var i = 0; i < 15; i++)
+        {
+            h.Fixture.Seconds(0.1f);
+            Assert.True(stoppedAt == h.Icon.alpha, $"the hidden icon kept fading, from {stoppedAt} to {h.Icon.alpha}");
+        }
     }
 
     [Fact]
