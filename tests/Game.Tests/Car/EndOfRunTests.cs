@@ -76,6 +76,23 @@ public class EndOfRunTests
     }
 
     [Fact]
+    public void AWreckBurnsEvenWhenItsLastHitStartedNoFire()
+    {
+        using var s = CarScene.WithLevels(withLevel: true);
+        var fire = new GameObject("smoke and fire").AddComponent<ParticleSystem>();
+        fire.main.playOnAwake = false;
+        fire.gameObject.SetActive(false);
+        s.Car.psEffectFireDamage = fire;
+        s.Start();
+        s.Car.SubtractHealth(80);
+        // Exactly 20 puts the smoke out, and a fall from 20 lights no fire by itself.
+        Assert.False(fire.isEmitting);
+        s.Car.SubtractHealth(20);
+        Assert.True(s.Car.isCarExplosive);
+        Assert.True(fire.isPlaying && fire.gameObject.activeSelf, "the exploded car burns");
+    }
+
+    [Fact]
     public void AStoppedCarInTheFinishCompletesTheLevelOnce()
     {
         using var s = CarScene.WithLevels(withLevel: true);
