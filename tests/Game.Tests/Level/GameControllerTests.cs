@@ -150,7 +150,8 @@ public class GameControllerTests
         Assert.Equal(descriptionShown, g.descriptionLvlFailed.gameObject.activeSelf);
         Assert.Equal(storedAfter, PlayerPrefs.GetInt(Tags.SelectedLevel));
         Assert.Equal(new[] { tagOver == null }, s.Analytics.finishes);
-        Assert.Equal((tagOver == null, tagOver != null), (g.iconSmileCompleted!.activeSelf, g.iconFailedCompleted!.activeSelf));
+        var icons = (smile: g.iconSmileCompleted!.activeSelf, failed: g.iconFailedCompleted!.activeSelf);
+        Assert.True(icons == (tagOver == null, tagOver != null), $"the end screen shows its own icon only; shown: {icons}");
         Assert.Equal("$1.5K", g.moneyPrizeText!.text);
         Assert.Equal(1500, g.earnedMoney);
         Assert.True(g.canvasMenu.activeSelf && g.panelLevelEnd!.activeSelf && g.blockPrizeMoney!.activeSelf
