@@ -55,6 +55,8 @@ public class EndOfRunTests
         s.Car.isLevelEnd = inFinish;
         s.Fixture.Frames(2);
         VirtualCameraController.Instance!.SetFollowCar(s.Car.gameObject);
+        // As a tip-over recovery leaves it: the explosion must let go of every axis.
+        s.Body.constraints = RigidbodyConstraints.FreezeRotationX | RigidbodyConstraints.FreezeRotationY;
 
         s.Car.SubtractHealth(60);
         s.Car.SubtractHealth(60);
