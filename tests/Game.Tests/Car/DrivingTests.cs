@@ -180,6 +180,7 @@ public class DrivingTests
         s.Fixture.Frames(2);
         Assert.True(s.Car.horizontalInputRotate > 0.3f);
         Assert.True(s.Car.frontLeftWheelCollider!.steerAngle > 0f);
+        Assert.Equal(s.Car.frontLeftWheelCollider.steerAngle, s.Car.frontRightWheelCollider!.steerAngle);
         s.Fixture.Frames(20);
         var turned = YawOf(s.Car.transform.rotation);
         Assert.True(turned > 1f, $"yaw {turned}");
@@ -190,6 +191,20 @@ public class DrivingTests
         s.Fixture.Seconds(3f);
         Assert.True(YawOf(s.Car.transform.rotation) < turned * 0.2f);
     }
+
+    [Fact]
+    public void WithTheStickAtRestADrivingCarStraightensAndLevelsOut()
+    {
+        using var s = CarScene.WithLevels();
+        s.Fixture.Frame();
+        s.Body.rotation = MathfEuler.FromEuler(0f, 20f, 5f); // turned, and rolled too little for a recovery
+        s.Start();
+        s.Fixture.Seconds(2f);
+        var angles = MathfEuler.ToEuler(s.Body.rotation);
+        Assert.True(Tilt(angles.Y) < 2f && Tilt(angles.Z) < 1f, $"the car should ease back to straight and level, but its yaw and roll are {angles.Y} and {angles.Z}");
+    }
+
+    private static float Tilt(float degrees) => MathF.Min(MathF.Abs(degrees), MathF.Abs(360f - degrees));
 
     [Fact]
     public void WithoutAJoystickThereIsNoSteering()

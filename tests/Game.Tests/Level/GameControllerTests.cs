@@ -152,6 +152,8 @@ public class GameControllerTests
         Assert.Equal(new[] { tagOver == null }, s.Analytics.finishes);
         var icons = (smile: g.iconSmileCompleted!.activeSelf, failed: g.iconFailedCompleted!.activeSelf);
         Assert.True(icons == (tagOver == null, tagOver != null), $"the end screen shows its own icon only; shown: {icons}");
+        var icon = (tagOver == null ? g.iconSmileCompleted : g.iconFailedCompleted).transform;
+        Assert.True(icon.localScale.X < 0.95f, $"the icon pops in from nothing; a tenth of a second in its scale is {icon.localScale.X}");
         Assert.Equal("$1.5K", g.moneyPrizeText!.text);
         Assert.Equal(1500, g.earnedMoney);
         Assert.True(g.canvasMenu.activeSelf && g.panelLevelEnd!.activeSelf && g.blockPrizeMoney!.activeSelf
@@ -160,6 +162,7 @@ public class GameControllerTests
 
         s.Fixture.Seconds(0.5f);
         Assert.Equal(System.Numerics.Vector3.One, g.panelLevelEnd.transform.localScale);
+        Assert.True(icon.localScale.X > 1f, $"once in, the icon pulses above its size; its scale is {icon.localScale.X}");
     }
 
     [Fact]
