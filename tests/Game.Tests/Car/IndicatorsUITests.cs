@@ -122,6 +122,8 @@ public class IndicatorsUITests
         Assert.Equal(0.5f, h.Ui.fuelProgressBar.barProgress);
         Assert.Equal("35/30", h.Ui.fuelValueText!.text);
 
+        h.Ui.UpdateUIHealth(40f, 100f);
+        Assert.Equal(0.4f, h.Ui.healthProgressBar!.barProgress, 4);
         h.Ui.UpdateUIHealth(125f, 100f);
         Assert.Equal("125/100", h.Ui.healthValueText!.text);
         h.Ui.UpdateUIHealth(-5f, 100f);

@@ -83,6 +83,14 @@ public class ShopControllerTests
     }
 
     [Fact]
+    public void ALevelPaidByAnAdvertisementCostsNothingWhateverTheBalance()
+    {
+        using var s = new ShopScene(5000, weapon: 3);
+        s.Shop.BuyItem(0, true);
+        Assert.Equal((4, 5000), (s.Cell(0).level, s.Wallet!.balance));
+    }
+
+    [Fact]
     public void WithoutAnAdsManagerTheAdvertisementIsNotReady()
     {
         using var s = new ShopScene(50, weapon: 3);
