@@ -87,6 +87,7 @@ public sealed class DesktopHost
                 }
 
                 _context.Frame(o.FixedFrameTime ?? Raylib.GetFrameTime());
+                DesktopAudio.Update(_context);
                 frames++;
 
                 Raylib.BeginTextureMode(target);

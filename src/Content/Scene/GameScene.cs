@@ -21,6 +21,8 @@ public static class GameScene
         var game = gameObject.AddComponent<GameController>();
         game.listLevelPrefabs.AddRange(levels);
 
+        new GameObject("SpawnerBullet").AddComponent<SpawnerBullet>().prefabBullet = Ammo.Bullet;
+
         var car1 = CarFactory.Build("Car1", CarLook.Pickup, CarFactory.PickupTuning);
         var car2 = CarFactory.Build("Car2", CarLook.Offroader, CarFactory.OffroaderTuning);
         game.car1 = car1.gameObject;
@@ -71,5 +73,7 @@ public static class GameScene
         game.btnNoThanks = end.BtnNoThanks;
         game.btnTryAgain = end.BtnTryAgain;
         game.coinAttractor = end.Attractor;
+
+        FeelLayer.Build(hud, balanceBar, end, start.Canvas, shopPanel.Canvas, controls.Canvas, end.Canvas);
     }
 }
