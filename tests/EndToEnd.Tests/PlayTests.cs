@@ -69,6 +69,7 @@ public class PlayTests
         Assert.Equal(500, BalanceController.Instance!.balance);
         Assert.Equal("$ 500", BalanceController.Instance.balanceText!.text);
         Assert.Equal((11f, 11f), (w.Car.fuel, w.Car.fuelMax));
+        Assert.Equal("11/11", IndicatorsUI.Instance!.fuelValueText!.text);
         Assert.Equal("Level 2", fuelCell.levelText!.text);
         Assert.Equal("$600", fuelCell.priceText.text);
         Assert.Equal(0f, Time.timeScale);
@@ -123,8 +124,12 @@ public class PlayTests
         Assert.True(w.Until(() => w.Prefs.Int("ShopCar") == 1, 90f), "the car touched the unlock wall");
         Assert.False(w.Car.isStartCar, "the car is held while the new car turns");
         Assert.True(unlock != null, "the unlock wall is never broken");
+        var vcam = VirtualCameraController.Instance!.virtualCamera!;
+        Assert.True(vcam.LookAt == unlock.objNewCar!.transform, "the camera turns to look at the unlocked car");
         Assert.True(w.Until(() => w.EndScreenShown, 10f));
         Assert.Equal("LEVEL 5 COMPLETED", w.Game.titleTextLvl!.text);
+        Assert.True(vcam.body!.followOffset.Y > 25f,
+            $"the camera rises high above to show the new car turning; its offset is {vcam.body.followOffset}");
 
         Assert.True(w.Until(() => GameController.Instance != firstScene, 20f), "the scene was reloaded");
         w.Fixture.Frames(5);

@@ -39,13 +39,16 @@ public class CarSetupTests
     [Fact]
     public void PurchasesRefillToTheNewCapacity()
     {
-        using var s = CarScene.WithLevels();
+        using var s = CarScene.WithLevels(withHud: true);
+        s.Hud!.fuelValueText = GameObject.WithTransform<WreckRoad.Engine.UI.RectTransform>("fuel").AddComponent<WreckRoad.Engine.UI.Text>();
+        s.Hud.healthValueText = GameObject.WithTransform<WreckRoad.Engine.UI.RectTransform>("health").AddComponent<WreckRoad.Engine.UI.Text>();
         s.Fixture.Frame();
         s.Car.fuel = 3f;
         s.Car.health = 40;
         s.Car.UpdateSettingFuel(5);
         s.Car.UpdateSettingHealth(5);
         Assert.Equal((15f, 15f, 125, 125), (s.Car.fuel, s.Car.fuelMax, s.Car.health, s.Car.healthMax));
+        Assert.Equal(("15/15", "125/125"), (s.Hud.fuelValueText.text, s.Hud.healthValueText.text));
     }
 
     [Fact]
@@ -56,6 +59,22 @@ public class CarSetupTests
         s.Car.UpdateSettingWeapon(0);
         Assert.Equal(1, s.Car.weaponIdx);
         Assert.Equal(1.5f, s.Car.weaponFireRate);
+    }
+
+    [Fact]
+    public void SetupPointsTheFollowCameraAtTheCar()
+    {
+        VirtualCamera? vcam = null;
+        using var s = new CarScene(car =>
+        {
+            vcam = new GameObject("vcam").AddComponent<VirtualCamera>();
+            vcam.gameObject.AddComponent<VirtualCameraController>();
+            car.followObj = new GameObject("follow point");
+            car.followObj.transform.SetParent(car.transform, false);
+        });
+        s.Fixture.Frame();
+        Assert.Same(s.Car.followObj!.transform, vcam!.Follow);
+        Assert.Same(s.Car.followObj.transform, vcam.LookAt);
     }
 
     [Fact]

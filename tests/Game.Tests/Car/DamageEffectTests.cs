@@ -7,7 +7,16 @@ public class DamageEffectTests
 {
     private static readonly Color Marker = new(0.1f, 0.2f, 0.3f, 1f);
 
-    /// <summary>Steps like "-10=smoke": a hit or a heal, then what the effect did.</summary>
+    private static GameObject HealthPickup()
+    {
+        var root = new GameObject("Loot");
+        var volume = new GameObject(Tags.LootHealth) { tag = Tags.LootHealth };
+        volume.transform.SetParent(root.transform, false);
+        volume.AddComponent<SphereCollider>().isTrigger = true;
+        return volume;
+    }
+
+    /// <summary>Steps like "-10=smoke": a hit, a heal or a health pickup, then what the effect did.</summary>
     [Theory]
     [InlineData(55, "-10=smoke -15=same -15=fire +25=smoke +25=stopped")]
     [InlineData(25, "-5=stopped -5=same")]             // exactly 20 stops; from 20 no fire
@@ -15,6 +24,7 @@ public class DamageEffectTests
     [InlineData(60, "-40=same")]                       // 20 stops, whatever came before
     [InlineData(60, "-45=fire")]
     [InlineData(30, "-11=fire -5=same +30=smoke")]
+    [InlineData(30, "-15=fire pickup=smoke")]          // a health pickup (+25) re-reads the bands too
     public void SmokeAndFireFollowTheHealthBands(int start, string steps)
     {
         using var s = CarScene.WithLevels();
@@ -29,11 +39,12 @@ public class DamageEffectTests
 
         foreach (var step in steps.Split(' '))
         {
-            var (change, outcome) = (int.Parse(step[..step.IndexOf('=')]), step[(step.IndexOf('=') + 1)..]);
+            var (change, outcome) = (step[..step.IndexOf('=')], step[(step.IndexOf('=') + 1)..]);
             var wasPlaying = effect.isPlaying;
             effect.main.startColor = Marker;
-            if (change < 0) s.Car.SubtractHealth(-change);
-            else s.Car.AddHealth(change);
+            if (change == "pickup") s.Car.Meet(HealthPickup());
+            else if (int.Parse(change) < 0) s.Car.SubtractHealth(-int.Parse(change));
+            else s.Car.AddHealth(int.Parse(change));
 
             var colour = effect.main.startColor;
             switch (outcome)

@@ -32,6 +32,38 @@ public class DrivingTests
         Assert.True(lowest >= MathF.Min(startX, 2f) - 1e-4f && highest <= 9f + 1e-4f, $"{lowest}..{highest}");
     }
 
+    /// <summary>Where the car is after the finger slides a tenth of the screen to the right and rests.</summary>
+    private static float SlideATenthOfTheScreen(int screenWidth)
+    {
+        using var s = CarScene.WithLevels();
+        s.Fixture.Context.Input.screenWidth = screenWidth;
+        s.Start();
+        s.Touch.held = true;
+        s.Touch.position = new Vector2(screenWidth * 0.4f, 300f);
+        s.Fixture.Frame();
+        for (var i = 1; i <= 10; i++)
+        {
+            s.Touch.position = new Vector2(screenWidth * (0.4f + 0.01f * i), 300f);
+            s.Fixture.Frame();
+        }
+        s.Fixture.Frames(30);
+        return s.Body.position.X;
+    }
+
+    [Theory]
+    [InlineData(360)]
+    [InlineData(1440)]
+    public void TheCarFollowsTheFingerTheSameAtAnyScreenWidth(int screenWidth)
+    {
+        // The drag is measured in screen widths: a tenth of the screen is a short hop sideways.
+        var atPhoneWidth = SlideATenthOfTheScreen(720);
+        Assert.True(atPhoneWidth > 5.05f && atPhoneWidth < 7f,
+            $"a tenth of the screen should move the car a little to the right of 5, not to {atPhoneWidth}");
+        var x = SlideATenthOfTheScreen(screenWidth);
+        Assert.True(MathF.Abs(x - atPhoneWidth) < 1e-3f,
+            $"the same drag ends at x {x} on a {screenWidth}-pixel screen but at {atPhoneWidth} on a 720-pixel one");
+    }
+
     [Fact]
     public void LiftingTheFingerStopsTheSlide()
     {
@@ -68,6 +100,29 @@ public class DrivingTests
         Assert.Equal(s.Car.motorForce * factor, s.Car.frontLeftWheelCollider!.motorTorque, 3);
         Assert.Equal(s.Car.frontLeftWheelCollider.motorTorque, s.Car.frontRightWheelCollider!.motorTorque);
         Assert.Equal(0f, s.Car.rearLeftWheelCollider!.motorTorque);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void HoldingTheBoostControlRaisesTheTorqueUntilLetGo(bool throughTheJoystick)
+    {
+        using var s = new CarScene(_ => new GameObject("GlobalJoystick").AddComponent<GlobalJoystick>());
+        s.Start();
+        s.Fixture.Frame();
+        void Press(bool down)
+        {
+            if (throughTheJoystick) { if (down) GlobalJoystick.Instance!.OnDownClick(); else GlobalJoystick.Instance!.OnUpClick(); }
+            else if (down) s.Car.OnDown();
+            else s.Car.OnUp();
+        }
+
+        Press(true);
+        s.Fixture.Frame();
+        Assert.Equal(s.Car.motorForce * 1.5f, s.Car.frontLeftWheelCollider!.motorTorque, 3);
+        Press(false);
+        s.Fixture.Frame();
+        Assert.Equal(s.Car.motorForce, s.Car.frontLeftWheelCollider.motorTorque, 3);
     }
 
     [Fact]
@@ -125,6 +180,7 @@ public class DrivingTests
         s.Fixture.Frames(2);
         Assert.True(s.Car.horizontalInputRotate > 0.3f);
         Assert.True(s.Car.frontLeftWheelCollider!.steerAngle > 0f);
+        Assert.Equal(s.Car.frontLeftWheelCollider.steerAngle, s.Car.frontRightWheelCollider!.steerAngle);
         s.Fixture.Frames(20);
         var turned = YawOf(s.Car.transform.rotation);
         Assert.True(turned > 1f, $"yaw {turned}");
@@ -135,6 +191,20 @@ public class DrivingTests
         s.Fixture.Seconds(3f);
         Assert.True(YawOf(s.Car.transform.rotation) < turned * 0.2f);
     }
+
+    [Fact]
+    public void WithTheStickAtRestADrivingCarStraightensAndLevelsOut()
+    {
+        using var s = CarScene.WithLevels();
+        s.Fixture.Frame();
+        s.Body.rotation = MathfEuler.FromEuler(0f, 20f, 5f); // turned, and rolled too little for a recovery
+        s.Start();
+        s.Fixture.Seconds(2f);
+        var angles = MathfEuler.ToEuler(s.Body.rotation);
+        Assert.True(Tilt(angles.Y) < 2f && Tilt(angles.Z) < 1f, $"the car should ease back to straight and level, but its yaw and roll are {angles.Y} and {angles.Z}");
+    }
+
+    private static float Tilt(float degrees) => MathF.Min(MathF.Abs(degrees), MathF.Abs(360f - degrees));
 
     [Fact]
     public void WithoutAJoystickThereIsNoSteering()
@@ -192,6 +262,32 @@ public class DrivingTests
         s.Fixture.Seconds(2.05f);
         Assert.False(s.Car.isfreezeRotation);
         Assert.Equal(RigidbodyConstraints.FreezeRotationX | RigidbodyConstraints.FreezeRotationY, s.Body.constraints);
+    }
+
+    [Fact]
+    public void EachVisibleWheelTakesItsPhysicsWheelsPoseWhileDriving()
+    {
+        var meshes = new Transform[4];
+        using var s = new CarScene(car =>
+        {
+            // Free-standing, so only the copy moves them.
+            for (var i = 0; i < 4; i++) meshes[i] = new GameObject("wheel mesh " + i).transform;
+            (car.frontLeftWheelTransform, car.frontRightWheelTransform, car.rearLeftWheelTransform, car.rearRightWheelTransform) =
+                (meshes[0], meshes[1], meshes[2], meshes[3]);
+        });
+        s.Start();
+        s.Fixture.Frames(10);
+        // The meshes copy the poses at the start of a step, before the wheels turn on in it.
+        var wheels = new[] { s.Car.frontLeftWheelCollider!, s.Car.frontRightWheelCollider!, s.Car.rearLeftWheelCollider!, s.Car.rearRightWheelCollider! };
+        var poses = wheels.Select(w => { w.GetWorldPose(out var p, out var r); return (p, r); }).ToArray();
+        s.Fixture.Frame();
+        for (var i = 0; i < 4; i++)
+        {
+            var (position, rotation) = poses[i];
+            Assert.True(Vector3.Distance(position, meshes[i].position) < 1e-4f,
+                $"wheel mesh {i} stands at {meshes[i].position}, its physics wheel at {position}");
+            Assert.True(MathF.Abs(Quaternion.Dot(rotation, meshes[i].rotation)) > 0.99999f, $"wheel mesh {i} does not turn with its physics wheel");
+        }
     }
 
     [Fact]

@@ -55,6 +55,8 @@ public class EndOfRunTests
         s.Car.isLevelEnd = inFinish;
         s.Fixture.Frames(2);
         VirtualCameraController.Instance!.SetFollowCar(s.Car.gameObject);
+        // As a tip-over recovery leaves it: the explosion must let go of every axis.
+        s.Body.constraints = RigidbodyConstraints.FreezeRotationX | RigidbodyConstraints.FreezeRotationY;
 
         s.Car.SubtractHealth(60);
         s.Car.SubtractHealth(60);
@@ -67,11 +69,29 @@ public class EndOfRunTests
 
         s.Fixture.Frame();
         Assert.True(s.Body.velocity.Y > 7f);
+        Assert.True(s.Body.angularVelocity.Y < -0.01f, $"the wreck spins about the downward axis; its spin is {s.Body.angularVelocity}");
         Assert.Equal(new[] { -4f, 4f, -4f, 4f }, wheels.Select(w => MathF.Round(w.GetComponent<Rigidbody>()!.velocity.X, 1)));
 
         s.Fixture.Seconds(1.1f);
         Assert.Equal(storedLevel, s.StoredLevel);
         Assert.Equal(failText, s.FailText.text);
+    }
+
+    [Fact]
+    public void AWreckBurnsEvenWhenItsLastHitStartedNoFire()
+    {
+        using var s = CarScene.WithLevels(withLevel: true);
+        var fire = new GameObject("smoke and fire").AddComponent<ParticleSystem>();
+        fire.main.playOnAwake = false;
+        fire.gameObject.SetActive(false);
+        s.Car.psEffectFireDamage = fire;
+        s.Start();
+        s.Car.SubtractHealth(80);
+        // Exactly 20 puts the smoke out, and a fall from 20 lights no fire by itself.
+        Assert.False(fire.isEmitting);
+        s.Car.SubtractHealth(20);
+        Assert.True(s.Car.isCarExplosive);
+        Assert.True(fire.isPlaying && fire.gameObject.activeSelf, "the exploded car burns");
     }
 
     [Fact]

@@ -1,3 +1,5 @@
+using WreckRoad.Engine;
+using WreckRoad.Engine.UI;
 using Xunit;
 
 namespace WreckRoad.Game.Tests.Car;
@@ -7,12 +9,14 @@ public class FuelClockTests
     [Fact]
     public void ThirtyFuelLastsAboutAMinute()
     {
-        using var s = CarScene.WithLevels(fuel: 19);
+        using var s = CarScene.WithLevels(fuel: 19, withHud: true);
+        var shown = s.Hud!.fuelValueText = GameObject.WithTransform<RectTransform>("fuel").AddComponent<Text>();
         s.Start();
         Assert.Equal(30f, s.Car.fuel);
 
         s.Fixture.Seconds(2.1f);
         Assert.Equal(29f, s.Car.fuel);
+        Assert.Equal("29/30", shown.text);
 
         s.Fixture.Seconds(57f);
         Assert.True(s.Car.fuel >= 1f && s.Car.isStartCar);

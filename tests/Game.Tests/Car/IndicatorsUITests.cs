@@ -79,6 +79,13 @@ public class IndicatorsUITests
         h.Ui.UpdateUIFuel(0f, 30f);
         Assert.False(h.IconShown || h.Ui.isActiveWarningFuel);
         Assert.Equal("0/30", h.Ui.fuelValueText!.text);
+        // The blink stops where it was rather than fading on behind the hidden icon.
+        var stoppedAt = h.Icon.alpha;
+        for (var i = 0; i < 15; i++)
+        {
+            h.Fixture.Seconds(0.1f);
+            Assert.True(stoppedAt == h.Icon.alpha, $"the hidden icon kept fading, from {stoppedAt} to {h.Icon.alpha}");
+        }
     }
 
     [Fact]
@@ -115,6 +122,8 @@ public class IndicatorsUITests
         Assert.Equal(0.5f, h.Ui.fuelProgressBar.barProgress);
         Assert.Equal("35/30", h.Ui.fuelValueText!.text);
 
+        h.Ui.UpdateUIHealth(40f, 100f);
+        Assert.Equal(0.4f, h.Ui.healthProgressBar!.barProgress, 4);
         h.Ui.UpdateUIHealth(125f, 100f);
         Assert.Equal("125/100", h.Ui.healthValueText!.text);
         h.Ui.UpdateUIHealth(-5f, 100f);

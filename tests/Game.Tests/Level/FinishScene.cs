@@ -11,7 +11,8 @@ namespace WreckRoad.Game.Tests.Level;
 /// </summary>
 internal sealed class FinishScene : IDisposable
 {
-    public FinishScene(int selectedLevel = 0, int shopCar = 0, float fuel = 100f, int health = 500)
+    public FinishScene(int selectedLevel = 0, int shopCar = 0, float fuel = 100f, int health = 500,
+        bool display1Shown = true, bool display2Shown = false)
     {
         LevelScene.Clear();
         Fixture = new EngineFixture();
@@ -38,7 +39,8 @@ internal sealed class FinishScene : IDisposable
             Zone = zoneGo.AddComponent<LevelEndController>();
             Zone.car1 = new GameObject("Display1");
             Zone.car2 = new GameObject("Display2");
-            Zone.car2.SetActive(false);
+            Zone.car1.SetActive(display1Shown);
+            Zone.car2.SetActive(display2Shown);
             Zone.carScene = new GameObject("CarScene");
             Zone.carScene.transform.position = new Vector3(0f, 0f, 100f);
             Zone.carScene.transform.rotation = MathfEuler.FromEuler(0f, 90f, 0f);

@@ -42,7 +42,8 @@ public class FinishZoneTests
     [InlineData(1, false, true, 200f, true)]
     public void TheFinishIsLaidOutForTheCarInUse(int shopCar, bool display1, bool display2, float pushedBy, bool wallsUp)
     {
-        using var s = new FinishScene(shopCar: shopCar);
+        // The displays are authored the other way round, so only the setup can show the right one.
+        using var s = new FinishScene(shopCar: shopCar, display1Shown: !display1, display2Shown: !display2);
         Assert.Equal((display1, display2), (s.Zone.car1!.activeSelf, s.Zone.car2!.activeSelf));
         // The car scene faces +x, so its own z axis is world x.
         var p = s.Zone.carScene!.transform.position;

@@ -108,6 +108,9 @@ public class GameControllerTests
         Assert.Equal(time, Time.time);
         Assert.False(CarController.Instance!.isStartCar);
         Assert.NotEqual(1f, s.Game.textTapToStart!.transform.localScale.X);
+        // It rocks from -3 to +3 degrees about the view axis as well as pulsing.
+        var tilt = s.Game.textTapToStart.transform.localEulerAngles.Z;
+        Assert.True(tilt > 0f && tilt < 10f, $"the tap label rocks from -3 towards +3 degrees; its tilt is {tilt}");
         Assert.Equal(0.75f * Time.unscaledTime, s.Sky.GetFloat(Material.Rotation), 4);
     }
 
@@ -148,7 +151,10 @@ public class GameControllerTests
         Assert.Equal(descriptionShown, g.descriptionLvlFailed.gameObject.activeSelf);
         Assert.Equal(storedAfter, PlayerPrefs.GetInt(Tags.SelectedLevel));
         Assert.Equal(new[] { tagOver == null }, s.Analytics.finishes);
-        Assert.Equal((tagOver == null, tagOver != null), (g.iconSmileCompleted!.activeSelf, g.iconFailedCompleted!.activeSelf));
+        var icons = (smile: g.iconSmileCompleted!.activeSelf, failed: g.iconFailedCompleted!.activeSelf);
+        Assert.True(icons == (tagOver == null, tagOver != null), $"the end screen shows its own icon only; shown: {icons}");
+        var icon = (tagOver == null ? g.iconSmileCompleted : g.iconFailedCompleted).transform;
+        Assert.True(icon.localScale.X < 0.95f, $"the icon pops in from nothing; a tenth of a second in its scale is {icon.localScale.X}");
         Assert.Equal("$1.5K", g.moneyPrizeText!.text);
         Assert.Equal(1500, g.earnedMoney);
         Assert.True(g.canvasMenu.activeSelf && g.panelLevelEnd!.activeSelf && g.blockPrizeMoney!.activeSelf
@@ -157,6 +163,7 @@ public class GameControllerTests
 
         s.Fixture.Seconds(0.5f);
         Assert.Equal(System.Numerics.Vector3.One, g.panelLevelEnd.transform.localScale);
+        Assert.True(icon.localScale.X > 1f, $"once in, the icon pulses above its size; its scale is {icon.localScale.X}");
     }
 
     [Fact]

@@ -104,8 +104,9 @@ internal sealed class LevelScene : IDisposable
         var description = Ui("Description", gc.panelLevelEnd, active: false).AddComponent<Text>();
         description.text = "authored";
         gc.descriptionLvlFailed = description;
-        gc.iconSmileCompleted = Ui("Smile", gc.panelLevelEnd, active: false);
-        gc.iconFailedCompleted = Ui("Failed", gc.panelLevelEnd, active: false);
+        // Both icons start shown, so each end screen has to hide the other's.
+        gc.iconSmileCompleted = Ui("Smile", gc.panelLevelEnd);
+        gc.iconFailedCompleted = Ui("Failed", gc.panelLevelEnd);
         gc.blockPrizeMoney = Ui("Prize", gc.panelLevelEnd, active: false);
         gc.moneyPrizeText = Ui("PrizeText", gc.blockPrizeMoney).AddComponent<Text>();
         gc.blockFortune = Ui("Fortune", gc.panelLevelEnd, active: false);

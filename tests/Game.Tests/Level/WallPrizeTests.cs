@@ -101,6 +101,7 @@ public class WallPrizeTests
         s.MoveCar(WallSpot);
 
         Assert.False(s.Car.isStartCar);
+        Assert.True(s.Car.fuel == 0f, $"a wall that costs more than is left empties the tank to 0, not to {s.Car.fuel}");
         s.Fixture.Seconds(1.1f);
         Assert.Equal(400, s.Game.earnedMoney);
         Assert.Equal(1, PlayerPrefs.GetInt(Tags.SelectedLevel));

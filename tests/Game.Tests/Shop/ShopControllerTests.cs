@@ -34,6 +34,8 @@ public class ShopControllerTests
     {
         using var s = new ShopScene(10000, weapon: 5, shopBeforeWallet: shopBeforeWallet);
         Assert.Equal(("buy", Green), (s.Face(0), s.Cell(0).priceText!.color));
+        // Drawn from the stored level, not from the empty cell the wallet may have refreshed first.
+        Assert.Equal(("Level 6", "$1.5K"), (s.Cell(0).levelText!.text, s.Cell(0).priceText!.text));
     }
 
     [Fact]
@@ -47,6 +49,13 @@ public class ShopControllerTests
         Assert.Equal(("Level 2", "$800"), (s.Cell(0).levelText!.text, s.Cell(0).priceText!.text));
         Assert.Equal(10, s.Shop.psEffectUpdate!.particleCount);
         Assert.Equal(s.Cell(0).btnBuy!.transform.localPosition, s.Shop.psEffectParent!.transform.localPosition);
+
+        // The bought cell's button pulses on the paused start screen and comes back to its size.
+        var button = s.Cell(0).btnBuy!.transform;
+        s.Fixture.Seconds(0.2f);
+        Assert.True(button.localScale.X > 1.05f, $"the button pulses after a purchase; its scale is {button.localScale.X}");
+        s.Fixture.Seconds(0.3f);
+        Assert.Equal(1f, button.localScale.X, 3);
     }
 
     [Fact]
@@ -71,6 +80,14 @@ public class ShopControllerTests
         Assert.Equal(levelAfter, s.Cell(0).level);
         Assert.Equal(levelAfter, PlayerPrefs.GetInt("Weapon_0"));
         Assert.Equal(50, s.Wallet!.balance);
+    }
+
+    [Fact]
+    public void ALevelPaidByAnAdvertisementCostsNothingWhateverTheBalance()
+    {
+        using var s = new ShopScene(5000, weapon: 3);
+        s.Shop.BuyItem(0, true);
+        Assert.Equal((4, 5000), (s.Cell(0).level, s.Wallet!.balance));
     }
 
     [Fact]
@@ -103,6 +120,7 @@ public class ShopControllerTests
         Assert.Equal(1, PlayerPrefs.GetInt("Fuel_0"));
         Assert.Equal(0, PlayerPrefs.GetInt("Fuel_1"));
         Assert.Equal((11f, 11f), (s.Car!.fuel, s.Car.fuelMax));
+        Assert.Equal(20, s.Shop.psEffectFuel!.particleCount);
     }
 
     [Fact]
@@ -113,14 +131,17 @@ public class ShopControllerTests
         s.Tap(2);
         Assert.Equal(ShopPrice.GetValueWeapon(1, 0), s.Car!.weaponFireRate);
         Assert.Equal((105, 105), (s.Car.health, s.Car.healthMax));
+        Assert.Equal(0, s.Shop.psEffectFuel!.particleCount);
     }
 
-    [Fact]
-    public void TheSecondCarShowsItsPictureAndItsPrices()
+    [Theory]
+    [InlineData(0, "Car1", "$800", "$700")]
+    [InlineData(1, "Car2", "$1.2K", "$1K")]
+    public void EachCarShowsItsPictureAndItsPrices(int car, string picture, string armourPrice, string weaponPrice)
     {
-        using var s = new ShopScene(0, car: 1, armor: 0);
-        Assert.Equal("Car2", s.Cell(2).img!.sprite!.name);
-        Assert.Equal("$1.2K", s.Cell(2).priceText!.text);
-        Assert.Equal("$1K", s.Cell(0).priceText!.text);
+        using var s = new ShopScene(0, car: car, armor: 0);
+        Assert.Equal(picture, s.Cell(2).img!.sprite?.name);
+        Assert.Equal(armourPrice, s.Cell(2).priceText!.text);
+        Assert.Equal(weaponPrice, s.Cell(0).priceText!.text);
     }
 }

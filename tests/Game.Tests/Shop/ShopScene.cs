@@ -51,6 +51,8 @@ internal sealed class ShopScene : IDisposable
             for (var i = 0; i < 3; i++) Shop.shopItems.Add(Cell(shopGo, i));
             Shop.psEffectParent = Ui("Sparkles", shopGo);
             Shop.psEffectUpdate = Shop.psEffectParent.AddComponent<UIParticleSystem>();
+            Shop.psEffectFuel = new GameObject("Fuel sparkles").AddComponent<ParticleSystem>();
+            Shop.psEffectFuel.main.playOnAwake = false;
 
             if (withCar)
             {
