@@ -62,6 +62,7 @@ public static class LevelLoader
 
         var track = level.Child("track", "track");
         var length = track.Number("length", MinTrack, MaxTrack);
+        var road = RoadPathReader.Read(track, length);
         track.RejectUnknownFields();
 
         var finish = ReadFinish(level.Child("finish", "finish"), length);
@@ -77,7 +78,7 @@ public static class LevelLoader
             index++;
         }
         level.RejectUnknownFields();
-        return new LevelDefinition(file, name, seed, theme, length, placements, finish);
+        return new LevelDefinition(file, name, seed, theme, length, placements, finish) { Road = road };
     }
 
     private static FinishDefinition ReadFinish(LevelEntryReader r, float trackLength)

@@ -20,8 +20,8 @@ public static class LevelTemplates
     {
         var root = new GameObject(level.Name);
         ApplyTheme(level.Theme);
-        BuildTrack(root.transform, level);
-        Scenery.Build(root.transform, level);
+        var road = BuildTrack(root.transform, level);
+        Scenery.Build(root.transform, level, road.HeightAt);
 
         var objects = Shapes.Group(root.transform, "TrackObjects").transform;
         foreach (var p in level.Placements)
@@ -29,10 +29,11 @@ public static class LevelTemplates
             var go = TrackObjects.Create(p);
             if (go is null) continue;
             go.transform.SetParent(objects, false);
-            go.transform.localPosition = new Vector3(p.X, go.transform.localPosition.Y, p.Z);
+            go.transform.localPosition = new Vector3(p.X, go.transform.localPosition.Y + road.HeightAt(new Vector3(p.X, 0f, p.Z)), p.Z);
         }
 
-        FinishBuilder.Build(root.transform, level);
+        FinishBuilder.Build(root.transform, level).transform.parent!.localPosition =
+            new Vector3(0f, road.HeightAt(new Vector3(LevelDefinition.RoadWidth / 2f, 0f, level.Finish.Z)), 0f);
         return root;
     }
 
@@ -56,13 +57,10 @@ public static class LevelTemplates
         if (sun != null) sun.color = Paint.ToColor(theme.Sun);
     }
 
-    private static void BuildTrack(Transform root, LevelDefinition level)
+    private static RoadMeshGenerator BuildTrack(Transform root, LevelDefinition level)
     {
         var track = Shapes.Group(root, "Track").transform;
-        var road = Shapes.MeshPart(track, "Road", RoadMesh.Surface(level.TrackLength), Paint.Of(level.Theme.Road));
-        Bodies.Mesh(road, road.GetComponent<MeshFilter>()!.sharedMesh!);
-        Shapes.MeshPart(track, "Kerbs", RoadMesh.Kerbs(level.TrackLength), Paint.Of(Paint.Hex("#f2f2f2")));
-        Shapes.MeshPart(track, "RoadLine", RoadMesh.CentreLine(level.TrackLength), Paint.Of(level.Theme.RoadLine));
+        var road = RoadBuilder.Build(track, level);
 
         // Ground far out to both sides and beyond both ends, just under the road.
         var groundLength = level.TrackLength + 400f;
@@ -74,5 +72,7 @@ public static class LevelTemplates
         var end = Shapes.Box(track, "EndBarrier", Paint.Hex("#59606e"),
             new Vector3(LevelDefinition.RoadWidth / 2f, 1.5f, level.TrackLength + 0.5f), new Vector3(LevelDefinition.RoadWidth + 2f, 3f, 1f));
         Bodies.Box(end, Vector3.One);
+        end.transform.localPosition += new Vector3(0f, road.HeightAt(end.transform.localPosition with { Y = 0f }), 0f);
+        return road;
     }
 }
