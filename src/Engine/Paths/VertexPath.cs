@@ -64,7 +64,7 @@ public sealed class VertexPath
 
     public int NumPoints => points.Length;
 
-    /// <summary>The sideways axis and normal of a direction banked by some degrees (positive lifts the left side).</summary>
+    /// <summary>The sideways axis and normal of a direction banked by some degrees (positive lifts the right side).</summary>
     public static void Frame(Vector3 tangent, float bankDegrees, out Vector3 right, out Vector3 normal)
     {
         var level = Vector3.Cross(Vector3.UnitY, tangent);

@@ -20,7 +20,9 @@ public class LightProbeRuntime : Behaviour
 
     private IEnumerator RebuildNextFrame()
     {
-        yield return null;
+        // Counted in frames: a routine begun in Start may be stepped again later in that same frame.
+        var started = Time.frameCount;
+        while (Time.frameCount <= started) yield return null;
         m_Lights.Clear();
         var lights = Light.GetLights();
         for (var i = 0; i < lights.Count; i++)
