@@ -81,6 +81,7 @@ public sealed class DesktopHost
                 _context.Frame(o.FixedFrameTime ?? Raylib.GetFrameTime());
                 frames++;
 
+                scene.Prepare(world);
                 Raylib.BeginTextureMode(target);
                 scene.Draw(world, o.VirtualWidth, o.VirtualHeight);
                 UiRenderer.Draw(_context, o.VirtualWidth, o.VirtualHeight);

@@ -22,6 +22,7 @@ public static class LevelTemplates
         ApplyTheme(level.Theme);
         var road = BuildTrack(root.transform, level);
         Scenery.Build(root.transform, level, road.HeightAt);
+        LevelLighting.Build(root.transform, level, road);
 
         var objects = Shapes.Group(root.transform, "TrackObjects").transform;
         foreach (var p in level.Placements)
