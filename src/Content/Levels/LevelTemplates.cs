@@ -35,6 +35,7 @@ public static class LevelTemplates
 
         FinishBuilder.Build(root.transform, level).transform.parent!.localPosition =
             new Vector3(0f, road.HeightAt(new Vector3(LevelDefinition.RoadWidth / 2f, 0f, level.Finish.Z)), 0f);
+        LevelLightmaps.Attach(root, level);
         return root;
     }
 

@@ -6,18 +6,19 @@ namespace WreckRoad.Desktop.Drawing;
 /// <summary>One compiled form of the lit shader (flat or smooth, with or without lamps) and the batch drawn with it.</summary>
 internal sealed class LitVariant : IDisposable
 {
-    public LitVariant(bool smooth, bool pointLights, bool lightmap = false)
+    /// <param name="lightmap">0 none, 1 read at the corners (batches of small props), 2 read per pixel (big surfaces).</param>
+    public LitVariant(bool smooth, bool pointLights, int lightmap = 0)
     {
         var (vertex, fragment) = Shaders.Lit(smooth, pointLights, lightmap);
         Program = new ShaderProgram(vertex, fragment);
         Loc = new LitLocations(Program);
         PointLights = pointLights;
-        Lightmapped = lightmap;
-        Batch = new MeshBatch(lightmap);
-        DoubleSidedBatch = new MeshBatch(lightmap);
+        Lightmapped = lightmap != 0;
+        Batch = new MeshBatch(Lightmapped);
+        DoubleSidedBatch = new MeshBatch(Lightmapped);
         // Samplers get fixed units: the sky cubemap and the lightmap must never share one.
         Program.Set(Loc.SkyCube, SkyCubemap.MaterialSlot);
-        if (lightmap)
+        if (Lightmapped)
         {
             Program.Set(Loc.Lightmap, Lightmaps.MaterialSlot);
             Program.Set(Loc.LightmapST, new Vector4(1f, 1f, 0f, 0f));

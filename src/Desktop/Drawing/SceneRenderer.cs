@@ -27,11 +27,12 @@ public sealed class SceneRenderer : IDisposable
     private static readonly Vector3 ShadowTint = new(0.06f, 0.08f, 0.19f);
 
     private readonly MeshCache _meshes = new();
-    // Opaque variants by index: 1 = smooth shading, 2 = lamps nearby, 4 = lightmapped. See-through surfaces use their own flat one.
-    private readonly LitVariant[] _opaqueVariants = new LitVariant[8];
+    // Opaque variants by index: 1 = smooth shading, 2 = lamps nearby; + 4 lightmapped at the corners (batched props),
+    // + 8 lightmapped per pixel (big surfaces). See-through surfaces use their own flat one.
+    private readonly LitVariant[] _opaqueVariants = new LitVariant[12];
     private readonly Lightmaps _lightmaps = new();
-    private readonly uint[] _batchLightmap = new uint[8];
-    private readonly Raylib_cs.Texture2D[] _batchLightmapTexture = new Raylib_cs.Texture2D[8];
+    private readonly uint[] _batchLightmap = new uint[12];
+    private readonly Raylib_cs.Texture2D[] _batchLightmapTexture = new Raylib_cs.Texture2D[12];
     private SkyCubemap _skyCube = null!;
     private LightProbes? _probes;
     private LitVariant _transparentVariant = null!;
@@ -56,7 +57,7 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Needs the window (a GL context) to exist.</summary>
     public void Load()
     {
-        for (var i = 0; i < _opaqueVariants.Length; i++) _opaqueVariants[i] = new LitVariant(smooth: (i & 1) != 0, pointLights: (i & 2) != 0, lightmap: (i & 4) != 0);
+        for (var i = 0; i < _opaqueVariants.Length; i++) _opaqueVariants[i] = new LitVariant(smooth: (i & 1) != 0, pointLights: (i & 2) != 0, lightmap: i / 4);
         _transparentVariant = new LitVariant(smooth: false, pointLights: false);
         _sky = new ShaderProgram(Shaders.SkyVertex, Shaders.SkyFragment);
         _skyCube = new SkyCubemap();
@@ -118,8 +119,9 @@ public sealed class SceneRenderer : IDisposable
         {
             var r = _opaque[i].Renderer;
             var index = (IsSmooth(r.sharedMaterial) ? 1 : 0) | (NearPointLight(_opaque[i].Bounds) ? 2 : 0);
-            var lit = Lightmapped(world, _opaque[i], index | 4, out var lightmap);
-            DrawOrBatch(_opaque[i], _opaqueVariants[lit ? index | 4 : index], lit ? lightmap : null);
+            var mapped = index + (r.mesh is { } m && MeshBatch.Fits(m) ? 4 : 8);
+            var lit = Lightmapped(world, _opaque[i], mapped, out var lightmap);
+            DrawOrBatch(_opaque[i], _opaqueVariants[lit ? mapped : index], lit ? lightmap : null);
         }
         for (var i = 0; i < _opaqueVariants.Length; i++) DrawBatchesOf(_opaqueVariants[i], i);
         if (sky is not null) DrawSky(sky, sun, camera);

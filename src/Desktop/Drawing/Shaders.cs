@@ -32,13 +32,22 @@ internal static class Shaders
         #endif
         SHADE out vec4 litColor;
         out float viewDepth;
-        out vec3 fogDir;
+        out vec3 fogTint;
+        uniform vec3 fogColor;
+        uniform int skyFog;
+        uniform samplerCube skyCube;
+        uniform float skyRotation;
         #ifdef LIGHTMAP
         in vec2 vertexTexCoord2;
         uniform vec4 lightmapST;
         out vec2 lmUV;
         SHADE out vec3 ambLit;
         SHADE out vec3 sunLit;
+        #endif
+        #ifdef LIGHTMAP_VERTEX
+        in vec2 vertexTexCoord2;
+        uniform vec4 lightmapST;
+        uniform sampler2D lightmap;
         #endif
         #ifdef POINT_LIGHTS
         out vec3 fragPos;
@@ -57,11 +66,23 @@ internal static class Shaders
             sunLit = base.rgb * sun;
             litColor = vec4(emission, base.a);
             lmUV = vertexTexCoord2 * lightmapST.xy + lightmapST.zw;
+            #elif defined(LIGHTMAP_VERTEX)
+            // Small props read their lightmap tile at their corners, which is all a tile holds.
+            vec3 lm = textureLod(lightmap, vertexTexCoord2 * lightmapST.xy + lightmapST.zw, 0.0).rgb;
+            litColor = vec4(base.rgb * (amb * lm.g + sun * lm.r) + vertexTangent.rgb * lm.g + emission, base.a);
             #else
             litColor = vec4(base.rgb * (amb + sun) + emission + vertexTangent.rgb, base.a);
             #endif
             viewDepth = dot(world - viewPos, viewDir);
-            fogDir = world - viewPos;
+            fogTint = fogColor;
+            if (skyFog == 1) {
+                // Fade into the sky behind the surface, so the far road melts into the horizon's own colour.
+                // Looked up per corner: the sky changes slowly across a face.
+                vec3 d = normalize(world - viewPos);
+                float cs = cos(skyRotation);
+                float sn = sin(skyRotation);
+                fogTint = textureLod(skyCube, vec3(cs * d.x - sn * d.z, d.y, sn * d.x + cs * d.z), 0.0).rgb;
+            }
             #ifdef POINT_LIGHTS
             fragPos = world;
             fragNormal = n;
@@ -79,13 +100,9 @@ internal static class Shaders
         #endif
         SHADE in vec4 litColor;
         in float viewDepth;
-        in vec3 fogDir;
+        in vec3 fogTint;
         uniform float alphaOut;
         uniform int fogOn;
-        uniform vec3 fogColor;
-        uniform int skyFog;
-        uniform samplerCube skyCube;
-        uniform float skyRotation;
         #ifdef LIGHTMAP
         in vec2 lmUV;
         SHADE in vec3 ambLit;
@@ -124,25 +141,18 @@ internal static class Shaders
             #endif
             if (fogOn == 1) {
                 float f = clamp((fogEnd - viewDepth) / max(fogEnd - fogStart, 0.001), 0.0, 1.0);
-                vec3 fc = fogColor;
-                if (skyFog == 1 && f < 1.0) {
-                    // Fade into the sky behind the surface, so the far road melts into the horizon's own colour.
-                    vec3 d = normalize(fogDir);
-                    float cs = cos(skyRotation);
-                    float sn = sin(skyRotation);
-                    fc = texture(skyCube, vec3(cs * d.x - sn * d.z, d.y, sn * d.x + cs * d.z)).rgb;
-                }
-                c.rgb = mix(fc, c.rgb, f);
+                c.rgb = mix(fogTint, c.rgb, f);
             }
             finalColor = vec4(c.rgb, alphaOut < 0.0 ? c.a : alphaOut);
         }
         """;
 
     /// <summary>The lit shader's sources for one variant.</summary>
-    public static (string Vertex, string Fragment) Lit(bool smooth, bool pointLights, bool lightmap = false)
+    /// <param name="lightmap">0 none, 1 read at the corners (small batched props), 2 read per pixel (big surfaces).</param>
+    public static (string Vertex, string Fragment) Lit(bool smooth, bool pointLights, int lightmap = 0)
     {
         var head = "#version 330\n" + (smooth ? "#define SMOOTH\n" : "") + (pointLights ? "#define POINT_LIGHTS\n" : "") +
-                   (lightmap ? "#define LIGHTMAP\n" : "");
+                   (lightmap == 2 ? "#define LIGHTMAP\n" : lightmap == 1 ? "#define LIGHTMAP_VERTEX\n" : "");
         return (head + LitVertexBody, head + LitFragmentBody);
     }
 
