@@ -1,0 +1,120 @@
+using System.Net;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Xunit;
+
+namespace WreckRoad.DevServer.Tests;
+
+public sealed class AcceptedPostTests
+{
+    [Fact]
+    public async Task A_posted_session_is_kept_with_its_games_ads_and_events_and_shown_on_the_page()
+    {
+        await using var server = await RunningDevServer.Start();
+
+        var response = await server.PostSession(RunningDevServer.FixtureSession());
+
+        Assert.Equal(HttpStatusCode.OK, response.StatusCode);
+        var all = await server.ReadSessions();
+        var summary = all.GetProperty("summary");
+        Assert.Equal(1, summary.GetProperty("sessions").GetInt32());
+        Assert.Equal(4, summary.GetProperty("games").GetInt32());
+        Assert.Equal(2, summary.GetProperty("gamesWon").GetInt32());
+        Assert.Equal(1, summary.GetProperty("gamesLost").GetInt32());
+        Assert.Equal(1, summary.GetProperty("gamesUnfinished").GetInt32());
+        Assert.Equal(4, summary.GetProperty("adImpressions").GetInt32());
+        Assert.Equal(0.0534, summary.GetProperty("revenue").GetDouble(), 6);
+
+        var post = all.GetProperty("sessions").EnumerateArray().Single().GetProperty("post");
+        Assert.Equal("Framework Laptop 13", post.GetProperty("deviceModel").GetString());
+        Assert.Equal(31842, post.GetProperty("deviceMemorySize").GetInt32());
+        var session = post.GetProperty("session");
+        Assert.Equal("9b2f6d1e-4c3a-4e8b-a7d5-0f1e2d3c4b5a", session.GetProperty("key").GetString());
+        Assert.True(session.GetProperty("isFirst").GetBoolean());
+        Assert.Equal(184250, session.GetProperty("playtimeMs").GetInt32());
+        Assert.Equal([60, 61, 30], new[] { "fps", "fpsNoAds", "fpsAds" }.Select(k => session.GetProperty(k).GetInt32()));
+        Assert.Equal(JsonValueKind.Null, session.GetProperty("pushNotifStatus").ValueKind);
+        Assert.Equal("standin", session.GetProperty("attributionKey").GetString());
+        Assert.Equal(
+            ["3 WIN 41250", "4 LOSE 35800", "4 WIN 52100", "5 START 20400"],
+            session.GetProperty("games").EnumerateArray().Select(g =>
+                $"{g.GetProperty("level")} {g.GetProperty("status").GetString()} {g.GetProperty("playtimeMs")}"));
+        Assert.Equal(
+            ["interstitial inter-1", "rewarded reward-1", "rewarded reward-1", "banner banner-1"],
+            session.GetProperty("ads").EnumerateArray().Select(a =>
+                $"{a.GetProperty("format").GetString()} {a.GetProperty("adUnitId").GetString()}"));
+        Assert.Equal(
+            ["banner_show=3", "rewarded_show=2", "rewarded_click=1", "interstitial_show=1"],
+            session.GetProperty("events").EnumerateArray().Select(e =>
+                $"{e.GetProperty("key").GetString()}={e.GetProperty("value")}"));
+
+        var page = await server.ReadPage();
+        Assert.Contains("9b2f6d1e", page);
+        Assert.Contains("Framework Laptop 13", page);
+        Assert.Contains("won 2 · lost 1 · open 1", page);
+        Assert.Contains("L4 LOSE 35.8 s", page);
+        Assert.Contains("60 · 61 · 30", page);
+        Assert.Contains("1 · 2 · 1", page);
+        Assert.Contains("$0.0534", page);
+        Assert.Contains("rewarded_click 1", page);
+    }
+
+    [Fact]
+    public async Task Sessions_stay_kept_when_the_server_is_started_again_on_the_same_folder()
+    {
+        var dataDir = Path.Combine(Path.GetTempPath(), "devserver-tests-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            await using (var first = await RunningDevServer.Start(dataDir))
+                Assert.Equal(HttpStatusCode.OK, (await first.PostSession(RunningDevServer.FixtureSession())).StatusCode);
+
+            await using var second = await RunningDevServer.Start(dataDir);
+            Assert.Equal(HttpStatusCode.OK, (await second.PostSession("""{"session":{"key":"second-run"}}""")).StatusCode);
+
+            var keys = (await second.ReadSessions()).GetProperty("sessions").EnumerateArray()
+                .Select(s => s.GetProperty("post").GetProperty("session").GetProperty("key").GetString());
+            Assert.Equal(["second-run", "9b2f6d1e-4c3a-4e8b-a7d5-0f1e2d3c4b5a"], keys);
+        }
+        finally
+        {
+            Directory.Delete(dataDir, recursive: true);
+        }
+    }
+
+    [Fact]
+    public async Task A_session_with_only_its_key_is_kept_and_its_missing_values_show_as_dashes()
+    {
+        await using var server = await RunningDevServer.Start();
+
+        var response = await server.PostSession("""{"device_model":null,"session":{"key":"bare","games":[{}]}}""");
+
+        Assert.Equal(HttpStatusCode.OK, response.StatusCode);
+        var session = (await server.ReadSessions()).GetProperty("sessions")[0].GetProperty("post").GetProperty("session");
+        Assert.Equal(JsonValueKind.Null, session.GetProperty("nbWin").ValueKind);
+        Assert.Single(session.GetProperty("games").EnumerateArray());
+        var page = await server.ReadPage();
+        Assert.Contains("won — · lost — · open —", page);
+        Assert.Contains("L— — —", page);
+    }
+
+    [Fact]
+    public async Task Stored_values_are_html_encoded_on_the_page()
+    {
+        await using var server = await RunningDevServer.Start();
+        var body = JsonNode.Parse(RunningDevServer.FixtureSession())!;
+        body["device_model"] = "<script>alert(1)</script>";
+        body["game_ab_testing"] = "\"><img src=x onerror=alert(2)>";
+        body["session"]!["key"] = "<u>k</u>";
+        body["session"]!["games"]![0]!["status"] = "<em>WIN</em>";
+        body["session"]!["events"]!["<svg onload=alert(3)>"] = 1;
+
+        Assert.Equal(HttpStatusCode.OK, (await server.PostSession(body.ToJsonString())).StatusCode);
+
+        var page = await server.ReadPage();
+        Assert.Contains("&lt;script&gt;alert(1)&lt;/script&gt;", page);
+        Assert.Contains("&lt;img src=x onerror=alert(2)&gt;", page);
+        Assert.Contains("&lt;svg onload=alert(3)&gt;", page);
+        foreach (var raw in new[] { "<script", "<img", "<svg", "<u>", "<em>" })
+            Assert.DoesNotContain(raw, page);
+    }
+}

@@ -1,0 +1,94 @@
+using System.Net;
+using System.Text;
+using System.Text.Json;
+using Xunit;
+
+namespace WreckRoad.DevServer.Tests;
+
+/// <summary>Refusals keep nothing, so one server serves the whole table: any stored session is a fault.</summary>
+public sealed class RefusedPostTests(RefusedPostTests.SharedServer fixture) : IClassFixture<RefusedPostTests.SharedServer>
+{
+    public sealed class SharedServer : IAsyncLifetime
+    {
+        public RunningDevServer Running { get; private set; } = null!;
+
+        public async Task InitializeAsync() => Running = await RunningDevServer.Start();
+
+        public async Task DisposeAsync() => await Running.DisposeAsync();
+    }
+
+    private RunningDevServer Server => fixture.Running;
+
+    [Theory]
+    [InlineData("application/json", "not json at all", 400, "not valid JSON")]
+    [InlineData("application/json", "", 400, "not valid JSON")]
+    [InlineData("application/json", """{"session":{"key":"cut""", 400, "not valid JSON")]
+    [InlineData("application/json", "[1, 2]", 400, "body must be an object")]
+    [InlineData("application/json", "{}", 400, "body.session is missing")]
+    [InlineData("application/json", """{"session":"yes"}""", 400, "body.session must be an object")]
+    [InlineData("application/json", """{"session":{"nb_win":1}}""", 400, "body.session.key is missing")]
+    [InlineData("application/json", """{"session":{"key":"k","nb_win":"two"}}""", 400, "body.session.nb_win must be a whole number")]
+    [InlineData("application/json", """{"session":{"key":"k","is_first":1}}""", 400, "body.session.is_first must be true or false")]
+    [InlineData("application/json", """{"device_memory_size":1e12,"session":{"key":"k"}}""", 400, "body.device_memory_size must be a whole number")]
+    [InlineData("application/json", """{"session":{"key":"k","games":[{"level":1.5}]}}""", 400, "body.session.games[0].level must be a whole number")]
+    [InlineData("application/json", """{"session":{"key":"k","games":[3]}}""", 400, "body.session.games[0] must be an object")]
+    [InlineData("application/json", """{"session":{"key":"k","events":{"banner_show":true}}}""", 400, "body.session.events.banner_show must be a whole number")]
+    [InlineData("application/json", """{"session":{"key":"k","ads_rewarded":{"revenue":1}}}""", 400, "body.session.ads_rewarded must be an array")]
+    [InlineData("application/json", """{"session":{"key":"k","ads_banner":[{"revenue":"0.1"}]}}""", 400, "body.session.ads_banner[0].revenue must be a number")]
+    [InlineData("application/json", """{"session":{"key":"k","games":[{"score":1e400}]}}""", 400, "body.session.games[0].score must be a number")]
+    [InlineData("text/plain", """{"session":{"key":"k"}}""", 415, "Content-Type must be application/json")]
+    public async Task A_post_that_is_not_a_session_is_refused_with_a_short_json_error_and_nothing_is_kept(
+        string contentType, string body, int status, string error)
+    {
+        var response = await Server.PostSession(body, contentType);
+
+        Assert.Equal(status, (int)response.StatusCode);
+        Assert.Equal("application/json", response.Content.Headers.ContentType?.MediaType);
+        using var answer = JsonDocument.Parse(await response.Content.ReadAsStringAsync());
+        Assert.Contains(error, answer.RootElement.GetProperty("error").GetString());
+        await AssertNothingKept();
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task A_body_over_the_size_cap_is_refused_whether_or_not_it_says_its_length(bool chunked)
+    {
+        // A well-formed session padded past the cap, so only its size can be the reason.
+        var body = "{\"session\":{\"key\":\"k\",\"bundleID\":\"" + new string('x', DevServerOptions.MaxBodyBytes) + "\"}}";
+        HttpContent content = chunked
+            ? new StreamContent(new MemoryStream(Encoding.UTF8.GetBytes(body)))
+            : new StringContent(body, Encoding.UTF8);
+        content.Headers.ContentType = new("application/json");
+        if (chunked)
+            content.Headers.ContentLength = null;
+
+        var response = await Server.Client.PostAsync(Server.SessionUrl, content);
+
+        Assert.Equal(HttpStatusCode.RequestEntityTooLarge, response.StatusCode);
+        await AssertNothingKept();
+    }
+
+    [Theory]
+    [InlineData("{\"session\":{\"key\":\"k", "\"}}")]
+    [InlineData("{\"session\":{\"key\":\"k\",\"events\":{\"a", "\":1}}}")]
+    public async Task A_body_that_is_not_utf8_is_refused(string before, string after)
+    {
+        var bytes = Encoding.UTF8.GetBytes(before).Concat(new byte[] { 0xFF, 0xFE }).Concat(Encoding.UTF8.GetBytes(after)).ToArray();
+        var content = new ByteArrayContent(bytes);
+        content.Headers.ContentType = new("application/json");
+
+        var response = await Server.Client.PostAsync(Server.SessionUrl, content);
+
+        Assert.Equal(HttpStatusCode.BadRequest, response.StatusCode);
+        Assert.Contains("not valid UTF-8", await response.Content.ReadAsStringAsync());
+        await AssertNothingKept();
+    }
+
+    private async Task AssertNothingKept()
+    {
+        var all = await Server.ReadSessions();
+        Assert.Equal(0, all.GetProperty("summary").GetProperty("sessions").GetInt32());
+        Assert.Contains("No session posted yet.", await Server.ReadPage());
+    }
+}
