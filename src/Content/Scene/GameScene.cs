@@ -67,6 +67,7 @@ public static class GameScene
         game.iconFailedCompleted = end.IconFailed;
         game.blockPrizeMoney = end.BlockPrize;
         game.moneyPrizeText = end.PrizeText;
+        game.blockFortune = end.BlockFortune;
         game.btnNoThanks = end.BtnNoThanks;
         game.btnTryAgain = end.BtnTryAgain;
         game.coinAttractor = end.Attractor;
