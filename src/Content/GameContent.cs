@@ -27,7 +27,7 @@ public static class GameContent
         foreach (var error in levels.Errors)
             context.Log.Write(LogLevel.Error, "Level rejected: " + error.Message);
 
-        var templates = LevelTemplates.CreateAll(levels.Levels);
+        var templates = LevelTemplates.CreateAll(levels);
         if (sdkConfig is null || sdkPlatform is null)
         {
             var settings = SdkSettingsFile.Load();

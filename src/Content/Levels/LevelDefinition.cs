@@ -23,7 +23,13 @@ public sealed record LevelDefinition(
 
     /// <summary>The road's rise, fall and bank; straight and flat unless the file gives a path.</summary>
     public RoadProfile Road { get => _road ?? RoadProfile.Straight(TrackLength); init => _road = value; }
+
+    /// <summary>The named layouts the level is made of, in file order.</summary>
+    public IReadOnlyList<PatternGroup> Patterns { get; init; } = [];
 }
+
+/// <summary>A named layout (a horde, a minefield…) and the stretch of track its entries cover.</summary>
+public sealed record PatternGroup(string Pattern, float FromZ, float ToZ, int Count);
 
 /// <summary>One thing standing on the track.</summary>
 public abstract record Placement(float X, float Z);

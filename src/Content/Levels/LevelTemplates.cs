@@ -2,6 +2,7 @@ using System.Numerics;
 using WreckRoad.Content.Kit;
 using WreckRoad.Content.Levels.Props;
 using WreckRoad.Engine;
+using WreckRoad.Game;
 
 namespace WreckRoad.Content.Levels;
 
@@ -11,10 +12,39 @@ namespace WreckRoad.Content.Levels;
 /// </summary>
 public static class LevelTemplates
 {
+    /// <summary>Size along the road and height of the barrier at the road's end.</summary>
+    public const float EndBarrierDepth = 10f, EndBarrierHeight = 14f;
+
+    /// <summary>How far the ground and trees go on past the end of the road.</summary>
+    public const float BeyondTheEnd = 60f;
+
     public static Template Create(LevelDefinition level) =>
         new(level.Name, () => Build(level));
 
     public static List<Template> CreateAll(IEnumerable<LevelDefinition> levels) => levels.Select(Create).ToList();
+
+    /// <summary>
+    /// One template per level number of the catalog. A number whose file was rejected gets a stand-in
+    /// that, when the level starts, draws its level the way a number past the list does: an index
+    /// from 10 to 18, or the last playable level when the draw finds no playable one there. So a bad
+    /// file never moves the levels after it. Empty when nothing is playable.
+    /// </summary>
+    public static List<Template> CreateAll(LevelCatalog catalog)
+    {
+        var slots = catalog.Slots;
+        var lastPlayable = slots.LastOrDefault(l => l is not null);
+        if (lastPlayable is null) return [];
+        var templates = new List<Template>(slots.Count);
+        for (var i = 0; i < slots.Count; i++)
+            templates.Add(slots[i] is { } level ? Create(level) : new Template($"Level {i + 1} (stand-in)", () => BuildFallback(slots, lastPlayable)));
+        return templates;
+    }
+
+    private static GameObject BuildFallback(IReadOnlyList<LevelDefinition?> slots, LevelDefinition lastPlayable)
+    {
+        var drawn = WreckRoad.Engine.Random.Range(GameController.FallbackLevelMin, GameController.FallbackLevelMax + 1);
+        return Build(drawn < slots.Count && slots[drawn] is { } level ? level : lastPlayable);
+    }
 
     public static GameObject Build(LevelDefinition level)
     {
@@ -70,10 +100,13 @@ public static class LevelTemplates
             new Vector3(LevelDefinition.RoadWidth / 2f, -0.03f, level.TrackLength / 2f), new Vector3(80f, 1f, groundLength / 10f))
             .GetComponent<MeshRenderer>()!.castShadows = false;
 
-        // A wall across the far end keeps a car that breaks every wall on the road.
+        // The end of the world: a bank of concrete across the road, deep and tall enough that a car
+        // carried by the finish push cannot get through or over it, so a run always ends on the road.
         var end = Shapes.Box(track, "EndBarrier", Paint.Hex("#59606e"),
-            new Vector3(LevelDefinition.RoadWidth / 2f, 1.5f, level.TrackLength + 0.5f), new Vector3(LevelDefinition.RoadWidth + 2f, 3f, 1f));
+            new Vector3(LevelDefinition.RoadWidth / 2f, EndBarrierHeight / 2f, level.TrackLength + EndBarrierDepth / 2f),
+            new Vector3(LevelDefinition.RoadWidth + 6f, EndBarrierHeight, EndBarrierDepth));
         Bodies.Box(end, Vector3.One);
+        Shapes.Box(end.transform, "Stripe", Paint.Hex("#ffd21f"), new Vector3(0f, -0.38f, -0.51f), new Vector3(1f, 0.05f, 0.01f));
         end.transform.localPosition += new Vector3(0f, road.HeightAt(end.transform.localPosition with { Y = 0f }), 0f);
         return road;
     }
