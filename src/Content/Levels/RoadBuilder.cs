@@ -18,6 +18,8 @@ public static class RoadBuilder
         path.bezierPath = level.Road.ToBezierPath();
         var generator = road.AddComponent<RoadMeshGenerator>();
         generator.roadWidth = LevelDefinition.RoadWidth;
+        // Cells as long as the straight road had: hills stay smooth enough and the collision mesh no finer than it was.
+        generator.rowSpacing = RoadMesh.CellLength;
         generator.roadMaterial = Paint.Of(level.Theme.Road);
         generator.edgeMaterial = Paint.Of(Paint.Hex("#f2f2f2"));
         generator.markingMaterial = Paint.Of(level.Theme.RoadLine);
