@@ -21,9 +21,14 @@ public class NewCarBanner : CueListener
     {
         if (cue == GameCue.CarUnlocked) _unlocked = true;
         if (cue != GameCue.LevelCompleted || !_unlocked || banner == null) return;
-        banner.transform.localScale = Vector3.Zero;
-        banner.SetActive(true);
-        var t = banner.transform;
+        Show(banner.transform);
+    }
+
+    // Apart from OnCue: the closure would otherwise be made on every cue heard, shots included.
+    private static void Show(Transform t)
+    {
+        t.localScale = Vector3.Zero;
+        t.gameObject.SetActive(true);
         Tweens.Scale(t, 1f, 0.5f).SetEase(Ease.OutBack).SetDelay(0.35f).OnComplete(() =>
             Tweens.Scale(t, 1.08f, 0.8f).SetLoops(-1, LoopType.Yoyo).SetEase(Ease.InOutSine));
     }
