@@ -7,7 +7,7 @@ public class RepeatRunTests
     private static readonly TimeSpan Timeout = TimeSpan.FromMinutes(3);
 
     /// <summary>
-    /// Two processes playing the eighth level (whose road rises, falls and banks) with the bot end alike:
+    /// Two processes playing the sixth level (whose road rises, falls and banks) with the bot end alike:
     /// same frames, same money, same stored progress. Physics on a slope once varied from process to process.
     /// </summary>
     [Fact]
@@ -16,7 +16,7 @@ public class RepeatRunTests
         string Play(string name)
         {
             var data = AppProcess.TempFolder(name);
-            File.WriteAllText(Path.Combine(data, "prefs.json"), """{"version": 1, "values": {"SelectedLevel": {"int": 7}}}""");
+            File.WriteAllText(Path.Combine(data, "prefs.json"), """{"version": 1, "values": {"SelectedLevel": {"int": 5}}}""");
             var r = AppProcess.Run(["--headless", "--autoplay", "--runs", "1", "--report", "--ads", "empty", "--data-dir", data], Timeout);
             Assert.Equal(0, r.ExitCode);
             var line = r.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries).Last();
