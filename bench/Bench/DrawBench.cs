@@ -13,7 +13,8 @@ using Material = WreckRoad.Engine.Material;
 namespace WreckRoad.Bench;
 
 /// <summary>
-/// Frame time of 400 boxes drawn by the game's renderer (lit shader, sky, fog, blob shadows) against
+/// Frame time of 400 boxes drawn by the game's renderer (lit shader, lightmap, light probes, the sky
+/// captured in a cubemap and the fog fading into it, blob shadows) against
 /// the same boxes drawn with bare Raylib DrawCube, in one window and one run. Needs a display
 /// (xvfb-run works). Args: [frames per side, default 400].
 /// </summary>
@@ -56,6 +57,7 @@ public sealed class DrawBench : IBenchmark
             var renderer = new SceneRenderer();
             renderer.Load();
             var world = RenderWorld.Of(context);
+            renderer.Prepare(world); // the sky capture, redone only when the sky changes
 
             var camera = Camera.main!;
             var rlCamera = new Camera3D(camera.transform.position, camera.transform.position + camera.transform.forward,
@@ -131,6 +133,45 @@ public sealed class DrawBench : IBenchmark
         return (times[times.Count / 2], times[Math.Min(times.Count - 1, (int)Math.Ceiling(times.Count * 0.99) - 1)]);
     }
 
+    /// <summary>
+    /// What a level brings: a lightmap over the ground and a tile of it per box, a row of light probes
+    /// lit by the sun, and the sky handed to the fog.
+    /// </summary>
+    private static void AddBakedLight(Light sun)
+    {
+        const int size = 64;
+        var rgb = new byte[size * size * 3];
+        for (var i = 0; i < size * size; i++)
+        {
+            var shade = (byte)(170 + (i * 7919 % 86));
+            rgb[i * 3] = shade; rgb[i * 3 + 1] = (byte)(255 - shade / 4); rgb[i * 3 + 2] = shade;
+        }
+        var file = Path.Combine(Path.GetTempPath(), "wreckroad-draw-bench-lightmap.png");
+        PngFile.Write(file, size, size, rgb);
+        LightmapSettings.lightmaps = [new LightmapData { lightmapColor = new ImageFile(file) }];
+        var k = 0;
+        foreach (var r in RenderWorld.Of(EngineContext.Current).Renderers)
+        {
+            r.lightmapIndex = 0;
+            r.lightmapScaleOffset = new System.Numerics.Vector4(1f / 32f, 1f / 32f, k % 32 / 32f, k / 32 % 32 / 32f);
+            k++;
+        }
+        var positions = new List<Vector3>();
+        for (var z = 0f; z <= 80f; z += 20f) positions.Add(new Vector3(0f, 1.5f, z));
+        var probes = new LightProbes(positions);
+        var baked = probes.bakedProbes;
+        for (var i = 0; i < baked.Length; i++)
+        {
+            baked[i].AddAmbientLight(new Color(0.5f, 0.55f, 0.65f));
+            baked[i].AddDirectionalLight(-sun.transform.forward, sun.color, sun.intensity);
+        }
+        probes.bakedProbes = baked;
+        LightmapSettings.lightProbes = probes;
+        var fog = new Material(WreckRoad.Engine.Shader.Find("Fog/Sky"));
+        fog.SetTexture(Material.SkyCubemap, new Cubemap(RenderSettings.skybox));
+        RenderSettings.fogMaterial = fog;
+    }
+
     /// <summary>A 20 × 20 grid of boxes of varied sizes and colours on a ground slab, seen by a tilted camera.</summary>
     private static List<(Vector3 Pos, Vector3 Size, Raylib_cs.Color Colour)> BuildScene()
     {
@@ -159,6 +200,8 @@ public sealed class DrawBench : IBenchmark
             Primitives.Create(PrimitiveType.Cube, "Box", colour, pos, size);
             list.Add((pos, size, new Raylib_cs.Color((byte)(colour.r * 255), (byte)(colour.g * 255), (byte)(colour.b * 255), (byte)255)));
         }
+
+        AddBakedLight(sun);
 
         var cam = new GameObject("Main Camera") { tag = Camera.MainCameraTag }.AddComponent<Camera>();
         cam.transform.position = new Vector3(0f, 14f, -14f);

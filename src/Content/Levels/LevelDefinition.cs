@@ -19,6 +19,11 @@ public sealed record LevelDefinition(
     public const float LaneMin = 2f;
     public const float LaneMax = 9f;
 
+    private readonly RoadProfile? _road;
+
+    /// <summary>The road's rise, fall and bank; straight and flat unless the file gives a path.</summary>
+    public RoadProfile Road { get => _road ?? RoadProfile.Straight(TrackLength); init => _road = value; }
+
     /// <summary>The named layouts the level is made of, in file order.</summary>
     public IReadOnlyList<PatternGroup> Patterns { get; init; } = [];
 }

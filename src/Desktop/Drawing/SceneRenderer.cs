@@ -27,8 +27,14 @@ public sealed class SceneRenderer : IDisposable
     private static readonly Vector3 ShadowTint = new(0.06f, 0.08f, 0.19f);
 
     private readonly MeshCache _meshes = new();
-    // Opaque variants by index: 1 = smooth shading, 2 = lamps nearby. See-through surfaces use their own flat one.
-    private readonly LitVariant[] _opaqueVariants = new LitVariant[4];
+    // Opaque variants by index: 1 = smooth shading, 2 = lamps nearby; + 4 lightmapped at the corners (batched props),
+    // + 8 lightmapped per pixel (big surfaces). See-through surfaces use their own flat one.
+    private readonly LitVariant[] _opaqueVariants = new LitVariant[12];
+    private readonly Lightmaps _lightmaps = new();
+    private readonly uint[] _batchLightmap = new uint[12];
+    private readonly Raylib_cs.Texture2D[] _batchLightmapTexture = new Raylib_cs.Texture2D[12];
+    private SkyCubemap _skyCube = null!;
+    private LightProbes? _probes;
     private LitVariant _transparentVariant = null!;
     private ShaderProgram _sky = null!;
     private ShaderProgram _shadow = null!;
@@ -51,13 +57,25 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Needs the window (a GL context) to exist.</summary>
     public void Load()
     {
-        for (var i = 0; i < _opaqueVariants.Length; i++) _opaqueVariants[i] = new LitVariant(smooth: (i & 1) != 0, pointLights: (i & 2) != 0);
+        for (var i = 0; i < _opaqueVariants.Length; i++) _opaqueVariants[i] = new LitVariant(smooth: (i & 1) != 0, pointLights: (i & 2) != 0, lightmap: i / 4);
         _transparentVariant = new LitVariant(smooth: false, pointLights: false);
         _sky = new ShaderProgram(Shaders.SkyVertex, Shaders.SkyFragment);
+        _skyCube = new SkyCubemap();
+        foreach (var v in _opaqueVariants) BindSamplers(v);
+        BindSamplers(_transparentVariant);
+        _sky.Set(_sky.Location("skyCube"), SkyCubemap.MaterialSlot);
+        _skyCube.BindTo(_sky.Material, _sky.Shader, _sky.Location("skyCube"));
         _shadow = new ShaderProgram(Shaders.ShadowVertex, Shaders.ShadowFragment);
         _farToNear = (a, b) => Vector3.DistanceSquared(b.Bounds.center, _eye).CompareTo(Vector3.DistanceSquared(a.Bounds.center, _eye));
         _nearFocus = (a, b) => Vector3.DistanceSquared(a.transform.position, _focus).CompareTo(Vector3.DistanceSquared(b.transform.position, _focus));
         Loaded = true;
+    }
+
+    /// <summary>Work that needs its own render target: capturing the sky. Call before binding the frame's target.</summary>
+    public void Prepare(RenderWorld world)
+    {
+        if (world.Settings.skybox is { } sky && _meshes.TryGet(PrimitiveMeshes.Get(PrimitiveType.Sphere), out var sphere))
+            _skyCube.Capture(sky, _sky, sphere);
     }
 
     /// <summary>Draws the world as seen by its main camera on a target of the given size.</summary>
@@ -83,6 +101,10 @@ public sealed class SceneRenderer : IDisposable
         Raylib.ClearBackground(ToRl(camera.backgroundColor, 0f));
         Collect(world, Frustum.Perspective(view, camera.fieldOfView, width / (float)height, camera.nearClipPlane, camera.farClipPlane));
         CollectPointLights(world);
+        _probes = world.Lightmaps.lightProbes is { count: > 0, version: > 0 } lp ? lp : null;
+        _sunFit = default;
+        if (sun is not null) _sunFit.AddDirectionalLight(-Vector3.Normalize(sun.transform.forward), sun.color, sun.intensity);
+        Array.Clear(_batchLightmap);
 
         Begin3D(view, proj);
         SetFrameUniforms(world, sun, forward);
@@ -97,9 +119,11 @@ public sealed class SceneRenderer : IDisposable
         {
             var r = _opaque[i].Renderer;
             var index = (IsSmooth(r.sharedMaterial) ? 1 : 0) | (NearPointLight(_opaque[i].Bounds) ? 2 : 0);
-            DrawOrBatch(_opaque[i], _opaqueVariants[index]);
+            var mapped = index + (r.mesh is { } m && MeshBatch.Fits(m) ? 4 : 8);
+            var lit = Lightmapped(world, _opaque[i], mapped, out var lightmap);
+            DrawOrBatch(_opaque[i], _opaqueVariants[lit ? mapped : index], lit ? lightmap : null);
         }
-        foreach (var v in _opaqueVariants) v.DrawBatches();
+        for (var i = 0; i < _opaqueVariants.Length; i++) DrawBatchesOf(_opaqueVariants[i], i);
         if (sky is not null) DrawSky(sky, sun, camera);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
@@ -113,10 +137,10 @@ public sealed class SceneRenderer : IDisposable
         tv.Program.Set(tv.Loc.AlphaOut, -1f);
         _transparent.Sort(_farToNear);
         tv.BeginBatches();
-        for (var i = 0; i < _transparent.Count; i++) DrawOrBatch(_transparent[i], tv);
+        for (var i = 0; i < _transparent.Count; i++) DrawOrBatch(_transparent[i], tv, null);
         BatchParticles(world);
         Raylib.BeginBlendMode(BlendMode.Alpha);
-        tv.DrawBatches();
+        DrawBatchesOf(tv, -1);
         Raylib.EndBlendMode();
         Rlgl.EnableDepthMask();
         End3D();
@@ -129,6 +153,8 @@ public sealed class SceneRenderer : IDisposable
         Loaded = false;
         _meshes.Dispose();
         _blobs.Dispose();
+        _lightmaps.Dispose();
+        _skyCube.Dispose();
         foreach (var v in _opaqueVariants) v.Dispose();
         _transparentVariant.Dispose();
         _sky.Dispose();
@@ -215,6 +241,7 @@ public sealed class SceneRenderer : IDisposable
         s.Set(s.Location("cloudAmount"), sky.TryGetFloat("_Clouds", out var clouds) ? clouds : 0.5f);
         s.Set(s.Location("sunDir"), sun is not null ? Vector3.Normalize(sun.transform.forward) : new Vector3(0f, -1f, 0f));
         s.Set(s.Location("sunColor"), sun is not null ? Rgb(sun.color) : Vector3.Zero);
+        s.Set(s.Location("fromCube"), _skyCube.Ready ? 1 : 0);
 
         var radius = Math.Max(camera.nearClipPlane * 4f, camera.farClipPlane * 0.5f);
         var model = Matrix4x4.CreateScale(radius) * Matrix4x4.CreateTranslation(_eye);
@@ -277,11 +304,15 @@ public sealed class SceneRenderer : IDisposable
         program.Set(l.ViewDir, viewDir);
         program.Set(l.SunDir, sun is not null ? Vector3.Normalize(sun.transform.forward) : new Vector3(0f, -1f, 0f));
         program.Set(l.SunColor, sun is not null ? Rgb(sun.color) * sun.intensity : Vector3.Zero);
-        program.Set(l.Ambient, Rgb(s.ambientLight) * s.ambientIntensity);
+        _frameAmbient = Rgb(s.ambientLight) * s.ambientIntensity;
+        program.Set(l.Ambient, _frameAmbient);
         program.Set(l.FogOn, s.fog ? 1 : 0);
         program.Set(l.FogColor, Rgb(s.fogColor));
         program.Set(l.FogStart, s.fogStartDistance);
         program.Set(l.FogEnd, s.fogEndDistance);
+        var skyFog = s.fog && _skyCube.Ready && s.fogMaterial?.GetTexture(EngineMaterial.SkyCubemap) is Cubemap;
+        program.Set(l.SkyFog, skyFog ? 1 : 0);
+        program.Set(l.SkyRotation, (s.skybox?.GetFloat(EngineMaterial.Rotation) ?? 0f) * Mathf.Deg2Rad);
         if (!v.PointLights) return;
         var n = _points.Count;
         program.Set(l.PointCount, n);
@@ -292,20 +323,30 @@ public sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>Small meshes join the batch; big ones (a road) are drawn on their own.</summary>
-    private void DrawOrBatch(in Item item, LitVariant variant)
+    private void DrawOrBatch(in Item item, LitVariant variant, Raylib_cs.Texture2D? lightmap)
     {
         var r = item.Renderer;
         var mesh = r.mesh;
         if (mesh is null) return;
         Surface(r.sharedMaterial, out var color, out var emission);
+        var probeIndex = _probes?.FindNearest(item.Bounds.center) ?? -1;
+        var withProbe = probeIndex >= 0;
+        var probe = withProbe ? LessSun(_probes!.GetProbe(probeIndex)) : default;
         if (MeshBatch.Fits(mesh))
         {
-            variant.BatchFor(mesh).Add(mesh, item.Matrix, color, emission);
+            variant.BatchFor(mesh).Add(mesh, item.Matrix, color, emission, probe, withProbe, r.lightmapScaleOffset);
             return;
         }
         if (!_meshes.TryGet(mesh, out var gpu)) return;
         variant.Program.Set(variant.Loc.BaseColor, (Vector4)color);
         variant.Program.Set(variant.Loc.Emission, emission);
+        // A big surface drawn alone takes its probe's light from above as its ambient.
+        if (withProbe) variant.Program.Set(variant.Loc.Ambient, probe.Evaluate(Vector3.UnitY));
+        if (lightmap is { } lm)
+        {
+            Lightmaps.BindTo(variant.Program.Material, lm);
+            variant.Program.Set(variant.Loc.LightmapST, r.lightmapScaleOffset);
+        }
         var world = item.Matrix;
         if (!mesh.doubleSided)
         {
@@ -318,6 +359,60 @@ public sealed class SceneRenderer : IDisposable
             Rlgl.SetCullFace(LitVariant.CullBack);
             Rlgl.DisableBackfaceCulling();
         }
+        if (withProbe) variant.Program.Set(variant.Loc.Ambient, _frameAmbient);
+        if (lightmap is not null) variant.Program.Set(variant.Loc.LightmapST, new Vector4(1f, 1f, 0f, 0f));
+    }
+
+    private Vector3 _frameAmbient;
+    private SphericalHarmonicsL1 _sunFit;
+
+    /// <summary>
+    /// A probe's light without the sun's share: the shader draws the sun itself, facet by facet and
+    /// shadowed by lightmaps, so the probe gives only the rest (ambient and lamps).
+    /// </summary>
+    private SphericalHarmonicsL1 LessSun(in SphericalHarmonicsL1 p) => new()
+    {
+        constant = p.constant - _sunFit.constant,
+        red = p.red - _sunFit.red,
+        green = p.green - _sunFit.green,
+        blue = p.blue - _sunFit.blue,
+    };
+
+    /// <summary>
+    /// Whether the item is drawn with its lightmap. Small meshes share their batch's lightmap, so in a
+    /// frame each batch takes the first lightmap it meets; an item with another one goes unlit by maps.
+    /// </summary>
+    private bool Lightmapped(RenderWorld world, in Item item, int variantIndex, out Raylib_cs.Texture2D texture)
+    {
+        texture = default;
+        var r = item.Renderer;
+        var mesh = r.mesh;
+        if (r.lightmapIndex < 0 || mesh is null || !_lightmaps.TryGet(world, r, out texture)) return false;
+        if (!MeshBatch.Fits(mesh)) return mesh.uv2.Length == mesh.vertices.Length;
+        if (_batchLightmap[variantIndex] == 0)
+        {
+            _batchLightmap[variantIndex] = texture.Id;
+            _batchLightmapTexture[variantIndex] = texture;
+        }
+        return _batchLightmap[variantIndex] == texture.Id;
+    }
+
+    /// <summary>Batches carry their own ambient when probes light the scene, so the shader's is left out for them.</summary>
+    private void DrawBatchesOf(LitVariant v, int variantIndex)
+    {
+        if (variantIndex >= 0 && v.Lightmapped && _batchLightmap[variantIndex] != 0)
+            Lightmaps.BindTo(v.Program.Material, _batchLightmapTexture[variantIndex]);
+        if (_probes is not null) v.Program.Set(v.Loc.Ambient, Vector3.Zero);
+        v.DrawBatches();
+        if (_probes is not null) v.Program.Set(v.Loc.Ambient, _frameAmbient);
+    }
+
+    private unsafe void BindSamplers(LitVariant v)
+    {
+        _skyCube.BindTo(v.Program.Material, v.Program.Shader, v.Loc.SkyCube);
+        if (!v.Lightmapped) return;
+        v.Program.Shader.Locs[(int)ShaderLocationIndex.MapOcclusion] = v.Loc.Lightmap;
+        Lightmaps.BindTo(v.Program.Material, new Raylib_cs.Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
     }
 
     /// <summary>A material with "_Smooth" above 0.5 is shaded smoothly instead of in facets.</summary>
@@ -378,7 +473,8 @@ public sealed class SceneRenderer : IDisposable
 
     private void AddBlob(in Item item, Vector2 lean)
     {
-        if (!item.Renderer.castShadows) return;
+        // Baked shadows already lie under what has a lightmap.
+        if (!item.Renderer.castShadows || item.Renderer.lightmapIndex >= 0) return;
         var b = item.Bounds;
         if (b.extents.X > MaxShadowFootprint || b.extents.Z > MaxShadowFootprint) return;
         if (!GroundBelow(b, out var ground)) return;
@@ -418,6 +514,8 @@ public sealed class SceneRenderer : IDisposable
             var ps = systems[s];
             if (ps.particleCount == 0 || !ps.gameObject.activeInHierarchy) continue;
             var particles = ps.particles;
+            var probeIndex = _probes?.FindNearest(ps.transform.position) ?? -1;
+            var probe = probeIndex >= 0 ? LessSun(_probes!.GetProbe(probeIndex)) : default;
             for (var i = 0; i < particles.Length; i++)
             {
                 ref readonly var p = ref particles[i];
@@ -426,7 +524,7 @@ public sealed class SceneRenderer : IDisposable
                 if (size <= 0f || c.a <= 0.01f) continue;
                 var spin = Quaternion.CreateFromYawPitchRoll(p.rotation * Mathf.Deg2Rad + i, 0.6f, p.rotation * Mathf.Deg2Rad);
                 var model = Matrix4x4.CreateScale(size * 0.7f) * Matrix4x4.CreateFromQuaternion(spin) * Matrix4x4.CreateTranslation(p.position);
-                _transparentVariant.BatchFor(cube).Add(cube, model, c * new Color(0.6f, 0.6f, 0.6f, 1f), Rgb(c) * 0.55f);
+                _transparentVariant.BatchFor(cube).Add(cube, model, c * new Color(0.6f, 0.6f, 0.6f, 1f), Rgb(c) * 0.55f, probe, probeIndex >= 0);
             }
         }
     }
