@@ -41,7 +41,7 @@ public sealed class GameBench : IBenchmark
             Console.Error.WriteLine("no playable level");
             return 1;
         }
-        var templates = LevelTemplates.CreateAll(catalog.Levels);
+        var templates = LevelTemplates.CreateAll(catalog);
         var counts = templates.Select(CountObjects).ToArray();
         var level = options.Level ?? Array.IndexOf(counts, counts.Max());
         if (level < 0 || level >= templates.Count)

@@ -16,6 +16,9 @@ public sealed class RunReport
 
     public Dictionary<string, object?> Fields { get; } = new(StringComparer.Ordinal);
 
+    /// <summary>Runs just before the report is printed, for figures that change too often to copy every frame.</summary>
+    public event Action? BeforePrint;
+
     public int Frames => _count;
 
     /// <summary>Host (unscaled) seconds and scaled game seconds at the end.</summary>
@@ -66,6 +69,7 @@ public sealed class RunReport
 
     public string ToJson()
     {
+        BeforePrint?.Invoke();
         var all = new Dictionary<string, object?>
         {
             ["frames"] = Frames,

@@ -25,7 +25,7 @@ public static class GameContent
         foreach (var error in levels.Errors)
             context.Log.Write(LogLevel.Error, "Level rejected: " + error.Message);
 
-        var templates = LevelTemplates.CreateAll(levels.Levels);
+        var templates = LevelTemplates.CreateAll(levels);
         context.Templates.Register(SdkRootTemplate.Create(sdkConfig));
         foreach (var t in templates) context.Templates.Register(t);
         OVBootstrapper.Register(context);

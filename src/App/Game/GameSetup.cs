@@ -22,6 +22,14 @@ public static class GameSetup
 
         var tracker = context.AddSystem(new RunTracker(options.Runs));
         context.AddSystem(new ReportFields(report, tracker));
+        // The cue counts change with every shot; they are read once, when the report is printed.
+        report.BeforePrint += () =>
+        {
+            report.Fields["shots"] = tracker.Shots;
+            report.Fields["kills"] = tracker.Kills;
+            report.Fields["explosions"] = tracker.Explosions;
+            report.Fields["pickups"] = tracker.Pickups;
+        };
         if (options.Autoplay)
         {
             // The window's host puts in the mouse just before boot; the player takes its place then.

@@ -81,7 +81,21 @@ public static class CarFactory
             };
             w.damageBulet = i switch { 0 => 50, 1 => 70, 2 => 40, 3 => 150, _ => 0 };
             w.turrelLMG = spinner;
-            if (i == 4) w.childBulletRPG = WeaponModels.LoadedRocket(weapon.transform);
+            w.prefabBullet = Ammo.Bullet;
+            var tip = WeaponModels.BarrelTip(i);
+            if (i == 4)
+            {
+                w.childBulletRPG = WeaponModels.LoadedRocket(weapon.transform);
+                w.prefabBulletRPG = Ammo.Rocket;
+                w.psEffectFire = CombatEffects.MuzzleFlash(weapon.transform, tip, tip, size: 2f);
+            }
+            else
+            {
+                // Shots leave 1.5 below the muzzle point; it sits above and ahead of the barrel so
+                // they start level with the barrel and clear of the car's own body.
+                var muzzle = new Vector3(0f, tip.Y + 1.5f, -mount.localPosition.Z + look.BodySize.Z / 2f + BulletClearance);
+                w.psEffectFire = CombatEffects.MuzzleFlash(weapon.transform, muzzle, tip);
+            }
             weapon.SetActive(false);
             car.listWeapons.Add(weapon);
         }
@@ -132,6 +146,9 @@ public static class CarFactory
     }
 
     private const float LevelLaneWidth = 14f;
+
+    /// <summary>How far beyond the car's nose a fresh bullet's centre is: half a stretched bullet and a little.</summary>
+    private const float BulletClearance = 0.6f;
 
     /// <summary>How far the springs settle under the body, taken off the mount so the wheels stand on the road rather than in it.</summary>
     private const float RestSag = 0.045f;

@@ -60,6 +60,16 @@ public static class WeaponModels
         }
     }
 
+    /// <summary>Where the barrel of model <paramref name="index"/> ends, in the weapon's frame (the launcher: its tubes).</summary>
+    public static Vector3 BarrelTip(int index) => index switch
+    {
+        0 => new Vector3(0f, 0.32f, 0.95f),
+        1 => new Vector3(0f, 0.34f, 1.2f),
+        2 => new Vector3(0f, 0.36f, 1.3f),
+        3 => new Vector3(0f, 0.32f, 1.75f),
+        _ => new Vector3(0f, 0.4f, 0.55f),
+    };
+
     /// <summary>The rocket sitting in the launcher, shown while one is loaded.</summary>
     public static GameObject LoadedRocket(Transform launcher)
     {

@@ -6,7 +6,8 @@ namespace WreckRoad.Content.Effects;
 
 /// <summary>
 /// One-shot effects created where something happens (a broken wall, a broken crate, a celebration).
-/// Each plays at once and removes itself when its last particle is gone.
+/// Each plays at once and removes itself when its last particle is gone; the engine keeps the
+/// finished copies for the next time, so breaking and exploding builds nothing in steady play.
 /// </summary>
 public static class EffectTemplates
 {
@@ -21,7 +22,7 @@ public static class EffectTemplates
         ps.main.gravityModifier = 1.6f;
         FadeAndShrink(ps, 0.4f);
         return ps.gameObject;
-    });
+    }) { recycle = true };
 
     public static readonly Template CrateBreak = new("FxCrateBreak", () =>
     {
@@ -33,9 +34,11 @@ public static class EffectTemplates
         ps.main.gravityModifier = 1.5f;
         FadeAndShrink(ps, 0.5f);
         return ps.gameObject;
-    });
+    }) { recycle = true };
 
-    public static readonly Template Explosion = new("FxExplosion", () =>
+    public static readonly Template Explosion = new("FxExplosion", BuildExplosion) { recycle = true };
+
+    private static GameObject BuildExplosion()
     {
         var ps = OneShot("FxExplosion");
         Burst(ps, 45, 60);
@@ -54,7 +57,7 @@ public static class EffectTemplates
         smoke.main.gravityModifier = -0.15f;
         FadeAndShrink(smoke, 2.5f);
         return ps.gameObject;
-    });
+    }
 
     public static readonly Template Celebration = new("FxCelebration", () =>
     {
@@ -70,7 +73,50 @@ public static class EffectTemplates
         ps.main.gravityModifier = 0.6f;
         FadeAndShrink(ps, 0.6f);
         return ps.gameObject;
-    });
+    }) { recycle = true };
+
+    /// <summary>Yellow sparks where a bullet strikes.</summary>
+    public static readonly Template HitSparks = new("FxHitSparks", () =>
+    {
+        var ps = OneShot("FxHitSparks");
+        Burst(ps, 8, 12);
+        Life(ps, 0.1f, 0.15f, 0.35f);
+        Look(ps, Paint.Hex("#fff3a0"), Paint.Hex("#ff9a1f"), 0.08f, 0.2f, 3f, 7f);
+        Shape(ps, ParticleSystemShapeType.Sphere, 0.15f);
+        ps.main.gravityModifier = 1f;
+        FadeAndShrink(ps, 0.2f);
+        return ps.gameObject;
+    }) { recycle = true };
+
+    /// <summary>A red splash where a bullet strikes a figure.</summary>
+    public static readonly Template Blood = new("FxBlood", () =>
+    {
+        var ps = OneShot("FxBlood");
+        Burst(ps, 12, 18);
+        Life(ps, 0.1f, 0.3f, 0.6f);
+        Look(ps, Paint.Hex("#d0131f"), Paint.Hex("#6e0710"), 0.1f, 0.28f, 2f, 5f);
+        Shape(ps, ParticleSystemShapeType.Sphere, 0.2f);
+        ps.main.gravityModifier = 1.4f;
+        FadeAndShrink(ps, 0.4f);
+        return ps.gameObject;
+    }) { recycle = true };
+
+    /// <summary>A mine going off under the car: the fireball with a column of dirt.</summary>
+    public static readonly Template MineBlast = new("FxMineBlast", () =>
+    {
+        var fire = BuildExplosion();
+        var dirt = NewSystem(fire.transform, "Dirt");
+        dirt.main.playOnAwake = true;
+        Burst(dirt, 20, 28);
+        Life(dirt, 0.3f, 0.5f, 1.1f);
+        Look(dirt, Paint.Hex("#6b5238"), Paint.Hex("#3b2c1e"), 0.2f, 0.5f, 6f, 12f);
+        Shape(dirt, ParticleSystemShapeType.Cone, 0.5f, angle: 20f);
+        dirt.transform.localRotation = MathfEuler.FromEuler(-90f, 0f, 0f);
+        dirt.main.gravityModifier = 1.8f;
+        FadeAndShrink(dirt, 0.5f);
+        fire.name = "FxMineBlast";
+        return fire;
+    }) { recycle = true };
 
     private static ParticleSystem OneShot(string name)
     {

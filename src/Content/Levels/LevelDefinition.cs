@@ -18,7 +18,13 @@ public sealed record LevelDefinition(
     public const float RoadWidth = 11f;
     public const float LaneMin = 2f;
     public const float LaneMax = 9f;
+
+    /// <summary>The named layouts the level is made of, in file order.</summary>
+    public IReadOnlyList<PatternGroup> Patterns { get; init; } = [];
 }
+
+/// <summary>A named layout (a horde, a minefield…) and the stretch of track its entries cover.</summary>
+public sealed record PatternGroup(string Pattern, float FromZ, float ToZ, int Count);
 
 /// <summary>One thing standing on the track.</summary>
 public abstract record Placement(float X, float Z);

@@ -16,7 +16,26 @@ public static class LevelLoader
 
     private static readonly string[] PlacedKinds = ["obstacle", "zombie", "box", "pickup", "gate", "barrel", "mine"];
     private static readonly string[] GeneratorKinds = ["scatter", "row"];
-    private static readonly string[] AllKinds = [.. PlacedKinds, .. GeneratorKinds];
+    private static readonly string[] AllKinds = [.. PlacedKinds, .. GeneratorKinds, "group"];
+    private static readonly string[] GroupedKinds = [.. PlacedKinds, .. GeneratorKinds];
+
+    /// <summary>The layouts a group of entries can be named as.</summary>
+    public static readonly IReadOnlyList<string> Patterns =
+        ["warm-up", "horde", "police checkpoint", "barrel alley", "minefield", "gate slalom", "crate maze", "armoury"];
+
+    /// <summary>
+    /// The most of each kind one level may hold, and of everything together: far more than any
+    /// level needs, and few enough that the heaviest level still plays smoothly.
+    /// </summary>
+    public static readonly IReadOnlyDictionary<string, int> KindLimits = new Dictionary<string, int>(StringComparer.Ordinal)
+    {
+        ["obstacle"] = 150, ["zombie"] = 250, ["box"] = 150, ["pickup"] = 150, ["gate"] = 40, ["barrel"] = 100, ["mine"] = 80,
+    };
+
+    public const int PlacementLimit = 700;
+
+    /// <summary>A level file is a few kilobytes; anything this big is not one.</summary>
+    public const long FileSizeLimit = 1 << 20;
 
     private const float MinTrack = 100f, MaxTrack = 5000f;
     private const float FirstWallGap = 8f;
@@ -32,7 +51,13 @@ public static class LevelLoader
     {
         var file = Path.GetFileName(path);
         string text;
-        try { text = File.ReadAllText(path); }
+        try
+        {
+            var size = new FileInfo(path).Length;
+            if (size > FileSizeLimit)
+                throw new LevelFormatException(file, "file", $"is {size} bytes, more than the {FileSizeLimit} a level file may have");
+            text = File.ReadAllText(path);
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new LevelFormatException(file, "file", $"cannot be read: {e.Message}", e);
@@ -68,16 +93,55 @@ public static class LevelLoader
         if (finish.FarthestZ > length)
             throw track.Fail($"field \"length\" is {length:0.###}, too short: the finish reaches z {finish.FarthestZ:0.###}");
 
-        var placements = new List<Placement>();
+        var placements = new Placements();
+        var groups = new List<PatternGroup>();
         var entries = level.Array("entries");
         var index = 0;
         foreach (var e in entries.EnumerateArray())
         {
-            ReadEntry(file, index, e, seed, finish.Z, placements);
+            var label = $"entries[{index}]";
+            var kind = KindOf(file, label, e, AllKinds);
+            if (kind == "group") groups.Add(Group(new LevelEntryReader(file, $"{label} (group)", e), seed, index, finish.Z, placements));
+            else ReadEntry(new LevelEntryReader(file, $"{label} ({kind})", e), kind, new LevelRandom(seed, index), 0f, finish.Z, placements);
             index++;
         }
         level.RejectUnknownFields();
-        return new LevelDefinition(file, name, seed, theme, length, placements, finish);
+        return new LevelDefinition(file, name, seed, theme, length, placements.All, finish) { Patterns = groups };
+    }
+
+    /// <summary>
+    /// A named stretch of the level: its entries are laid out from "at" on (their z counts from
+    /// there), so one layout can be written once and read as what it is.
+    /// </summary>
+    private static PatternGroup Group(LevelEntryReader r, int seed, int index, float finishZ, Placements into)
+    {
+        r.Text("kind");
+        var pattern = r.Choice("pattern", Patterns.ToArray());
+        var at = r.Number("at", 0f, finishZ, 0f);
+        var list = r.Array("entries");
+        r.RejectUnknownFields();
+        if (list.GetArrayLength() == 0) throw r.Fail("field \"entries\" is an empty list");
+
+        var first = into.All.Count;
+        var i = 0;
+        foreach (var e in list.EnumerateArray())
+        {
+            var label = $"{r.Entry} entries[{i}]";
+            var kind = KindOf(r.File, label, e, GroupedKinds);
+            // A stream of its own per grouped entry, apart from the level's top-level entries.
+            ReadEntry(new LevelEntryReader(r.File, $"{label} ({kind})", e), kind, new LevelRandom(seed, (index + 1) * 1000 + i), at, finishZ, into);
+            i++;
+        }
+        var zs = into.All.Skip(first).Select(p => p.Z).ToList();
+        return new PatternGroup(pattern, zs.Min(), zs.Max(), zs.Count);
+    }
+
+    private static string KindOf(string file, string label, JsonElement e, string[] allowed)
+    {
+        var kind = new LevelEntryReader(file, label, e).Text("kind");
+        if (!allowed.Contains(kind))
+            throw new LevelFormatException(file, label, $"unknown kind \"{kind}\", expected one of {string.Join(", ", allowed)}");
+        return kind;
     }
 
     private static FinishDefinition ReadFinish(LevelEntryReader r, float trackLength)
@@ -135,31 +199,28 @@ public static class LevelLoader
         return new FinishDefinition(z, walls, extras, podiumZ, unlock);
     }
 
-    private static void ReadEntry(string file, int index, JsonElement e, int seed, float finishZ, List<Placement> into)
+    /// <summary>One entry, its z counted from <paramref name="at"/>; the room left before the finish is what its z may use.</summary>
+    private static void ReadEntry(LevelEntryReader r, string kind, LevelRandom random, float at, float finishZ, Placements into)
     {
-        var label = $"entries[{index}]";
-        var kind = new LevelEntryReader(file, label, e).Text("kind");
-        if (!AllKinds.Contains(kind))
-            throw new LevelFormatException(file, label, $"unknown kind \"{kind}\", expected one of {string.Join(", ", AllKinds)}");
-        var r = new LevelEntryReader(file, $"{label} ({kind})", e);
         r.Text("kind");
+        var room = finishZ - at;
         switch (kind)
         {
-            case "scatter": Scatter(r, new LevelRandom(seed, index), finishZ, into); break;
-            case "row": Row(r, finishZ, into); break;
+            case "scatter": Scatter(r, random, at, room, into); break;
+            case "row": Row(r, at, room, into); break;
             default:
-                into.Add(ReadPlacement(kind, r, finishZ));
+                into.Add(r, ReadPlacement(kind, r, at, room));
                 r.RejectUnknownFields();
                 break;
         }
     }
 
-    private static void Scatter(LevelEntryReader r, LevelRandom random, float finishZ, List<Placement> into)
+    private static void Scatter(LevelEntryReader r, LevelRandom random, float at, float room, Placements into)
     {
         var of = OfKind(r);
         var count = r.Integer("count", 1, 200);
-        var from = r.Number("from", 0f, finishZ);
-        var to = r.Number("to", 0f, finishZ);
+        var from = r.Number("from", 0f, room);
+        var to = r.Number("to", 0f, room);
         if (to < from) throw r.Fail($"field \"to\" ({to:0.###}) is before \"from\" ({from:0.###})");
         var (xMin, xMax) = XRange(r);
         var with = r.Has("with") ? r.Element("with") : default;
@@ -172,16 +233,16 @@ public static class LevelLoader
             var item = ItemReader(r, $"{r.Entry} item {i}", with);
             item.Override("x", random.Range(xMin, xMax));
             item.Override("z", from + slice * i + random.Range(0f, slice));
-            into.Add(ReadPlacement(of, item, finishZ));
+            into.Add(r, ReadPlacement(of, item, at, room));
             item.RejectUnknownFields();
         }
     }
 
-    private static void Row(LevelEntryReader r, float finishZ, List<Placement> into)
+    private static void Row(LevelEntryReader r, float at, float room, Placements into)
     {
         var of = OfKind(r);
         var count = r.Integer("count", 1, 8);
-        var z = r.Number("z", 0f, finishZ);
+        var z = r.Number("z", 0f, room);
         var (xMin, xMax) = XRange(r);
         var with = r.Has("with") ? r.Element("with") : default;
         r.RejectUnknownFields();
@@ -192,7 +253,7 @@ public static class LevelLoader
             var item = ItemReader(r, $"{r.Entry} item {i}", with);
             item.Override("x", xMin + gap * (i + 0.5f));
             item.Override("z", z);
-            into.Add(ReadPlacement(of, item, finishZ));
+            into.Add(r, ReadPlacement(of, item, at, room));
             item.RejectUnknownFields();
         }
     }
@@ -220,10 +281,10 @@ public static class LevelLoader
 
     private static readonly JsonElement EmptyObject = JsonDocument.Parse("{}").RootElement.Clone();
 
-    private static Placement ReadPlacement(string kind, LevelEntryReader r, float finishZ)
+    private static Placement ReadPlacement(string kind, LevelEntryReader r, float at, float room)
     {
         var x = r.Number("x", 0f, LevelDefinition.RoadWidth);
-        var z = r.Number("z", 0f, finishZ);
+        var z = at + r.Number("z", 0f, room);
         return kind switch
         {
             "obstacle" => new ObstaclePlacement(x, z, r.Flag("heavy", false)),
@@ -241,6 +302,36 @@ public static class LevelLoader
     {
         if (!required && !r.Has("loot")) return null;
         return r.Choice("loot", LootTags.ToArray());
+    }
+
+    /// <summary>The placements read so far, counted by kind against the level's limits as they come.</summary>
+    private sealed class Placements
+    {
+        private readonly Dictionary<string, int> _counts = new(StringComparer.Ordinal);
+
+        public List<Placement> All { get; } = new();
+
+        public void Add(LevelEntryReader source, Placement p)
+        {
+            var kind = KindName(p);
+            var n = _counts[kind] = _counts.GetValueOrDefault(kind) + 1;
+            if (n > KindLimits[kind])
+                throw source.Fail($"more than {KindLimits[kind]} of kind \"{kind}\" in one level");
+            if (All.Count >= PlacementLimit)
+                throw source.Fail($"more than {PlacementLimit} things in one level");
+            All.Add(p);
+        }
+
+        private static string KindName(Placement p) => p switch
+        {
+            ObstaclePlacement => "obstacle",
+            ZombiePlacement => "zombie",
+            BoxPlacement => "box",
+            PickupPlacement => "pickup",
+            GatePlacement => "gate",
+            BarrelPlacement => "barrel",
+            _ => "mine",
+        };
     }
 
     private static string FirstSentence(string message)

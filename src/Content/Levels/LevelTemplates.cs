@@ -2,6 +2,7 @@ using System.Numerics;
 using WreckRoad.Content.Kit;
 using WreckRoad.Content.Levels.Props;
 using WreckRoad.Engine;
+using WreckRoad.Game;
 
 namespace WreckRoad.Content.Levels;
 
@@ -15,6 +16,29 @@ public static class LevelTemplates
         new(level.Name, () => Build(level));
 
     public static List<Template> CreateAll(IEnumerable<LevelDefinition> levels) => levels.Select(Create).ToList();
+
+    /// <summary>
+    /// One template per level number of the catalog. A number whose file was rejected gets a stand-in
+    /// that, when the level starts, draws its level the way a number past the list does: an index
+    /// from 10 to 18, or the last playable level when the draw finds no playable one there. So a bad
+    /// file never moves the levels after it. Empty when nothing is playable.
+    /// </summary>
+    public static List<Template> CreateAll(LevelCatalog catalog)
+    {
+        var slots = catalog.Slots;
+        var lastPlayable = slots.LastOrDefault(l => l is not null);
+        if (lastPlayable is null) return [];
+        var templates = new List<Template>(slots.Count);
+        for (var i = 0; i < slots.Count; i++)
+            templates.Add(slots[i] is { } level ? Create(level) : new Template($"Level {i + 1} (stand-in)", () => BuildFallback(slots, lastPlayable)));
+        return templates;
+    }
+
+    private static GameObject BuildFallback(IReadOnlyList<LevelDefinition?> slots, LevelDefinition lastPlayable)
+    {
+        var drawn = WreckRoad.Engine.Random.Range(GameController.FallbackLevelMin, GameController.FallbackLevelMax + 1);
+        return Build(drawn < slots.Count && slots[drawn] is { } level ? level : lastPlayable);
+    }
 
     public static GameObject Build(LevelDefinition level)
     {

@@ -21,6 +21,8 @@ public static class GameScene
         var game = gameObject.AddComponent<GameController>();
         game.listLevelPrefabs.AddRange(levels);
 
+        new GameObject("SpawnerBullet").AddComponent<SpawnerBullet>().prefabBullet = Ammo.Bullet;
+
         var car1 = CarFactory.Build("Car1", CarLook.Pickup, CarFactory.PickupTuning);
         var car2 = CarFactory.Build("Car2", CarLook.Offroader, CarFactory.OffroaderTuning);
         game.car1 = car1.gameObject;

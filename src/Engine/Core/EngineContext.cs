@@ -321,7 +321,7 @@ public sealed partial class EngineContext : IDisposable
         ArgumentNullException.ThrowIfNull(template);
         using (Construct())
         {
-            var go = template.Build();
+            var go = template.recycle ? Reuse(template) ?? BuildRecyclable(template) : template.Build();
             if (parent is not null) go.transform.SetParent(parent, false);
             if (position.HasValue) go.transform.position = position.Value;
             if (rotation.HasValue) go.transform.rotation = rotation.Value;
@@ -410,6 +410,7 @@ public sealed partial class EngineContext : IDisposable
     internal void DestroyNow(Object obj)
     {
         if (obj.isDestroyed) return;
+        if (obj is GameObject { recycledFrom: not null } copy && !_unloading && TryRecycle(copy)) return;
         _needsCompaction = true;
         switch (obj)
         {
@@ -459,8 +460,17 @@ public sealed partial class EngineContext : IDisposable
     internal void UnloadScene()
     {
         var snapshot = _roots.ToArray();
-        foreach (var root in snapshot)
-            if (!root.keepAcrossLoads) DestroyNow(root);
+        _unloading = true;
+        try
+        {
+            foreach (var root in snapshot)
+                if (!root.keepAcrossLoads) DestroyNow(root);
+        }
+        finally
+        {
+            _unloading = false;
+        }
+        ForgetIdleCopies();
         for (var i = 0; i < _systems.Count; i++) _systems[i].OnSceneUnloaded();
         _delayedDestroys.RemoveAll(static d => d.Target.isDestroyed);
         Compact();

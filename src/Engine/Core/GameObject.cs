@@ -11,6 +11,10 @@ public sealed class GameObject : Object
     /// <summary>Kept across scene loads (only meaningful on a root).</summary>
     internal bool keepAcrossLoads;
 
+    /// <summary>Set on the root of a copy of a recycled template: its template and the pose it was built with.</summary>
+    internal Template? recycledFrom;
+    internal RestPose restPose;
+
     public GameObject(string name = "GameObject") : this(name, new Transform()) { }
 
     private GameObject(string name, Transform transform)

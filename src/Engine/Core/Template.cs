@@ -16,6 +16,14 @@ public sealed class Template
 
     public string Name { get; }
 
+    /// <summary>
+    /// Copies of this template are kept for reuse: destroying one switches it off and puts it aside,
+    /// and the next Instantiate wakes it again at the template's own pose instead of building anew.
+    /// Meant for short effects that remove themselves, so that steady play builds nothing; a copy
+    /// should come back as the template made it (game code changes only its pose).
+    /// </summary>
+    public bool recycle { get; init; }
+
     /// <summary>Builds the hierarchy; the root stands at the pose the factory gave it.</summary>
     internal GameObject Build() => _build();
 

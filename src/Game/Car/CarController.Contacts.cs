@@ -11,6 +11,9 @@ public partial class CarController
     private static readonly Color FireOrange = new(0.996078f, 0.623529f, 0.227451f, 1f);
     private static readonly Color FireRed = new(1f, 0.219608f, 0.192157f, 1f);
 
+    public const int RamCrateDamage = 50;
+    public const int RamBarrelDamage = 500;
+
     // A pickup can reach the car through more than one of its volumes before it is gone.
     private readonly HashSet<int> _takenPickups = new();
 
@@ -28,8 +31,21 @@ public partial class CarController
 
     private void RamEnemy(GameObject enemy)
     {
-        var animator = enemy.GetComponent<Animator>();
-        if (animator != null)
+        var zombie = enemy.GetComponent<ZombieController>();
+        var animator = zombie == null ? enemy.GetComponent<Animator>() : null;
+        if (zombie != null)
+        {
+            // The enemy takes the ram every time; the car is hurt by each enemy once.
+            zombie.Damage(ZombieController.RamDamage);
+            GameCues.Raise(GameCue.Hit, enemy.transform.position, ZombieController.RamDamage);
+            var id = enemy.GetInstanceID();
+            if (CheckIsObstacleDamage(id))
+            {
+                SubtractHealth(5);
+                listObjDamageId.Add(id);
+            }
+        }
+        else if (animator != null)
         {
             // A figure without enemy behaviour: knocked over, never counted once-only.
             animator.enabled = false;
@@ -46,6 +62,12 @@ public partial class CarController
     private void RamCrate(GameObject crate, Rigidbody? body)
     {
         if (body != null) body.AddForce(Vector3.UnitZ * body.mass * 0.5f, ForceMode.Impulse);
+        var box = crate.GetComponent<BoxController>();
+        if (box != null)
+        {
+            box.Damage(RamCrateDamage);
+            GameCues.Raise(GameCue.Hit, crate.transform.position, RamCrateDamage);
+        }
         var id = crate.GetInstanceID();
         if (!CheckIsObstacleDamage(id)) return;
         listObjDamageId.Add(id);
@@ -54,6 +76,12 @@ public partial class CarController
 
     private void RamObstacle(GameObject obstacle, Rigidbody? body)
     {
+        var barrel = obstacle.GetComponent<BarrelFuel>();
+        if (barrel != null && barrel.health >= 1)
+        {
+            barrel.Damage(RamBarrelDamage);
+            GameCues.Raise(GameCue.Hit, obstacle.transform.position, RamBarrelDamage);
+        }
         var id = obstacle.GetInstanceID();
         if (!CheckIsObstacleDamage(id)) return;
         listObjDamageId.Add(id);
@@ -74,7 +102,11 @@ public partial class CarController
 
     private void TakeOnce(GameObject pickup, Action<GameObject> take)
     {
-        if (_takenPickups.Add(pickup.GetInstanceID())) take(pickup);
+        if (!_takenPickups.Add(pickup.GetInstanceID())) return;
+        var at = pickup.transform.position;
+        var money = currentPrizeMoney;
+        take(pickup);
+        GameCues.Raise(GameCue.Pickup, at, currentPrizeMoney - money);
     }
 
     private void TakeHealth(GameObject pickup)
@@ -173,6 +205,7 @@ public partial class CarController
 
     public void SubtractHealth(int val)
     {
+        GameCues.Raise(GameCue.CarDamaged, transform.position, val);
         health -= val;
         if (health <= 0)
         {

@@ -1,4 +1,6 @@
+using System.Numerics;
 using WreckRoad.Engine;
+using WreckRoad.Engine.Tweening;
 
 namespace WreckRoad.Game;
 
@@ -26,6 +28,21 @@ public class WeaponController : Behaviour
     public float timer;
     public bool isStart;
 
+    /// <summary>The launcher's local position when its rocket went; it comes back there after the throw.</summary>
+    public Vector3 startPosRPG;
+
+    public static readonly Vector3 BulletScale = new(15f, 7f, 7f);
+    public const float KickDistance = 0.1f;
+    public const float KickLeg = 0.05f;
+    public const float SpinDegrees = 60f;
+    public const float SpinSeconds = 0.5f;
+
+    // The kick and the barrel spin run here rather than as tweens, so a shot allocates nothing.
+    private float _kickTime = -1f;
+    private float _kickFromZ;
+    private float _spinTime = -1f;
+    private Quaternion _spinFrom = Quaternion.Identity;
+
     /// <summary>Seconds between two shots.</summary>
     public float GetFireRate()
     {
@@ -43,6 +60,7 @@ public class WeaponController : Behaviour
 
     protected override void Update()
     {
+        AnimateShot(Time.deltaTime);
         if (!isStart || typeWeapon == TypeWeapon.RPG) return;
         if (timer <= 0f)
         {
@@ -65,16 +83,116 @@ public class WeaponController : Behaviour
     /// <summary>Switches automatic firing off; the countdown keeps what was left.</summary>
     public void OnStopFire() => isStart = false;
 
-    /// <summary>Fires one bullet now.</summary>
+    /// <summary>Fires one bullet now: from the pool, or a bullet of its own when there is no pool.</summary>
     public void Fire()
     {
-        // Bullets, their pool and the muzzle effects come with the combat work.
+        GameObject? bullet;
+        var manual = false;
+        var pool = SpawnerBullet.Instance;
+        if (pool != null)
+        {
+            bullet = pool.SpawnBullet();
+            if (bullet == null) return;
+        }
+        else
+        {
+            if (prefabBullet is null) return;
+            bullet = Instantiate(prefabBullet);
+            manual = true;
+        }
+
+        var t = bullet.transform;
+        t.localScale = BulletScale;
+        Vector3 impulse;
+        if (psEffectFire != null)
+        {
+            t.position = psEffectFire.transform.position + new Vector3(0f, -1.5f, 0f);
+            impulse = new Vector3(0f, -1f, 50f);
+        }
+        else
+        {
+            t.position = transform.position + new Vector3(0f, -1f, 5f);
+            impulse = new Vector3(0f, 0f, 35f);
+        }
+        var body = bullet.GetComponent<Rigidbody>();
+        if (body != null) body.AddForce(impulse, ForceMode.Impulse);
+
+        var shot = bullet.GetComponent<BulletController>();
+        if (shot != null)
+        {
+            shot.damageBullet = damageBulet;
+            if (manual) shot.SetSpawnManual();
+        }
+
+        if (typeWeapon == TypeWeapon.LMG)
+        {
+            if (turrelLMG != null)
+            {
+                _spinFrom = turrelLMG.localRotation;
+                _spinTime = 0f;
+            }
+        }
+        else
+        {
+            _kickFromZ = transform.localPosition.Z;
+            _kickTime = 0f;
+        }
+
+        if (psEffectFire != null) psEffectFire.Play();
+        GameCues.Raise(GameCue.Shot, t.position, (int)typeWeapon);
+        if (manual) Destroy(bullet, 1f);
     }
 
-    /// <summary>Launches one rocket now.</summary>
+    /// <summary>Kick back and forth (ease out-back each way), or a sixth of a turn of the barrels.</summary>
+    private void AnimateShot(float dt)
+    {
+        if (_kickTime >= 0f)
+        {
+            _kickTime += dt;
+            var leg = _kickTime / KickLeg;
+            var k = leg < 1f ? EaseCurves.Evaluate(Ease.OutBack, leg) : 1f - EaseCurves.Evaluate(Ease.OutBack, Math.Min(leg - 1f, 1f));
+            var p = transform.localPosition;
+            transform.localPosition = new Vector3(p.X, p.Y, _kickFromZ - KickDistance * k);
+            if (leg >= 2f) _kickTime = -1f;
+        }
+        if (_spinTime >= 0f && turrelLMG != null)
+        {
+            _spinTime += dt;
+            var u = Math.Min(_spinTime / SpinSeconds, 1f);
+            var angle = SpinDegrees * EaseCurves.Evaluate(Ease.OutBack, u) * Mathf.Deg2Rad;
+            turrelLMG.localRotation = _spinFrom * Quaternion.CreateFromAxisAngle(Vector3.UnitX, angle);
+            if (u >= 1f) _spinTime = -1f;
+        }
+    }
+
+    /// <summary>Launches one rocket now, then throws the empty launcher off the car.</summary>
     public void FireRPG()
     {
         if (prefabBulletRPG is null) return;
-        // The rocket flight and the launcher's throw-off come with the combat work.
+        var launcher = this;
+        launcher.startPosRPG = transform.localPosition;
+        var from = childBulletRPG != null ? childBulletRPG.transform.position : transform.position;
+        var rocket = Instantiate(prefabBulletRPG);
+        rocket.transform.position = from;
+        if (psEffectFire != null)
+        {
+            psEffectFire.transform.SetParent(null, true);
+            psEffectFire.Play();
+        }
+        if (childBulletRPG != null) childBulletRPG.SetActive(false);
+        var controller = rocket.GetComponent<BulletRPGController>();
+        if (controller != null) controller.OnStartBullet();
+        var body = rocket.GetComponent<Rigidbody>();
+        if (body != null) body.AddForce(new Vector3(0.7f, -1.4f, 35f), ForceMode.Impulse);
+        GameCues.Raise(GameCue.RocketLaunch, from);
+
+        var p = transform.position;
+        Tweens.Jump(transform, new Vector3(p.X - 2f, p.Y - 3f, p.Z + 1f), 3f, 1, 1f).OnComplete(() =>
+        {
+            if (launcher == null) return;
+            launcher.gameObject.SetActive(false);
+            launcher.transform.localPosition = launcher.startPosRPG;
+            if (launcher.childBulletRPG != null) launcher.childBulletRPG.SetActive(true);
+        });
     }
 }

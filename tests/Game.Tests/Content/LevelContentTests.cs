@@ -27,10 +27,11 @@ public class LevelContentTests
         Assert.Equal(Count<BoxPlacement>(), Tagged("Box").Count);
         Assert.All(Tagged("Box"), b => Assert.NotNull(b.GetComponent<Rigidbody>()));
 
-        // The car's ram costs 2 for an obstacle under mass 100 and 5 for a heavier one.
+        // The car's ram costs 2 for an obstacle under mass 100 and 5 for a heavier one; barrels are light obstacles.
         var obstacles = Tagged("Obstacle").Select(o => o.GetComponent<Rigidbody>()!.mass).ToList();
         Assert.Equal(level.Placements.OfType<ObstaclePlacement>().Count(o => o.Heavy), obstacles.Count(m => m >= 100f));
-        Assert.Equal(level.Placements.OfType<ObstaclePlacement>().Count(o => !o.Heavy), obstacles.Count(m => m < 100f));
+        Assert.Equal(level.Placements.OfType<ObstaclePlacement>().Count(o => !o.Heavy) + Count<BarrelPlacement>(), obstacles.Count(m => m < 100f));
+        Assert.Equal(Count<BarrelPlacement>(), Tagged("Obstacle").Count(o => o.GetComponent<BarrelFuel>() is not null));
 
         foreach (var loot in LevelLoader.LootTags)
         {

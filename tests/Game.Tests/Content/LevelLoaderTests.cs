@@ -46,7 +46,19 @@ public class LevelLoaderTests
         { Level(finish: """{ "z": 150, "extraWalls": 40, "walls": { "count": 5, "firstLevel": 1, "spacing": 10 } }""", track: """{ "length": 900 }"""), "finish", "do not fit" },
         { Level(extra: "\"theme\": \"jungle\","), "level", "\"theme\" is \"jungle\"" },
         { Level(extra: "\"music\": 1,"), "level", "unknown field \"music\"" },
+        { Level("""[ { "kind": "group", "pattern": "zoo", "entries": [ { "kind": "mine", "x": 5, "z": 4 } ] } ]"""), "entries[0] (group)", "\"pattern\" is \"zoo\"" },
+        { Level("""[ { "kind": "group", "pattern": "horde", "entries": [] } ]"""), "entries[0] (group)", "\"entries\" is an empty list" },
+        { Level("""[ { "kind": "group", "pattern": "horde", "entries": [ { "kind": "group", "pattern": "horde", "entries": [] } ] } ]"""), "entries[0] (group) entries[0]", "unknown kind \"group\"" },
+        { Level("""[ { "kind": "group", "pattern": "minefield", "at": 100, "entries": [ { "kind": "mine", "x": 5, "z": 60 } ] } ]"""), "entries[0] (group) entries[0] (mine)", "\"z\" is 60, outside 0 to 50" },
+        // far more of one kind than a level may hold: rejected at the entry that goes over
+        { Level(Repeat(101, """{ "kind": "scatter", "of": "zombie", "count": 200, "from": 10, "to": 140 }""")), "entries[1] (scatter)", "more than 250 of kind \"zombie\"" },
+        { Level(Repeat(2, """{ "kind": "scatter", "of": "mine", "count": 50, "from": 10, "to": 140 }""")), "entries[1] (scatter)", "more than 80 of kind \"mine\"" },
+        { Level("[" + string.Join(",", new[] { ("obstacle", 140), ("box", 140), ("pickup", 140), ("zombie", 200), ("barrel", 90) }.Select(k =>
+            $$"""{ "kind": "scatter", "of": "{{k.Item1}}", "count": {{k.Item2}}, "from": 10, "to": 140, "with": { {{(k.Item1 == "pickup" ? "\"loot\": \"LootFuel\"" : "")}} } }""")) + "]"),
+            "entries[4] (scatter)", "more than 700 things in one level" },
     };
+
+    private static string Repeat(int times, string entry) => "[" + string.Join(",", Enumerable.Repeat(entry, times)) + "]";
 
     [Theory]
     [MemberData(nameof(BadFiles))]
@@ -105,5 +117,40 @@ public class LevelLoaderTests
         Assert.All(a, p => Assert.Equal("LootFuel", ((PickupPlacement)p).Loot));
         // one per slice of the range: no two items in the same 6-unit slice
         Assert.Equal(20, a.Select(p => (int)((p.Z - 20f) / 6f)).Distinct().Count());
+    }
+
+    [Fact]
+    public void A_named_group_lays_its_entries_out_from_its_start_and_is_kept_with_its_stretch()
+    {
+        var level = LevelLoader.Parse("level01.json", Level(
+            """
+            [
+              { "kind": "zombie", "x": 5, "z": 20 },
+              { "kind": "group", "pattern": "barrel alley", "at": 100, "entries": [
+                { "kind": "barrel", "x": 4, "z": 2 },
+                { "kind": "row", "of": "zombie", "count": 2, "z": 6 }
+              ] },
+              { "kind": "group", "pattern": "minefield", "at": 40, "entries": [ { "kind": "scatter", "of": "mine", "count": 4, "from": 0, "to": 20 } ] }
+            ]
+            """));
+
+        Assert.Equal(new[] { 20f, 102f, 106f, 106f }, level.Placements.Take(4).Select(p => p.Z));
+        Assert.Equal(new PatternGroup("barrel alley", 102f, 106f, 3), level.Patterns[0]);
+        Assert.Equal(("minefield", 4), (level.Patterns[1].Pattern, level.Patterns[1].Count));
+        Assert.All(level.Placements.OfType<MinePlacement>(), m => Assert.InRange(m.Z, 40f, 60f));
+    }
+
+    [Fact]
+    public void A_file_far_bigger_than_any_level_is_rejected_unread()
+    {
+        var path = Path.Combine(Path.GetTempPath(), $"level-big-{Guid.NewGuid():N}.json");
+        File.WriteAllText(path, Level() + new string(' ', (int)LevelLoader.FileSizeLimit));
+        try
+        {
+            var e = Assert.Throws<LevelFormatException>(() => LevelLoader.Load(path));
+            Assert.Equal("file", e.Entry);
+            Assert.Contains("more than the 1048576", e.Problem);
+        }
+        finally { File.Delete(path); }
     }
 }

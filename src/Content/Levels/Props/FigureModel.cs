@@ -37,6 +37,31 @@ public static class FigureModel
         Limb(root, "ArmR", look.Skin, new Vector3(0.37f, 1.48f, 0f), new Vector3(0.16f, 0.62f, 0.16f), look.ArmPitch);
     }
 
+    /// <summary>
+    /// What the figure shows once it has noticed the car: a zombie's eyes light up red; an officer
+    /// draws a pistol in the right hand (returned: the muzzle, for the flash). Hidden until then.
+    /// </summary>
+    public static (GameObject Part, Transform? Muzzle) Alert(Transform root, bool police)
+    {
+        if (!police)
+        {
+            var body = root.Find("Body")!;
+            var eyes = Shapes.Group(body, "Eyes");
+            Shapes.Part(eyes.transform, "GlowL", PrimitiveType.Cube, Paint.Hex("#ff2a1a"), new Vector3(-0.08f, 0.86f, -0.186f), new Vector3(0.08f, 0.06f, 0.01f), glow: true);
+            Shapes.Part(eyes.transform, "GlowR", PrimitiveType.Cube, Paint.Hex("#ff2a1a"), new Vector3(0.08f, 0.86f, -0.186f), new Vector3(0.08f, 0.06f, 0.01f), glow: true);
+            eyes.SetActive(false);
+            return (eyes, null);
+        }
+        var arm = root.Find("ArmR")!;
+        var pistol = Shapes.Group(arm, "Pistol", new Vector3(0f, -0.62f, -0.05f));
+        var dark = Paint.Hex("#1b1b22");
+        Shapes.Box(pistol.transform, "Slide", dark, new Vector3(0f, 0f, -0.1f), new Vector3(0.07f, 0.09f, 0.26f));
+        Shapes.Box(pistol.transform, "Grip", dark, new Vector3(0f, 0.08f, 0f), new Vector3(0.06f, 0.14f, 0.07f));
+        var muzzle = Shapes.Group(pistol.transform, "Muzzle", new Vector3(0f, 0f, -0.25f)).transform;
+        pistol.SetActive(false);
+        return (pistol, muzzle);
+    }
+
     /// <summary>A limb hanging from its joint; <paramref name="pitch"/> raises it (negative points it forward, along −z).</summary>
     private static void Limb(Transform root, string name, Color color, Vector3 joint, Vector3 size, float pitch)
     {

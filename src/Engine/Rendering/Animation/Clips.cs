@@ -92,3 +92,56 @@ public sealed class ShootClip : ProceduralClip
         Pose(_body, new Vector3(0f, 0f, -0.05f * kick), new Vector3(-4f * kick, 0f, 0f));
     }
 }
+
+/// <summary>
+/// A figure giving way: the body topples backwards to the ground, the legs fold out in front and
+/// the arms flop. Played once; the last pose stays.
+/// </summary>
+public sealed class DeathClip : ProceduralClip
+{
+    public string? body = "Body";
+    public string? leftLeg = "LegL";
+    public string? rightLeg = "LegR";
+    public string? leftArm = "ArmL";
+    public string? rightArm = "ArmR";
+
+    /// <summary>How far the hips sink (the figure ends sitting, then lying, on the ground).</summary>
+    public float drop = 0.68f;
+
+    /// <summary>How far back the body ends, degrees.</summary>
+    public float fall = 82f;
+
+    /// <summary>Height of the shoulders above the hips in the body's frame, so the arms go down with it.</summary>
+    public float shoulderAboveHips = 0.58f;
+
+    private int _body, _legL, _legR, _armL, _armR;
+
+    public DeathClip() => length = 0.55f;
+
+    protected override void OnBind(Transform root)
+    {
+        _body = Track(root, body);
+        _legL = Track(root, leftLeg);
+        _legR = Track(root, rightLeg);
+        _armL = Track(root, leftArm);
+        _armR = Track(root, rightArm);
+    }
+
+    protected internal override void Sample(float time)
+    {
+        var t = Math.Clamp(time / Math.Max(length, 1e-3f), 0f, 1f);
+        // Falls faster as it goes, with a small bounce as it lands.
+        var k = t * t;
+        if (t > 0.8f) k = 1f + MathF.Sin((t - 0.8f) / 0.2f * MathF.PI) * 0.04f;
+        var angle = fall * k;
+        var sink = new Vector3(0f, -drop * k, 0f);
+        var a = angle * Mathf.Deg2Rad;
+        // Shoulders ride on the toppling body.
+        var shoulder = new Vector3(0f, shoulderAboveHips * (MathF.Cos(a) - 1f), shoulderAboveHips * MathF.Sin(a)) + sink;
+        Pose(_body, sink, new Vector3(angle, 0f, 0f));
+        Pose(_legL, sink, new Vector3(angle, 0f, -6f * k));
+        Pose(_legR, sink, new Vector3(angle, 0f, 6f * k));
+        Pose(_armL, shoulder, new Vector3(angle * 1.3f, 0f, -25f * k));
+        Pose(_armR, shoulder, new Vector3(angle * 1.3f, 0f, 25f * k));
+    }
+}

@@ -1,0 +1,64 @@
+using System.Numerics;
+using WreckRoad.Content.Effects;
+using WreckRoad.Content.Kit;
+using WreckRoad.Engine;
+using WreckRoad.Game;
+
+namespace WreckRoad.Content.Cars;
+
+/// <summary>
+/// What the guns shoot. A bullet is laid along its own x, turned so that x runs down the track; the
+/// shooter stretches it to (15, 7, 7), which makes it a tracer three quarters of a unit long.
+/// </summary>
+public static class Ammo
+{
+    /// <summary>Mass of a car gun's bullet: the gun's impulse of 50 sends it at 50 units a second.</summary>
+    public const float BulletMass = 1f;
+
+    /// <summary>A police bullet: the impulse of 15 sends it at 20 units a second.</summary>
+    public const float PoliceBulletMass = 0.75f;
+
+    public const float RocketMass = 1f;
+
+    /// <summary>Size of the bullet's volume before the shooter's stretch.</summary>
+    public static readonly Vector3 BulletVolume = new(0.05f, 0.06f, 0.03f);
+
+    private static readonly Quaternion AlongTrack = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -MathF.PI / 2f);
+
+    public static readonly Template Bullet = new("Bullet", () => BuildBullet("Bullet", Paint.Hex("#ffe066"), BulletMass));
+
+    public static readonly Template PoliceBullet = new("PoliceBullet", () => BuildBullet("PoliceBullet", Paint.Hex("#ff4a3d"), PoliceBulletMass));
+
+    public static readonly Template Rocket = new("Rocket", BuildRocket);
+
+    private static GameObject BuildBullet(string name, Color glow, float mass)
+    {
+        var go = new GameObject(name) { tag = Tags.Bullet };
+        go.transform.localRotation = AlongTrack;
+        Shapes.Part(go.transform, "Tracer", PrimitiveType.Cube, glow, Vector3.Zero, new Vector3(0.05f, 0.02f, 0.02f), glow: true)
+            .GetComponent<MeshRenderer>()!.castShadows = false;
+        Bodies.Box(go, BulletVolume, trigger: true);
+        var rb = Bodies.Body(go, mass);
+        rb.useGravity = false;
+        var shot = go.AddComponent<BulletController>();
+        shot.ps = EffectTemplates.HitSparks;
+        shot.psBlood = EffectTemplates.Blood;
+        return go;
+    }
+
+    private static GameObject BuildRocket()
+    {
+        var go = new GameObject("Rocket");
+        var olive = Paint.Hex("#5d6b34");
+        Shapes.Part(go.transform, "Tube", PrimitiveType.Cylinder, olive, Vector3.Zero, new Vector3(0.2f, 0.35f, 0.2f), new Vector3(90f, 0f, 0f));
+        Shapes.Part(go.transform, "Warhead", PrimitiveType.Sphere, Paint.Hex("#ff4a2a"), new Vector3(0f, 0f, 0.38f), new Vector3(0.2f, 0.2f, 0.3f));
+        Shapes.Box(go.transform, "FinV", Paint.Hex("#3a4220"), new Vector3(0f, 0f, -0.3f), new Vector3(0.04f, 0.36f, 0.16f));
+        Shapes.Box(go.transform, "FinH", Paint.Hex("#3a4220"), new Vector3(0f, 0f, -0.3f), new Vector3(0.36f, 0.04f, 0.16f));
+        CombatEffects.RocketTrail(go.transform);
+        Bodies.Box(go, new Vector3(0.3f, 0.3f, 0.9f), trigger: true);
+        var rb = Bodies.Body(go, RocketMass);
+        rb.useGravity = false;
+        go.AddComponent<BulletRPGController>().psDestroy = EffectTemplates.Explosion;
+        return go;
+    }
+}

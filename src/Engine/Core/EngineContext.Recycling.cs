@@ -1,0 +1,84 @@
+using System.Numerics;
+
+namespace WreckRoad.Engine;
+
+/// <summary>The pose and switch a recycled copy had when its template built it.</summary>
+internal struct RestPose
+{
+    public Vector3 LocalPosition;
+    public Quaternion LocalRotation;
+    public Vector3 LocalScale;
+    public bool Active;
+}
+
+// Copies of recycled templates (short effects, mostly) are put aside when destroyed and woken again
+// by the next Instantiate, so a shot, a hit or an explosion builds nothing in steady play. To the
+// game it still reads as "created from a template, removes itself".
+public sealed partial class EngineContext
+{
+    private readonly Dictionary<Template, Stack<GameObject>> _idleCopies = new(ReferenceEqualityComparer.Instance);
+    private bool _unloading;
+
+    /// <summary>Copies of <paramref name="template"/> waiting to be reused.</summary>
+    public int IdleCopies(Template template) => _idleCopies.TryGetValue(template, out var idle) ? idle.Count : 0;
+
+    private GameObject BuildRecyclable(Template template)
+    {
+        var go = template.Build();
+        var t = go.transform;
+        go.recycledFrom = template;
+        go.restPose = new RestPose
+        {
+            LocalPosition = t.localPosition,
+            LocalRotation = t.localRotation,
+            LocalScale = t.localScale,
+            Active = go.activeSelf,
+        };
+        return go;
+    }
+
+    private GameObject? Reuse(Template template)
+    {
+        if (!_idleCopies.TryGetValue(template, out var idle)) return null;
+        while (idle.Count > 0)
+        {
+            var go = idle.Pop();
+            if (go.isDestroyed) continue;
+            var t = go.transform;
+            var rest = go.restPose;
+            t.localPosition = rest.LocalPosition;
+            t.localRotation = rest.LocalRotation;
+            t.localScale = rest.LocalScale;
+            go.SetActive(rest.Active);
+            return go;
+        }
+        return null;
+    }
+
+    /// <summary>Puts a destroyed copy aside instead; false when it must really go.</summary>
+    private bool TryRecycle(GameObject go)
+    {
+        // A copy still hanging under something is taken off it first: the parent may be on its way out.
+        go.isPendingDestroy = false;
+        go.SetActive(false);
+        if (go.isDestroyed) return true;
+        if (go.transform.parent is not null) go.transform.SetParent(null, false);
+        Tweens.Kill(go.transform, false);
+        Tweens.Kill(go, false);
+        for (var i = _delayedDestroys.Count - 1; i >= 0; i--)
+            if (ReferenceEquals(_delayedDestroys[i].Target, go)) _delayedDestroys.RemoveAt(i);
+        var template = go.recycledFrom!;
+        if (!_idleCopies.TryGetValue(template, out var idle))
+        {
+            idle = new Stack<GameObject>();
+            _idleCopies.Add(template, idle);
+        }
+        idle.Push(go);
+        return true;
+    }
+
+    private void ForgetIdleCopies()
+    {
+        foreach (var idle in _idleCopies.Values) idle.Clear();
+    }
+}
