@@ -148,6 +148,7 @@ public static class LevelLoader
     {
         var z = r.Number("z", 20f, trackLength);
         var extraCount = r.Integer("extraWalls", 0, 40, 0);
+        var extraStep = r.Has("extraStep") ? r.Integer("extraStep", 0, 20) : (int?)null;
         var unlock = r.Flag("unlockWall", false);
 
         var w = r.Child("walls", "finish.walls");
@@ -171,7 +172,9 @@ public static class LevelLoader
         }
         w.RejectUnknownFields();
 
-        var lastLevel = first + (count + extraCount - 1) * step;
+        // The extra walls go on from the last wall, by their own step if they have one.
+        int ExtraLevel(int i) => first + (count - 1) * step + (i + 1) * (extraStep ?? step);
+        var lastLevel = extraCount > 0 ? ExtraLevel(extraCount - 1) : first + (count - 1) * step;
         if (lastLevel > 100)
             throw w.Fail($"wall levels rise to {lastLevel}, above the highest level 100");
 
@@ -189,7 +192,7 @@ public static class LevelLoader
         var extraZ = podiumZ;
         for (var i = 0; i < extraCount; i++, extraZ += spacing)
         {
-            var lvl = first + (count + i) * step;
+            var lvl = ExtraLevel(i);
             extras.Add(new WallDefinition(lvl, extraZ, palette is null ? WallPalette.ForLevel(lvl) : palette[(count + i) % palette.Length]));
         }
         if (extraCount > 0 && extraZ - spacing > podiumZ + FinishDefinition.SecondCarShift - PodiumGap)

@@ -12,6 +12,12 @@ namespace WreckRoad.Content.Levels;
 /// </summary>
 public static class LevelTemplates
 {
+    /// <summary>Size along the road and height of the barrier at the road's end.</summary>
+    public const float EndBarrierDepth = 10f, EndBarrierHeight = 14f;
+
+    /// <summary>How far the ground and trees go on past the end of the road.</summary>
+    public const float BeyondTheEnd = 60f;
+
     public static Template Create(LevelDefinition level) =>
         new(level.Name, () => Build(level));
 
@@ -94,9 +100,12 @@ public static class LevelTemplates
             new Vector3(LevelDefinition.RoadWidth / 2f, -0.03f, level.TrackLength / 2f), new Vector3(80f, 1f, groundLength / 10f))
             .GetComponent<MeshRenderer>()!.castShadows = false;
 
-        // A wall across the far end keeps a car that breaks every wall on the road.
+        // The end of the world: a bank of concrete across the road, deep and tall enough that a car
+        // carried by the finish push cannot get through or over it, so a run always ends on the road.
         var end = Shapes.Box(track, "EndBarrier", Paint.Hex("#59606e"),
-            new Vector3(LevelDefinition.RoadWidth / 2f, 1.5f, level.TrackLength + 0.5f), new Vector3(LevelDefinition.RoadWidth + 2f, 3f, 1f));
+            new Vector3(LevelDefinition.RoadWidth / 2f, EndBarrierHeight / 2f, level.TrackLength + EndBarrierDepth / 2f),
+            new Vector3(LevelDefinition.RoadWidth + 6f, EndBarrierHeight, EndBarrierDepth));
         Bodies.Box(end, Vector3.One);
+        Shapes.Box(end.transform, "Stripe", Paint.Hex("#ffd21f"), new Vector3(0f, -0.38f, -0.51f), new Vector3(1f, 0.05f, 0.01f));
     }
 }

@@ -16,7 +16,7 @@ public static class Scenery
         var foliage = Paint.ToColor(level.Theme.Foliage);
         var trunk = Paint.ToColor(level.Theme.Trunk);
         var rock = Color.Lerp(Paint.ToColor(level.Theme.Ground), new Color(0.45f, 0.45f, 0.5f), 0.6f);
-        var farEnd = level.TrackLength + 60f;
+        var farEnd = level.TrackLength + LevelTemplates.EndBarrierDepth + LevelTemplates.BeyondTheEnd;
         for (var z = -30f; z < farEnd; z += Spacing)
         {
             foreach (var side in new[] { -1f, 1f })

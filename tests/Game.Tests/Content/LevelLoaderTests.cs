@@ -43,6 +43,7 @@ public class LevelLoaderTests
         { Level(finish: """{ "z": 150, "walls": { "count": 0, "firstLevel": 1 } }"""), "finish.walls", "\"count\" is 0, outside 1 to 60" },
         { Level(finish: """{ "z": 150, "walls": { "count": 30, "firstLevel": 50, "step": 3 } }"""), "finish.walls", "rise to 137" },
         { Level(finish: """{ "z": 150, "walls": { "count": 5, "firstLevel": 1, "colors": ["red"] } }"""), "finish.walls", "entry 0 is not a colour" },
+        { Level(finish: """{ "z": 150, "extraWalls": 10, "extraStep": 10, "walls": { "count": 5, "firstLevel": 1 } }"""), "finish.walls", "rise to 105" },
         { Level(finish: """{ "z": 150, "extraWalls": 40, "walls": { "count": 5, "firstLevel": 1, "spacing": 10 } }""", track: """{ "length": 900 }"""), "finish", "do not fit" },
         { Level(extra: "\"theme\": \"jungle\","), "level", "\"theme\" is \"jungle\"" },
         { Level(extra: "\"music\": 1,"), "level", "unknown field \"music\"" },
@@ -100,6 +101,11 @@ public class LevelLoaderTests
         Assert.True(f.PodiumZ > f.Walls[^1].Z && f.ExtraWalls[0].Z >= f.PodiumZ,
             "extra walls fill the room the podium leaves when it moves back");
         Assert.True(f.UnlockWall);
+
+        // Extra walls may climb by a step of their own from the last wall.
+        var steep = LevelLoader.Parse("level01.json", Level(
+            finish: """{ "z": 150, "extraWalls": 3, "extraStep": 4, "walls": { "count": 5, "firstLevel": 2, "step": 3, "spacing": 5 } }"""));
+        Assert.Equal(new[] { 18, 22, 26 }, steep.Finish.ExtraWalls.Select(w => w.Level));
     }
 
     [Fact]
