@@ -17,6 +17,9 @@ public sealed record AppOptions
     public bool Autoplay { get; init; }
     public int? Runs { get; init; }
 
+    /// <summary>The safe area to report, in pixels of the 720 × 1280 picture from its top left: x, y, width, height.</summary>
+    public (int X, int Y, int Width, int Height)? SafeArea { get; init; }
+
     public const string Usage = """
         Usage: WreckRoad [options]
 
@@ -31,6 +34,8 @@ public sealed record AppOptions
           --report            print one JSON line of run statistics at exit
           --autoplay          let a simple bot play: it buys upgrades, drives and takes the prize
           --runs N            stop after N attempts (scene reloads)
+          --safe-area X,Y,W,H lay the screens out in this part of the 720 x 1280 picture
+                              (pixels from its top left), as on a phone with a notch
           --help              show this text
 
         Game time is the host's clock: with --frames, --seconds or --screenshot every frame
@@ -56,6 +61,12 @@ public sealed record AppOptions
                     if (!int.TryParse(runsText, NumberStyles.None, CultureInfo.InvariantCulture, out var runs) || runs <= 0)
                     { error = $"--runs needs a positive whole number, not '{runsText}'"; return null; }
                     o = o with { Runs = runs };
+                    break;
+                case "--safe-area":
+                    if (!TryValue(args, ref i, out var areaText, out error)) return null;
+                    if (!TrySafeArea(areaText, out var area))
+                    { error = $"--safe-area needs X,Y,W,H: whole pixels inside the 720 x 1280 picture with a positive size, not '{areaText}'"; return null; }
+                    o = o with { SafeArea = area };
                     break;
                 case "--data-dir":
                     if (!TryValue(args, ref i, out var dir, out error)) return null;
@@ -117,6 +128,19 @@ public sealed record AppOptions
         }
         value = args[++i];
         error = null;
+        return true;
+    }
+
+    private static bool TrySafeArea(string text, out (int X, int Y, int Width, int Height) area)
+    {
+        area = default;
+        var parts = text.Split(',');
+        if (parts.Length != 4) return false;
+        var v = new int[4];
+        for (var k = 0; k < 4; k++)
+            if (!int.TryParse(parts[k].Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out v[k])) return false;
+        if (v[2] <= 0 || v[3] <= 0 || v[0] + v[2] > 720 || v[1] + v[3] > 1280) return false;
+        area = (v[0], v[1], v[2], v[3]);
         return true;
     }
 

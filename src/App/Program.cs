@@ -95,6 +95,7 @@ public static class Program
             MaxSeconds = options.Seconds,
             ScreenshotPath = options.ScreenshotPath,
             ScreenshotAt = options.ScreenshotAt ?? 0f,
+            SafeArea = options.SafeArea,
             ExitAfterScreenshot = options.Frames is null && options.Seconds is null,
             FrameTimed = ms =>
             {

@@ -60,7 +60,7 @@ public sealed class DesktopHost
         var scene = new SceneRenderer();
         scene.Load();
         UiRenderer.Load();
-        _context.InputSource = new DesktopInput(o.VirtualWidth, o.VirtualHeight);
+        _context.InputSource = new DesktopInput(o.VirtualWidth, o.VirtualHeight) { SafeArea = o.SafeArea };
         if (!_context.Booted) _context.Boot();
         var world = RenderWorld.Of(_context);
         // Bodies are drawn between their physics steps; the camera has to follow them there too.

@@ -23,6 +23,12 @@ public sealed class DesktopRunOptions
     /// <summary>Stop right after the screenshot is written.</summary>
     public bool ExitAfterScreenshot { get; init; }
 
+    /// <summary>
+    /// The safe area to report instead of the whole picture, in virtual-screen pixels from the top
+    /// left (x, y, width, height), to try a notched phone's layout.
+    /// </summary>
+    public (int X, int Y, int Width, int Height)? SafeArea { get; init; }
+
     /// <summary>Told how long each whole frame took (simulation and drawing), in milliseconds.</summary>
     public Action<double>? FrameTimed { get; init; }
 }

@@ -21,6 +21,11 @@ public sealed record LevelDefinition(
 
     /// <summary>The named layouts the level is made of, in file order.</summary>
     public IReadOnlyList<PatternGroup> Patterns { get; init; } = [];
+
+    private readonly RoadProfile? _road;
+
+    /// <summary>The road's rise, fall and bank; straight and flat unless the file gives a path.</summary>
+    public RoadProfile Road { get => _road ?? RoadProfile.Straight(TrackLength); init => _road = value; }
 }
 
 /// <summary>A named layout (a horde, a minefield…) and the stretch of track its entries cover.</summary>

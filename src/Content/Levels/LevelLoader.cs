@@ -87,6 +87,7 @@ public static class LevelLoader
 
         var track = level.Child("track", "track");
         var length = track.Number("length", MinTrack, MaxTrack);
+        var road = RoadPathReader.Read(track, length);
         track.RejectUnknownFields();
 
         var finish = ReadFinish(level.Child("finish", "finish"), length);
@@ -106,7 +107,7 @@ public static class LevelLoader
             index++;
         }
         level.RejectUnknownFields();
-        return new LevelDefinition(file, name, seed, theme, length, placements.All, finish) { Patterns = groups };
+        return new LevelDefinition(file, name, seed, theme, length, placements.All, finish) { Patterns = groups, Road = road };
     }
 
     /// <summary>

@@ -50,8 +50,8 @@ public static class LevelTemplates
     {
         var root = new GameObject(level.Name);
         ApplyTheme(level.Theme);
-        BuildTrack(root.transform, level);
-        Scenery.Build(root.transform, level);
+        var road = BuildTrack(root.transform, level);
+        Scenery.Build(root.transform, level, road.HeightAt);
 
         var objects = Shapes.Group(root.transform, "TrackObjects").transform;
         foreach (var p in level.Placements)
@@ -59,10 +59,11 @@ public static class LevelTemplates
             var go = TrackObjects.Create(p);
             if (go is null) continue;
             go.transform.SetParent(objects, false);
-            go.transform.localPosition = new Vector3(p.X, go.transform.localPosition.Y, p.Z);
+            go.transform.localPosition = new Vector3(p.X, go.transform.localPosition.Y + road.HeightAt(new Vector3(p.X, 0f, p.Z)), p.Z);
         }
 
-        FinishBuilder.Build(root.transform, level);
+        FinishBuilder.Build(root.transform, level).transform.parent!.localPosition =
+            new Vector3(0f, road.HeightAt(new Vector3(LevelDefinition.RoadWidth / 2f, 0f, level.Finish.Z)), 0f);
         return root;
     }
 
@@ -86,13 +87,10 @@ public static class LevelTemplates
         if (sun != null) sun.color = Paint.ToColor(theme.Sun);
     }
 
-    private static void BuildTrack(Transform root, LevelDefinition level)
+    private static RoadMeshGenerator BuildTrack(Transform root, LevelDefinition level)
     {
         var track = Shapes.Group(root, "Track").transform;
-        var road = Shapes.MeshPart(track, "Road", RoadMesh.Surface(level.TrackLength), Paint.Of(level.Theme.Road));
-        Bodies.Mesh(road, road.GetComponent<MeshFilter>()!.sharedMesh!);
-        Shapes.MeshPart(track, "Kerbs", RoadMesh.Kerbs(level.TrackLength), Paint.Of(Paint.Hex("#f2f2f2")));
-        Shapes.MeshPart(track, "RoadLine", RoadMesh.CentreLine(level.TrackLength), Paint.Of(level.Theme.RoadLine));
+        var road = RoadBuilder.Build(track, level);
 
         // Ground far out to both sides and beyond both ends, just under the road.
         var groundLength = level.TrackLength + 400f;
@@ -107,5 +105,7 @@ public static class LevelTemplates
             new Vector3(LevelDefinition.RoadWidth + 6f, EndBarrierHeight, EndBarrierDepth));
         Bodies.Box(end, Vector3.One);
         Shapes.Box(end.transform, "Stripe", Paint.Hex("#ffd21f"), new Vector3(0f, -0.38f, -0.51f), new Vector3(1f, 0.05f, 0.01f));
+        end.transform.localPosition += new Vector3(0f, road.HeightAt(end.transform.localPosition with { Y = 0f }), 0f);
+        return road;
     }
 }

@@ -9,7 +9,8 @@ public static class Scenery
 {
     public const float Spacing = 9f;
 
-    public static void Build(Transform root, LevelDefinition level)
+    /// <param name="groundAt">Height of the ground under a point, so nothing floats over a dip or sinks into a hill.</param>
+    public static void Build(Transform root, LevelDefinition level, Func<Vector3, float>? groundAt = null)
     {
         var group = Shapes.Group(root, "Scenery").transform;
         var random = new LevelRandom(level.Seed, -1);
@@ -24,6 +25,7 @@ public static class Scenery
                 var distance = random.Range(3.5f, 22f);
                 var x = side < 0 ? -distance : LevelDefinition.RoadWidth + distance;
                 var pos = new Vector3(x, 0f, z + random.Range(-3f, 3f));
+                if (groundAt is not null) pos.Y = groundAt(pos);
                 if (random.Range(0f, 1f) < 0.78f) Tree(group, pos, random.Range(0.8f, 1.5f), foliage, trunk);
                 else Rock(group, pos, random.Range(0.6f, 1.6f), rock, random.Range(0f, 90f));
             }

@@ -14,7 +14,7 @@ public static class BalanceBar
     public static Parts Build()
     {
         var canvas = Ui.Canvas("CanvasBalance", 40);
-        var bar = Ui.Panel(canvas.transform, "BalanceBar", Ui.Navy, Ui.TopRight, new Vector2(-150f, -70f), new Vector2(250f, 72f), 36f);
+        var bar = Ui.Panel(SafeAreaPanel.Build(canvas), "BalanceBar", Ui.Navy, Ui.TopRight, new Vector2(-150f, -70f), new Vector2(250f, 72f), 36f);
         bar.raycastTarget = false;
         var coin = Ui.Icon(bar.transform, "Coin", UiIcons.Coin, Ui.Gold, new Vector2(0f, 0.5f), new Vector2(36f, 0f), 62f);
         var text = Ui.Label(bar.transform, "BalanceText", "$ 0", 40, Ui.Cream, Ui.Centre, new Vector2(30f, 0f), new Vector2(170f, 60f), TextAnchor.MiddleCenter, outline: 3f);

@@ -22,8 +22,9 @@ public static class EndScreen
     public static Parts Build(GameController game, RectTransform coinTarget)
     {
         var canvas = Ui.Canvas("CanvasMenu", 30);
-        var root = canvas.transform;
+        Transform root = canvas.transform;
         Ui.Backdrop(root, "Dim", new Color(0.05f, 0.06f, 0.14f, 0.6f));
+        root = SafeAreaPanel.Build(canvas);
 
         var panel = Ui.Panel(root, "PanelLevelEnd", Ui.Navy, Ui.Centre, new Vector2(0f, 40f), new Vector2(640f, 900f), 40f);
         panel.outlineWidth = 6f;

@@ -18,7 +18,7 @@ public static class Hud
     public static Parts Build()
     {
         var canvas = Ui.Canvas("CanvasHud", 5);
-        var root = canvas.transform;
+        var root = SafeAreaPanel.Build(canvas);
         // Hidden on the start screen (the component behind it still takes every value), shown at the start tap.
         var group = canvas.gameObject.AddComponent<CanvasGroup>();
         group.alpha = 0f;

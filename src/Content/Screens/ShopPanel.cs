@@ -28,7 +28,7 @@ public static class ShopPanel
     public static Parts Build(ShopController shop)
     {
         var canvas = Ui.Canvas("CanvasShop", 20);
-        var panel = Ui.Rect(canvas.transform, "PanelBottomShop", Ui.Bottom, new Vector2(0f, 140f), new Vector2(700f, 260f));
+        var panel = Ui.Rect(SafeAreaPanel.Build(canvas), "PanelBottomShop", Ui.Bottom, new Vector2(0f, 140f), new Vector2(700f, 260f));
         var plate = Ui.Backdrop(panel, "Plate", new Color(0.08f, 0.1f, 0.2f, 0.55f));
         plate.cornerRadius = 30f;
 

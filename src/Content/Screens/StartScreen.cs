@@ -20,7 +20,7 @@ public static class StartScreen
     public static Parts Build(GameController game, CanvasGroup inRun)
     {
         var canvas = Ui.Canvas("CanvasStart", 10);
-        var root = canvas.transform;
+        var root = SafeAreaPanel.Build(canvas);
 
         // Behind everything else on the screen, so the shop cells above it keep their own taps.
         var tap = Ui.Backdrop(root, "StartTap", Color.clear);

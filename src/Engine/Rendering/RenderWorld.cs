@@ -30,6 +30,8 @@ public sealed class RenderWorld : IEngineSystem
 
     public RenderSettingsData Settings { get; } = new();
 
+    public LightmapSettingsData Lightmaps { get; } = new();
+
     public CameraRig Rig { get; }
 
     internal EngineContext Context => _context;
@@ -77,6 +79,7 @@ public sealed class RenderWorld : IEngineSystem
     {
         ((IEngineSystem)this).EndOfFrame();
         Settings.Reset();
+        Lightmaps.Reset();
         Rig.Reset();
     }
 }

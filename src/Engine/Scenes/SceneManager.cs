@@ -8,6 +8,13 @@ public static class SceneManager
     public static int activeSceneBuildIndex => EngineContext.Current.Scenes.ActiveIndex;
 
     public static int sceneCountInBuildSettings => EngineContext.Current.Scenes.Count;
+
+    /// <summary>Raised with the build index once a load has built its scene.</summary>
+    public static event Action<int>? sceneLoaded
+    {
+        add => EngineContext.Current.Scenes.loaded += value;
+        remove => EngineContext.Current.Scenes.loaded -= value;
+    }
 }
 
 /// <summary>Progress of an asynchronous load.</summary>
@@ -39,6 +46,8 @@ public sealed class SceneList
 
     public int ActiveIndex { get; private set; } = -1;
 
+    internal event Action<int>? loaded;
+
     /// <summary>Adds a scene to the build list; its index is the order of adding.</summary>
     public int Add(Action builder)
     {
@@ -65,6 +74,7 @@ public sealed class SceneList
         _pending = null;
         _context.UnloadScene();
         Build(_pendingIndex);
+        loaded?.Invoke(_pendingIndex);
         op.Complete();
     }
 

@@ -14,6 +14,12 @@ public sealed class Mesh
     public Color[] colors = [];
 
     /// <summary>
+    /// Optional lightmap coordinates. A mesh without them is mapped from above over its bounds
+    /// (<see cref="LightmapUV.FromAbove"/>), which suits small props.
+    /// </summary>
+    public Vector2[] uv2 = [];
+
+    /// <summary>
     /// Drawn from both sides. Clear it only when every triangle winds so that (b − a) × (c − a) points
     /// out of the surface (as <see cref="MeshBuilder"/> and the primitives do); the host then skips the
     /// hidden back faces.
@@ -40,6 +46,7 @@ public sealed class Mesh
         normals = [];
         triangles = [];
         colors = [];
+        uv2 = [];
         MarkChanged();
     }
 

@@ -16,6 +16,12 @@ public abstract class Renderer : Component
     /// <summary>Other objects' blob shadows may fall on it.</summary>
     public bool receiveShadows = true;
 
+    /// <summary>Which entry of the scene's lightmap set lights it; -1 for none.</summary>
+    public int lightmapIndex = -1;
+
+    /// <summary>Where its lightmap coordinates land in that lightmap: scale in (x, y), offset in (z, w).</summary>
+    public Vector4 lightmapScaleOffset = new(1f, 1f, 0f, 0f);
+
     /// <summary>
     /// The material other renderers may share. Changing its properties changes every renderer that uses it.
     /// </summary>
