@@ -141,9 +141,11 @@ public sealed class AutoPlayer : IInputSource
     {
         var target = car.X;
         var best = float.MaxValue;
-        foreach (var tag in LevelLoader.LootTags)
+        // By index: a foreach over the read-only list would allocate an enumerator every frame.
+        var lootTags = LevelLoader.LootTags;
+        for (var t = 0; t < lootTags.Count; t++)
         {
-            GameObject.FindGameObjectsWithTag(tag, _scratch);
+            GameObject.FindGameObjectsWithTag(lootTags[t], _scratch);
             foreach (var p in _scratch)
             {
                 var pos = p.transform.position;
