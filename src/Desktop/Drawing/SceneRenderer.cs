@@ -27,6 +27,8 @@ public sealed class SceneRenderer : IDisposable
     private static readonly Vector3 ShadowTint = new(0.06f, 0.08f, 0.19f);
 
     private readonly MeshCache _meshes = new();
+    private readonly StaticGeometry _static = new();
+    private Frustum _frustum;
     // Opaque variants by index: 1 = smooth shading, 2 = lamps nearby. See-through surfaces use their own flat one.
     private readonly LitVariant[] _opaqueVariants = new LitVariant[4];
     private LitVariant _transparentVariant = null!;
@@ -81,8 +83,10 @@ public sealed class SceneRenderer : IDisposable
         var sun = Sun(world);
 
         Raylib.ClearBackground(ToRl(camera.backgroundColor, 0f));
-        Collect(world, Frustum.Perspective(view, camera.fieldOfView, width / (float)height, camera.nearClipPlane, camera.farClipPlane));
+        // Lamps first: whether a baked buffer needs them is judged while collecting.
         CollectPointLights(world);
+        _frustum = Frustum.Perspective(view, camera.fieldOfView, width / (float)height, camera.nearClipPlane, camera.farClipPlane);
+        Collect(world, _frustum);
 
         Begin3D(view, proj);
         SetFrameUniforms(world, sun, forward);
@@ -91,15 +95,18 @@ public sealed class SceneRenderer : IDisposable
         foreach (var v in _opaqueVariants)
         {
             v.Program.Set(v.Loc.AlphaOut, 0f);
+            v.InstancedProgram.Set(v.InstancedLoc.AlphaOut, 0f);
             v.BeginBatches();
         }
         for (var i = 0; i < _opaque.Count; i++)
         {
+            if (_opaque[i].Baked) continue;
             var r = _opaque[i].Renderer;
             var index = (IsSmooth(r.sharedMaterial) ? 1 : 0) | (NearPointLight(_opaque[i].Bounds) ? 2 : 0);
-            DrawOrBatch(_opaque[i], _opaqueVariants[index]);
+            DrawOrInstance(_opaque[i], _opaqueVariants[index]);
         }
-        foreach (var v in _opaqueVariants) v.DrawBatches();
+        DrawBaked();
+        foreach (var v in _opaqueVariants) v.DrawInstances(_meshes);
         if (sky is not null) DrawSky(sky, sun, camera);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
@@ -117,6 +124,8 @@ public sealed class SceneRenderer : IDisposable
         BatchParticles(world);
         Raylib.BeginBlendMode(BlendMode.Alpha);
         tv.DrawBatches();
+        tv.InstancedProgram.Set(tv.InstancedLoc.AlphaOut, -1f);
+        tv.DrawInstances(_meshes);
         Raylib.EndBlendMode();
         Rlgl.EnableDepthMask();
         End3D();
@@ -128,6 +137,7 @@ public sealed class SceneRenderer : IDisposable
         if (!Loaded) return;
         Loaded = false;
         _meshes.Dispose();
+        _static.Dispose();
         _blobs.Dispose();
         foreach (var v in _opaqueVariants) v.Dispose();
         _transparentVariant.Dispose();
@@ -146,19 +156,58 @@ public sealed class SceneRenderer : IDisposable
         _opaque.Clear();
         _transparent.Clear();
         _receivers.Clear();
+        _static.BeginFrame();
         var renderers = world.Renderers;
         for (var i = 0; i < renderers.Count; i++)
         {
             if (renderers[i] is not MeshRenderer { isVisible: true } r) continue;
             var matrix = r.interpolatedLocalToWorldMatrix;
             var mesh = r.mesh;
-            var item = new Item(r, matrix, mesh is null ? new Bounds(matrix.Translation, default) : mesh.bounds.Transformed(matrix));
+            var bounds = mesh is null ? new Bounds(matrix.Translation, default) : mesh.bounds.Transformed(matrix);
             var transparent = IsTransparent(r.sharedMaterial);
+            var baked = false;
+            if (!transparent && mesh is not null && MeshBatch.Fits(mesh))
+            {
+                Surface(r.sharedMaterial, out var color, out var emission);
+                baked = _static.Covers(r, mesh, matrix, bounds, color, emission, IsSmooth(r.sharedMaterial));
+            }
+            var item = new Item(r, matrix, bounds, baked);
             if (!transparent && r.receiveShadows) _receivers.Add(item.Bounds);
             var margin = item.Bounds;
             margin.extents += new Vector3(ShadowMargin);
             if (!frustum.Intersects(margin)) continue;
             (transparent ? _transparent : _opaque).Add(item);
+        }
+        _static.EndCollect();
+    }
+
+    /// <summary>The baked buffers in view, each with the shading its kind and the lamps near it call for.</summary>
+    private void DrawBaked()
+    {
+        for (var kind = 0; kind < 4; kind++)
+        {
+            var doubleSided = (kind & 2) != 0;
+            for (var i = 0; i < _static.Count(kind); i++)
+            {
+                if (!_static.SlabLive(kind, i)) continue;
+                var bounds = _static.SlabBounds(kind, i);
+                if (!_frustum.Intersects(bounds)) continue;
+                var v = _opaqueVariants[(kind & 1) | (NearPointLight(bounds) ? 2 : 0)];
+                v.Program.Set(v.Loc.BaseColor, Vector4.One);
+                v.Program.Set(v.Loc.Emission, Vector3.Zero);
+                if (!doubleSided)
+                {
+                    Rlgl.DrawRenderBatchActive();
+                    Rlgl.EnableBackfaceCulling();
+                    Rlgl.SetCullFace(LitVariant.CullFront);
+                }
+                _static.DrawSlab(kind, i, v.Program.Material);
+                if (!doubleSided)
+                {
+                    Rlgl.SetCullFace(LitVariant.CullBack);
+                    Rlgl.DisableBackfaceCulling();
+                }
+            }
         }
     }
 
@@ -258,8 +307,14 @@ public sealed class SceneRenderer : IDisposable
     private void SetFrameUniforms(RenderWorld world, Light? sun, Vector3 viewDir)
     {
         var s = world.Settings;
-        foreach (var v in _opaqueVariants) SetCommonUniforms(v, s, sun, viewDir);
-        SetCommonUniforms(_transparentVariant, s, sun, viewDir);
+        foreach (var v in _opaqueVariants)
+        {
+            SetCommonUniforms(v.Program, v.Loc, v.PointLights, s, sun, viewDir);
+            SetCommonUniforms(v.InstancedProgram, v.InstancedLoc, v.PointLights, s, sun, viewDir);
+        }
+        var tv = _transparentVariant;
+        SetCommonUniforms(tv.Program, tv.Loc, tv.PointLights, s, sun, viewDir);
+        SetCommonUniforms(tv.InstancedProgram, tv.InstancedLoc, tv.PointLights, s, sun, viewDir);
 
         _shadow.Set(_shadow.Location("viewPos"), _eye);
         _shadow.Set(_shadow.Location("viewDir"), viewDir);
@@ -269,10 +324,8 @@ public sealed class SceneRenderer : IDisposable
         _shadow.Set(_shadow.Location("tint"), ShadowTint);
     }
 
-    private void SetCommonUniforms(LitVariant v, RenderSettingsData s, Light? sun, Vector3 viewDir)
+    private void SetCommonUniforms(ShaderProgram program, in LitLocations l, bool pointLights, RenderSettingsData s, Light? sun, Vector3 viewDir)
     {
-        var program = v.Program;
-        var l = v.Loc;
         program.Set(l.ViewPos, _eye);
         program.Set(l.ViewDir, viewDir);
         program.Set(l.SunDir, sun is not null ? Vector3.Normalize(sun.transform.forward) : new Vector3(0f, -1f, 0f));
@@ -282,13 +335,29 @@ public sealed class SceneRenderer : IDisposable
         program.Set(l.FogColor, Rgb(s.fogColor));
         program.Set(l.FogStart, s.fogStartDistance);
         program.Set(l.FogEnd, s.fogEndDistance);
-        if (!v.PointLights) return;
+        if (!pointLights) return;
         var n = _points.Count;
         program.Set(l.PointCount, n);
         if (n == 0) return;
         program.Set(l.PointPos, _pointPos, n);
         program.Set(l.PointColor, _pointColor, n);
         program.Set(l.PointRange, _pointRange, n);
+    }
+
+    /// <summary>Small moving meshes are drawn instanced from their resident copies; big ones (a road) on their own.</summary>
+    private void DrawOrInstance(in Item item, LitVariant variant)
+    {
+        var mesh = item.Renderer.mesh;
+        if (mesh is null) return;
+        if (!MeshBatch.Fits(mesh))
+        {
+            DrawOrBatch(item, variant);
+            return;
+        }
+        Surface(item.Renderer.sharedMaterial, out var color, out var emission);
+        // A mirroring matrix turns the faces inside out; drawn from both sides, it still looks right.
+        var doubleSided = mesh.doubleSided || item.Matrix.GetDeterminant() < 0f;
+        variant.InstancesFor(doubleSided).Add(mesh, item.Matrix, color, emission);
     }
 
     /// <summary>Small meshes join the batch; big ones (a road) are drawn on their own.</summary>
@@ -426,7 +495,7 @@ public sealed class SceneRenderer : IDisposable
                 if (size <= 0f || c.a <= 0.01f) continue;
                 var spin = Quaternion.CreateFromYawPitchRoll(p.rotation * Mathf.Deg2Rad + i, 0.6f, p.rotation * Mathf.Deg2Rad);
                 var model = Matrix4x4.CreateScale(size * 0.7f) * Matrix4x4.CreateFromQuaternion(spin) * Matrix4x4.CreateTranslation(p.position);
-                _transparentVariant.BatchFor(cube).Add(cube, model, c * new Color(0.6f, 0.6f, 0.6f, 1f), Rgb(c) * 0.55f);
+                _transparentVariant.InstancesFor(cube.doubleSided).Add(cube, model, c * new Color(0.6f, 0.6f, 0.6f, 1f), Rgb(c) * 0.55f);
             }
         }
     }
@@ -437,5 +506,5 @@ public sealed class SceneRenderer : IDisposable
         (byte)Math.Clamp(c.r * 255f, 0f, 255f), (byte)Math.Clamp(c.g * 255f, 0f, 255f),
         (byte)Math.Clamp(c.b * 255f, 0f, 255f), (byte)Math.Clamp(alpha * 255f, 0f, 255f));
 
-    private readonly record struct Item(MeshRenderer Renderer, Matrix4x4 Matrix, Bounds Bounds);
+    private readonly record struct Item(MeshRenderer Renderer, Matrix4x4 Matrix, Bounds Bounds, bool Baked);
 }

@@ -37,19 +37,52 @@ internal static class Shaders
         SHADE out vec3 fragNormal;
         SHADE out vec3 fragBase;
         #endif
+        #ifdef INSTANCED
+        // Each instance's matrix carries its colour in the row an affine matrix leaves unused:
+        // rgb packed in x, emission (halved) packed in y, alpha in z.
+        in mat4 instanceTransform;
+        vec3 unpackRgb(float v) {
+            v = floor(v + 0.5);
+            float b = floor(v / 65536.0);
+            v -= b * 65536.0;
+            float g = floor(v / 256.0);
+            return vec3(v - g * 256.0, g, b) / 255.0;
+        }
+        #endif
         void main() {
+            #ifdef INSTANCED
+            mat4 model = instanceTransform;
+            vec3 extra = vec3(model[0][3], model[1][3], model[2][3]);
+            model[0][3] = 0.0; model[1][3] = 0.0; model[2][3] = 0.0; model[3][3] = 1.0;
+            vec3 c0 = model[0].xyz;
+            vec3 c1 = model[1].xyz;
+            vec3 c2 = model[2].xyz;
+            // The cofactor matrix turns normals as the inverse transpose does, up to scale and sign.
+            mat3 cofactor = mat3(cross(c1, c2), cross(c2, c0), cross(c0, c1));
+            vec3 n = normalize(cofactor * vertexNormal) * (dot(c0, cross(c1, c2)) < 0.0 ? -1.0 : 1.0);
+            vec4 worldPos = model * vec4(vertexPosition, 1.0);
+            vec3 world = worldPos.xyz;
+            vec4 base = vec4(unpackRgb(extra.x), extra.z) * vertexColor;
+            vec3 glow = unpackRgb(extra.y) * 2.0;
+            #else
             vec3 world = (matModel * vec4(vertexPosition, 1.0)).xyz;
             vec3 n = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
-            vec3 light = ambientColor * mix(0.6, 1.0, n.y * 0.5 + 0.5) + sunColor * max(dot(n, -sunDir), 0.0);
             vec4 base = baseColor * vertexColor;
-            litColor = vec4(base.rgb * light + emission + vertexTangent.rgb, base.a);
+            vec3 glow = emission;
+            #endif
+            vec3 light = ambientColor * mix(0.6, 1.0, n.y * 0.5 + 0.5) + sunColor * max(dot(n, -sunDir), 0.0);
+            litColor = vec4(base.rgb * light + glow + vertexTangent.rgb, base.a);
             viewDepth = dot(world - viewPos, viewDir);
             #ifdef POINT_LIGHTS
             fragPos = world;
             fragNormal = n;
             fragBase = base.rgb;
             #endif
+            #ifdef INSTANCED
+            gl_Position = mvp * worldPos;
+            #else
             gl_Position = mvp * vec4(vertexPosition, 1.0);
+            #endif
         }
         """;
 
@@ -99,9 +132,10 @@ internal static class Shaders
         """;
 
     /// <summary>The lit shader's sources for one variant.</summary>
-    public static (string Vertex, string Fragment) Lit(bool smooth, bool pointLights)
+    public static (string Vertex, string Fragment) Lit(bool smooth, bool pointLights, bool instanced = false)
     {
-        var head = "#version 330\n" + (smooth ? "#define SMOOTH\n" : "") + (pointLights ? "#define POINT_LIGHTS\n" : "");
+        var head = "#version 330\n" + (smooth ? "#define SMOOTH\n" : "") + (pointLights ? "#define POINT_LIGHTS\n" : "") +
+                   (instanced ? "#define INSTANCED\n" : "");
         return (head + LitVertexBody, head + LitFragmentBody);
     }
 
