@@ -16,6 +16,9 @@ public sealed record AppOptions
     public bool Help { get; init; }
     public bool Autoplay { get; init; }
     public int? Runs { get; init; }
+    public string? ApiUrl { get; init; }
+    public string? Ads { get; init; }
+    public bool Dev { get; init; }
 
     /// <summary>The safe area to report, in pixels of the 720 × 1280 picture from its top left: x, y, width, height.</summary>
     public (int X, int Y, int Width, int Height)? SafeArea { get; init; }
@@ -36,6 +39,10 @@ public sealed record AppOptions
           --runs N            stop after N attempts (scene reloads)
           --safe-area X,Y,W,H lay the screens out in this part of the 720 x 1280 picture
                               (pixels from its top left), as on a phone with a notch
+          --api-url URL       post analytics under this API base (http(s), ending in "/v")
+          --ads MODE          house advertisements: watch (default: watched to the reward),
+                              skip (closed before the reward), empty (none fill), fail (fail to show)
+          --dev               a development build: SDK logs on, analytics to the development server
           --help              show this text
 
         Game time is the host's clock: with --frames, --seconds or --screenshot every frame
@@ -56,6 +63,19 @@ public sealed record AppOptions
                 case "--report": o = o with { Report = true }; break;
                 case "--help" or "-h": o = o with { Help = true }; break;
                 case "--autoplay": o = o with { Autoplay = true }; break;
+                case "--dev": o = o with { Dev = true }; break;
+                case "--api-url":
+                    if (!TryValue(args, ref i, out var apiUrl, out error)) return null;
+                    if (!Uri.TryCreate(apiUrl, UriKind.Absolute, out var api) || (api.Scheme != Uri.UriSchemeHttp && api.Scheme != Uri.UriSchemeHttps) || !apiUrl.EndsWith("/v", StringComparison.Ordinal))
+                    { error = $"--api-url needs an http(s) URL ending in \"/v\", not '{apiUrl}'"; return null; }
+                    o = o with { ApiUrl = apiUrl };
+                    break;
+                case "--ads":
+                    if (!TryValue(args, ref i, out var ads, out error)) return null;
+                    if (ads is not ("watch" or "skip" or "empty" or "fail"))
+                    { error = $"--ads needs watch, skip, empty or fail, not '{ads}'"; return null; }
+                    o = o with { Ads = ads };
+                    break;
                 case "--runs":
                     if (!TryValue(args, ref i, out var runsText, out error)) return null;
                     if (!int.TryParse(runsText, NumberStyles.None, CultureInfo.InvariantCulture, out var runs) || runs <= 0)

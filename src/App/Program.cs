@@ -57,6 +57,8 @@ public static class Program
         }
 
         var code = options.Headless ? RunHeadless(context, options, report) : RunWindow(context, options, report);
+        // The session posted at the quit is still on its way; a moment's wait keeps it from being lost.
+        Play.SdkSetup.WaitForPosts(context, TimeSpan.FromSeconds(2));
 
         report.GameSeconds = context.Clock.unscaledTime;
         report.ScaledSeconds = context.Clock.time;

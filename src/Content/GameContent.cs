@@ -19,14 +19,22 @@ public static class GameContent
         public bool Playable => Templates.Count > 0;
     }
 
-    public static Installed Install(EngineContext context, LevelCatalog? levels = null, OVConfig? sdkConfig = null)
+    /// <param name="sdkConfig">The SDK's configuration; the shipped settings file when null.</param>
+    /// <param name="sdkPlatform">What the SDK talks to; the house network with no HTTP when null.</param>
+    public static Installed Install(EngineContext context, LevelCatalog? levels = null, OVConfig? sdkConfig = null, SdkPlatform? sdkPlatform = null)
     {
         levels ??= LevelCatalog.LoadShipped();
         foreach (var error in levels.Errors)
             context.Log.Write(LogLevel.Error, "Level rejected: " + error.Message);
 
         var templates = LevelTemplates.CreateAll(levels);
-        context.Templates.Register(SdkRootTemplate.Create(sdkConfig));
+        if (sdkConfig is null || sdkPlatform is null)
+        {
+            var settings = SdkSettingsFile.Load();
+            sdkConfig ??= settings.Config;
+            sdkPlatform ??= SdkPlatforms.Desktop(context, settings, WreckRoad.Platform.AdsMode.Watch, seed: 1, http: null);
+        }
+        context.Templates.Register(SdkRootTemplate.Create(sdkConfig, sdkPlatform));
         foreach (var t in templates) context.Templates.Register(t);
         OVBootstrapper.Register(context);
         if (templates.Count > 0)

@@ -77,6 +77,14 @@ public sealed class DesktopHost
                 watch.Restart();
                 if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
                 TrackFocus(ref wasFocused, ref paused);
+                if (paused)
+                {
+                    // In the background the game stands still, as an app does on a phone; only the window's events are polled.
+                    Raylib.BeginDrawing();
+                    Raylib.EndDrawing();
+                    Raylib.WaitTime(0.05);
+                    continue;
+                }
 
                 _context.Frame(o.FixedFrameTime ?? Raylib.GetFrameTime());
                 frames++;
@@ -107,13 +115,14 @@ public sealed class DesktopHost
         }
     }
 
+    /// <summary>Minimising the window is going to the background (the application's pause); restoring it is the return.</summary>
     private void TrackFocus(ref bool wasFocused, ref bool paused)
     {
-        // Only a focus that was had and then lost counts: a virtual display may never give focus at all.
-        var focused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
-        if (focused) wasFocused = true;
-        if (!wasFocused || focused == !paused) return;
-        paused = !focused;
+        // Only a window that was shown and then minimised counts: a virtual display may report odd states at first.
+        var shown = !Raylib.IsWindowMinimized();
+        if (shown) wasFocused = true;
+        if (!wasFocused || shown == !paused) return;
+        paused = !shown;
         _context.NotifyApplicationPause(paused);
     }
 

@@ -10,12 +10,21 @@ public abstract class BaseManager : Behaviour
 {
     public static OVManager? OVMANAGER;
 
+    /// <summary>The cross-promotion component, written by it at its creation.</summary>
+    public static Ads? CROSSPROMO;
+
     public bool isQuitting;
 
     public OVManager? ovManager
     {
         get => OVMANAGER;
         set => OVMANAGER = value;
+    }
+
+    public Ads? crossPromo
+    {
+        get => CROSSPROMO;
+        set => CROSSPROMO = value;
     }
 
     /// <summary>Runs when the manager goes away while the application is still running.</summary>

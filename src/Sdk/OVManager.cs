@@ -18,12 +18,23 @@ public class OVManager : BaseManager
 
     public OVConfig ovConfig = new();
 
+    /// <summary>The outside SDKs and device services; set when the root is assembled.</summary>
+    public SdkPlatform platform = new();
+
     public bool HasGameStarted { get; private set; }
 
-    public IAdsManager? adsManager { get; set; }
-    public IAnalyticsManager? analyticsManager { get; set; }
-    public IDataManager? dataManager { get; set; }
-    public IMmpManager? mmpManager { get; set; }
+    // Each manager writes itself in here when it is created.
+    public ABTestingManager? abTestingManager { get; set; }
+    public AdsManager? adsManager { get; set; }
+    public AnalyticsManager? analyticsManager { get; set; }
+    public SocialManager? socialManager { get; set; }
+    public GdprManager? gdprManager { get; set; }
+    public I18nManager? i18nManager { get; set; }
+    public MmpManager? mmpManager { get; set; }
+    public NoInternetManager? noInternetManager { get; set; }
+    public RequestManager? requestManager { get; set; }
+    public SettingManager? settingManager { get; set; }
+    public OVDataManager? dataManager { get; set; }
 
     protected override void Awake()
     {
@@ -34,6 +45,7 @@ public class OVManager : BaseManager
         }
         instance = this;
         OVMANAGER = this;
+        ovConfig.device ??= platform.Device;
         DontDestroyOnLoad(gameObject);
         if (!IsTestBuild())
         {

@@ -90,11 +90,15 @@ public class PlayTests
         Assert.True(w.Until(() => w.EndScreenShown, 150f), "the run ended");
         var prize = firstScene.earnedMoney;
         Assert.True(prize >= 100);
+        var bar = firstScene.blockFortune!.GetComponent<FortuneController>()!;
 
         Assert.True(w.Until(() => GameController.Instance != firstScene, 20f), "the scene was reloaded");
         w.Fixture.Frames(5);
 
-        var paid = prize / 100 * 100;
+        // After a win the bot watches the advertisement, so the bar's multiplied prize is paid.
+        Assert.True(bar.isClick);
+        Assert.Equal(prize * FortuneController.Multipliers[bar.selectBtn], bar.prizeMoneyTemp);
+        var paid = bar.prizeMoneyTemp / 100 * 100;
         Assert.Equal(40 + paid, w.Prefs.Int("Balance"));
         Assert.Equal(40 + paid, BalanceController.Instance!.balance);
         Assert.Equal(1, w.Prefs.Int("SelectedLevel"));

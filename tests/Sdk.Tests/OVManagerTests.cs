@@ -11,8 +11,8 @@ public class OVManagerTests
     {
         using var w = new SdkWorld();
         w.Root.OnGameFinished(true, 0f);
-        Assert.Empty(w.Managers.finishes);
-        Assert.Empty(w.Managers.levelsPlayed);
+        Assert.Empty(w.Analytics.GetSession().games);
+        Assert.Equal((0, 0), (w.Data.GetLevelPlayed(), w.Data.GetLevelWon()));
         Assert.False(w.Root.HasGameStarted);
     }
 
@@ -22,31 +22,43 @@ public class OVManagerTests
         using var w = new SdkWorld();
         w.Root.OnGameStarted(3);
         w.Root.OnGameStarted(4);
-        Assert.Equal(new[] { 3 }, w.Managers.starts);
-        Assert.Equal(1, w.Managers.gameCount);
+        Assert.Equal(new[] { 3 }, w.Analytics.GetSession().games.Select(g => g.level));
+        Assert.Equal(1, w.Data.GetPlayerGameCount());
 
         w.Root.OnGameFinished(false, 0f);
         w.Root.OnGameFinished(true, 0f);
-        Assert.Equal(new[] { (false, 0f) }, w.Managers.finishes);
-        Assert.Equal(new[] { false }, w.Managers.levelsPlayed);
+        Assert.Equal(new[] { "LOSE" }, w.Analytics.GetSession().games.Select(g => g.status));
+        Assert.Equal((1, 0), (w.Data.GetLevelPlayed(), w.Data.GetLevelWon()));
         Assert.False(w.Root.HasGameStarted);
 
         w.Root.OnGameStarted(4);
-        Assert.Equal(new[] { 3, 4 }, w.Managers.starts);
-        Assert.Equal(2, w.Managers.gameCount);
+        Assert.Equal(2, w.Data.GetPlayerGameCount());
     }
 
     [Fact]
-    public void WithoutManagersTheGameEventsAreStillGuarded()
+    public void EveryManagerRegistersOnTheRootWithItsOwnType()
     {
-        using var w = new SdkWorld(withManagers: false);
-        w.Root.OnGameFinished(true, 0f);
-        Assert.False(w.Root.HasGameStarted);
+        using var w = new SdkWorld();
+        var r = w.Root;
+        Assert.All(new object?[]
+        {
+            r.abTestingManager, r.adsManager, r.analyticsManager, r.socialManager, r.gdprManager, r.i18nManager,
+            r.mmpManager, r.noInternetManager, r.requestManager, r.settingManager, r.dataManager, BaseManager.CROSSPROMO,
+        }, Assert.NotNull);
+        Assert.Same(r.GetComponent<OVDataManager>(), r.dataManager);
+    }
+
+    [Fact]
+    public void WithoutPlatformServicesTheGameEventsStillWorkAndNothingIsShown()
+    {
+        using var w = new SdkWorld(withPlatform: false);
         w.Root.OnGameStarted(1);
-        Assert.True(w.Root.HasGameStarted);
         w.Root.OnGameFinished(true, 0f);
         Assert.False(w.Root.HasGameStarted);
-        Assert.Equal(0, w.Root.GetPlayerLaunchCount());
+        var answers = new List<bool>();
+        Assert.False(w.Ads.ShowRewarded(answers.Add));
+        Assert.Equal(new[] { false }, answers);
+        Assert.Contains(w.Fixture.Log.Lines, l => l.Message == "[Toolhaven][CONFIG][Ads] not init");
     }
 
     [Fact]
@@ -59,7 +71,7 @@ public class OVManagerTests
         Assert.True(root != null);
         Assert.Same(root, OVManager.instance);
         Assert.True(root.HasGameStarted);
-        Assert.Equal(1, w.Managers.launchCount);
+        Assert.Equal(1, w.Data.GetPlayerLaunchCount());
     }
 
     [Fact]
@@ -80,10 +92,13 @@ public class OVManagerTests
         Assert.Equal(1, w.Root.GetPlayerLaunchCount());
         Assert.True(w.Root.IsFirstTimeAppLaunched());
         w.Reload();
+        w.Fixture.Context.NotifyApplicationPause(true);
+        w.Fixture.Context.NotifyApplicationPause(false);
         Assert.Equal(1, w.Root.GetPlayerLaunchCount());
 
         using var later = new SdkWorld(storedLaunches: 1);
         Assert.False(later.Root.IsFirstTimeAppLaunched());
+        Assert.Equal(2, later.Root.GetPlayerLaunchCount());
     }
 
     [Theory]
@@ -93,9 +108,10 @@ public class OVManagerTests
     public void TheTwentiethLaunchIsSentOnceTheAttributionSdksAreUp(int storedLaunches, string[] expected)
     {
         using var w = new SdkWorld(storedLaunches: storedLaunches);
-        Assert.Empty(w.Managers.events);
-        w.Managers.RaiseMmpsInit();
-        Assert.Equal(expected, w.Managers.events);
+        Assert.False(w.Attribution.IsStarted);
+        w.Ready();
+        Assert.True(w.Attribution.IsStarted);
+        Assert.Equal(expected, w.Attribution.events);
     }
 
     [Theory]
@@ -103,10 +119,11 @@ public class OVManagerTests
     [InlineData(true, 7, true)]
     public void AReleaseInstallSwitchesTheDebugOutputOff(bool developmentBuild, int activeLogs, bool abDebugLog)
     {
-        using var w = new SdkWorld(developmentBuild: developmentBuild);
+        using var w = new SdkWorld(developmentBuild: developmentBuild, configure: c => c.ABSamples.Add("fast"));
         Assert.Equal(developmentBuild, w.Root.IsTestBuild());
         Assert.Equal((activeLogs, abDebugLog), (w.Root.ovConfig.activeLogs, w.Root.ovConfig.ABDebugLog));
         Assert.Contains(w.Fixture.Log.Lines, l => l.Message == "[Toolhaven] OVManager : Initialize !");
+        Assert.Equal(abDebugLog, w.Fixture.Log.Lines.Any(l => l.Message.StartsWith("[Toolhaven] AB sample", StringComparison.Ordinal)));
     }
 
     [Fact]

@@ -1,56 +1,71 @@
 using Orvane.Toolhaven;
 using WreckRoad.Engine;
 using WreckRoad.Engine.Testing;
+using WreckRoad.Engine.UI;
+using WreckRoad.Platform;
 
 namespace WreckRoad.Sdk.Tests;
 
-/// <summary>Stands in for the data, analytics and attribution managers, registering the way real ones do.</summary>
-internal sealed class RecordingManagers : BaseManager, IDataManager, IAnalyticsManager, IMmpManager
-{
-    public int launchCount;
-    public int gameCount;
-    public readonly List<int> starts = new();
-    public readonly List<(bool Win, float Score)> finishes = new();
-    public readonly List<bool> levelsPlayed = new();
-    public readonly List<string> events = new();
-
-    public event Action? OnMmpsInit;
-
-    protected override void Awake()
-    {
-        ovManager!.dataManager = this;
-        ovManager.analyticsManager = this;
-        ovManager.mmpManager = this;
-    }
-
-    public int GetPlayerLaunchCount() => launchCount;
-    public void IncrementPlayerLaunchCount() => launchCount++;
-    public void IncrementPlayerGameCount() => gameCount++;
-    public void IncrementLevelPlayed(bool win) => levelsPlayed.Add(win);
-    public void OnGameStarted(int level) => starts.Add(level);
-    public void OnGameFinished(bool levelComplete, float score) => finishes.Add((levelComplete, score));
-    public void SendEvent(string eventName) => events.Add(eventName);
-    public void RaiseMmpsInit() => OnMmpsInit?.Invoke();
-}
-
-/// <summary>A booted world whose start-up hook creates the SDK root from its template, then an empty game scene.</summary>
+/// <summary>
+/// A booted world whose start-up hook creates the SDK root with every manager, on scripted
+/// platform services, then an empty game scene that can be reloaded.
+/// </summary>
 internal sealed class SdkWorld : IDisposable
 {
-    public SdkWorld(bool withManagers = true, bool withTemplate = true, int storedLaunches = 0, bool developmentBuild = false)
+    public SdkWorld(bool withTemplate = true, int storedLaunches = 0, bool developmentBuild = false,
+        Action<OVConfig>? configure = null, Action? storedBefore = null, bool withPlatform = true, Action<AdsManager>? authorAds = null, int seed = 1)
     {
         OVManager.instance = null;
         BaseManager.OVMANAGER = null;
+        BaseManager.CROSSPROMO = null;
+        RequestManager.DEV_MODE = false;
         OVManager.developmentBuild = developmentBuild;
-        Fixture = new EngineFixture();
+        Fixture = new EngineFixture(seed);
         var ctx = Fixture.Context;
+        if (storedLaunches > 0) PlayerPrefs.SetInt("OV_PLAYER_LAUNCH_COUNT1", storedLaunches);
+        storedBefore?.Invoke();
+        Config = new OVConfig
+        {
+            gameOvId = "game-1",
+            activeLogs = 7,
+            AndroidInterstitial = "int-1",
+            AndroidRewarded = "rew-1",
+            AndroidBanner = "ban-1",
+            URL_PROD = "https://prod.test/v",
+            URL_DEV = "http://dev.test/v",
+            SDK_KEY = "sdk-key",
+            MmpApiKey = "MMPKEY",
+        };
+        configure?.Invoke(Config);
         if (withTemplate)
         {
             ctx.Templates.Register(new Template(OVManager.TemplateName, () =>
             {
                 var go = new GameObject(OVManager.TemplateName);
                 var root = go.AddComponent<OVManager>();
-                root.ovConfig.activeLogs = 7;
-                if (withManagers) go.AddComponent<RecordingManagers>().launchCount = storedLaunches;
+                root.ovConfig = Config;
+                if (withPlatform) root.platform = new SdkPlatform { Ads = Mediation, Attribution = Attribution, Device = Device, Http = Http };
+                go.AddComponent<OVDataManager>();
+                go.AddComponent<ABTestingManager>();
+                go.AddComponent<RequestManager>();
+                go.AddComponent<AnalyticsManager>();
+                var attributionGo = new GameObject("AttributionManager");
+                attributionGo.transform.SetParent(go.transform, false);
+                var attribution = attributionGo.AddComponent<AttributionManager>();
+                attributionGo.SetActive(false);
+                go.AddComponent<MmpManager>().attributionManager = attribution;
+                var ads = go.AddComponent<AdsManager>();
+                ads.iBanner = GameObject.WithTransform<RectTransform>("Banner").AddComponent<Image>();
+                ads.iInterstitial = GameObject.WithTransform<RectTransform>("Overlay").AddComponent<Image>();
+                ads.iBanner.transform.SetParent(go.transform, false);
+                ads.iInterstitial.transform.SetParent(go.transform, false);
+                authorAds?.Invoke(ads);
+                go.AddComponent<GdprManager>();
+                go.AddComponent<I18nManager>();
+                go.AddComponent<SocialManager>();
+                go.AddComponent<NoInternetManager>();
+                go.AddComponent<SettingManager>();
+                go.AddComponent<Orvane.Toolhaven.Ads>();
                 return go;
             }));
         }
@@ -61,10 +76,24 @@ internal sealed class SdkWorld : IDisposable
     }
 
     public EngineFixture Fixture { get; }
+    public OVConfig Config { get; }
+    public ScriptedMediation Mediation { get; } = new();
+    public RecordingAttribution Attribution { get; } = new();
+    public FixedDevice Device { get; } = new();
+    public ManualHttp Http { get; } = new();
 
     public OVManager Root => OVManager.instance ?? throw new InvalidOperationException("No SDK root.");
+    public OVDataManager Data => Root.dataManager!;
+    public AdsManager Ads => Root.adsManager!;
+    public AnalyticsManager Analytics => Root.analyticsManager!;
+    public RequestManager Requests => Root.requestManager!;
 
-    public RecordingManagers Managers => Root.GetComponent<RecordingManagers>() ?? throw new InvalidOperationException("No managers.");
+    /// <summary>The mediation SDK reports itself ready: attribution starts, the formats set up.</summary>
+    public SdkWorld Ready()
+    {
+        Mediation.RaiseInitialized();
+        return this;
+    }
 
     public void Reload()
     {
@@ -72,9 +101,12 @@ internal sealed class SdkWorld : IDisposable
         Fixture.Frames(2);
     }
 
+    public void Frames(int n) => Fixture.Frames(n);
+
     public void Dispose()
     {
         OVManager.developmentBuild = false;
+        RequestManager.DEV_MODE = false;
         Fixture.Dispose();
     }
 }

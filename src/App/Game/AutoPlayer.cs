@@ -9,8 +9,10 @@ namespace WreckRoad.Play;
 /// <summary>
 /// A simple player that works the game through the touch screen, as a person would: on the start
 /// screen it buys the cheapest upgrade it can afford, then taps to start; while driving it drags
-/// towards the pickups ahead and away from heavy obstacles; on the end screen it takes the plain
-/// prize. It only presses, drags and releases; everything else is the game's own doing.
+/// towards the pickups ahead and away from heavy obstacles; on the end screen it claims the
+/// multiplied prize with an advertisement after a win and takes the plain prize otherwise; in the
+/// shop it pays for one unaffordable upgrade a scene with an advertisement. It only presses, drags
+/// and releases; everything else is the game's own doing.
 /// </summary>
 public sealed class AutoPlayer : IInputSource
 {
@@ -26,6 +28,9 @@ public sealed class AutoPlayer : IInputSource
     private int _cooldown;
     private bool _startTapped;
     private bool _prizeTapped;
+    private bool _rewardTapped;
+    private bool _shopAdTapped;
+    private int _waitForAd;
     private Vector2? _tap;
     private bool _dragging;
     private float _fingerX;
@@ -42,7 +47,8 @@ public sealed class AutoPlayer : IInputSource
         {
             _scene = game;
             _sceneFrames = 0;
-            _startTapped = _prizeTapped = false;
+            _startTapped = _prizeTapped = _rewardTapped = _shopAdTapped = false;
+            _waitForAd = 0;
             _dragging = false;
             _tap = null;
         }
@@ -56,6 +62,8 @@ public sealed class AutoPlayer : IInputSource
             return;
         }
         if (_cooldown > 0) { _cooldown--; Release(state); return; }
+        // A full-screen advertisement is the viewer's business; hands off until it closes.
+        if (AdOnScreen()) { Release(state); return; }
         // Give the scene a few frames to wake and lay out before touching it.
         if (_sceneFrames < 5) { Release(state); return; }
 
@@ -74,6 +82,19 @@ public sealed class AutoPlayer : IInputSource
             Purchases++;
             _cooldown = 10;
             return;
+        }
+        if (shop != null && !_shopAdTapped && RewardedCell(shop) is { btnBuy: { } videoButton })
+        {
+            // One upgrade a scene paid with an advertisement, so the runs still move on; give the
+            // advertisement a few seconds to load, then play on without it.
+            if (!AdReady()) { if (_sceneFrames < 300) { Release(state); return; } _shopAdTapped = true; }
+            else
+            {
+                Tap(state, videoButton.rectTransform.screenCenter);
+                _shopAdTapped = true;
+                _cooldown = 10;
+                return;
+            }
         }
         var start = GameObject.Find("StartTap");
         if (start == null) return;
@@ -96,11 +117,41 @@ public sealed class AutoPlayer : IInputSource
         return best;
     }
 
+    /// <summary>A cell that offers its upgrade for an advertisement (the player cannot afford it).</summary>
+    private static ShopItem? RewardedCell(ShopController shop)
+    {
+        foreach (var item in shop.shopItems)
+            if (item is { panelReward: { } face } && face.activeInHierarchy && item.btnBuy != null && item.btnBuy.IsInteractable()) return item;
+        return null;
+    }
+
+    private static bool AdReady()
+    {
+        var ads = Orvane.Toolhaven.OVManager.instance is { } root && root != null ? root.adsManager : null;
+        return ads != null && ads.IsRewardBasedVideo();
+    }
+
+    private static bool AdOnScreen()
+    {
+        var ads = Orvane.Toolhaven.OVManager.instance is { } root && root != null ? root.adsManager : null;
+        return ads != null && ads.IsInterstitialOrRewardedVisible();
+    }
+
     private void EndScreen(GameController game, InputState state)
     {
         if (_prizeTapped || game.btnNoThanks == null || !game.btnNoThanks.activeInHierarchy) { Release(state); return; }
         // Wait for the panel to finish popping in, so the button stands where it will be pressed.
         if (game.panelLevelEnd != null && game.panelLevelEnd.transform.localScale.X < 0.99f) { Release(state); return; }
+        var won = game.iconSmileCompleted != null && game.iconSmileCompleted.activeSelf;
+        var bar = game.blockFortune != null && game.blockFortune.activeInHierarchy ? game.blockFortune.GetComponentInChildren<Button>() : null;
+        if (won && bar != null && !_rewardTapped)
+        {
+            Tap(state, bar.rectTransform.screenCenter);
+            _rewardTapped = true;
+            return;
+        }
+        // An advertisement that failed to show brings no answer; after a moment take the plain prize.
+        if (_rewardTapped && (game.isClickNoThanks || ++_waitForAd < 120)) { Release(state); return; }
         var button = game.btnNoThanks.GetComponent<Button>();
         if (button == null) return;
         Tap(state, button.rectTransform.screenCenter);

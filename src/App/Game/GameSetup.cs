@@ -15,7 +15,8 @@ public static class GameSetup
     /// <exception cref="InvalidDataException">No level file could be played; the message says which and why.</exception>
     public static void Register(EngineContext context, RunReport report, AppOptions options)
     {
-        var installed = GameContent.Install(context);
+        var sdk = SdkSetup.For(context, options);
+        var installed = GameContent.Install(context, sdkConfig: sdk.Config, sdkPlatform: sdk.Platform);
         if (!installed.Playable)
             throw new InvalidDataException("no playable level: " +
                 string.Join("; ", installed.Levels.Errors.Select(e => e.Message)));

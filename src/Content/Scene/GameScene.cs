@@ -69,6 +69,7 @@ public static class GameScene
         game.iconFailedCompleted = end.IconFailed;
         game.blockPrizeMoney = end.BlockPrize;
         game.moneyPrizeText = end.PrizeText;
+        game.blockFortune = end.BlockFortune;
         game.btnNoThanks = end.BtnNoThanks;
         game.btnTryAgain = end.BtnTryAgain;
         game.coinAttractor = end.Attractor;

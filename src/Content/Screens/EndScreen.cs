@@ -15,9 +15,9 @@ public static class EndScreen
 {
     public sealed record Parts(Canvas Canvas, GameObject Panel, Text Title, Text Description, GameObject IconSmile, GameObject IconFailed,
         GameObject BlockPrize, Text PrizeText, GameObject BlockFortune, RectTransform Pointer, IReadOnlyList<RectTransform> Segments,
-        Text FortunePrize, GameObject BtnNoThanks, GameObject BtnTryAgain, UIParticleAttractor Attractor);
+        Text FortunePrize, FortuneController Fortune, Button BtnReward, GameObject BtnNoThanks, GameObject BtnTryAgain, UIParticleAttractor Attractor);
 
-    public static readonly int[] Multipliers = [2, 3, 5, 3, 2];
+    public static readonly int[] Multipliers = FortuneController.Multipliers;
 
     public static Parts Build(GameController game, RectTransform coinTarget)
     {
@@ -50,7 +50,7 @@ public static class EndScreen
         coins.startLifetime = 3f;
         prize.gameObject.SetActive(false);
 
-        var (fortune, pointer, segments, fortunePrize) = Fortune(p);
+        var (fortune, pointer, segments, fortunePrize, bar, reward) = Fortune(p, prizeText);
 
         var noThanks = Ui.Button(p, "BtnNoThanks", Paint.Hex("#5b6a9a"), Ui.Bottom, new Vector2(0f, 90f), new Vector2(320f, 96f), () => game.OnBtnNoThanks(0), radius: 48f);
         Ui.Label(noThanks.transform, "Label", "No thanks", 40, Ui.Cream, Ui.Centre, Vector2.Zero, new Vector2(300f, 70f), outline: 3f);
@@ -69,27 +69,44 @@ public static class EndScreen
         panel.gameObject.SetActive(false);
         canvas.gameObject.SetActive(false);
         return new Parts(canvas, panel.gameObject, title, description, smile, sad, prize.gameObject, prizeText,
-            fortune, pointer, segments, fortunePrize, noThanks.gameObject, tryAgain.gameObject, attractor);
+            fortune, pointer, segments, fortunePrize, bar, reward, noThanks.gameObject, tryAgain.gameObject, attractor);
     }
 
-    /// <summary>The multiplier bar: five segments over a 650-unit sweep (×2 ×3 ×5 ×3 ×2) and the pointer running over them.</summary>
-    private static (GameObject, RectTransform, IReadOnlyList<RectTransform>, Text) Fortune(Transform panel)
+    /// <summary>
+    /// The multiplier bar: five segments over a 650-unit sweep (×2 ×3 ×5 ×3 ×2), the pointer running
+    /// over them, the live amount and the reward button that asks for the advertisement.
+    /// </summary>
+    private static (GameObject, RectTransform, IReadOnlyList<RectTransform>, Text, FortuneController, Button) Fortune(Transform panel, Text prizeText)
     {
-        var block = Ui.Rect(panel, "BlockFortune", Ui.Centre, new Vector2(0f, -150f), new Vector2(650f, 170f));
+        var block = Ui.Rect(panel, "BlockFortune", Ui.Centre, new Vector2(0f, -170f), new Vector2(650f, 250f));
+        // The segments have their own parent, so bringing the selected one to the front keeps it under the pointer.
+        var row = Ui.Rect(block, "Segments", Ui.Centre, new Vector2(0f, 45f), new Vector2(650f, 80f));
         var colours = new[] { Paint.Hex("#3db6ff"), Paint.Hex("#3ccf6e"), Paint.Hex("#ffc21a"), Paint.Hex("#3ccf6e"), Paint.Hex("#3db6ff") };
         var segments = new List<RectTransform>();
         for (var i = 0; i < 5; i++)
         {
             // Segment i covers pointer x from 130 i to 130 (i + 1), the sweep starting at the bar's left edge.
-            var seg = Ui.Panel(block, "Segment" + i, colours[i], new Vector2(0f, 0.5f), new Vector2(65f + i * 130f, 10f), new Vector2(124f, 74f), 14f);
+            var seg = Ui.Panel(row, "Segment" + i, colours[i], new Vector2(0f, 0.5f), new Vector2(65f + i * 130f, 0f), new Vector2(124f, 74f), 14f);
             seg.raycastTarget = false;
+            seg.outlineWidth = 3f;
+            seg.outlineColor = Color.Lerp(colours[i], Ui.Ink, 0.5f);
             Ui.Label(seg.transform, "Label", "x" + Multipliers[i], 40, Ui.Ink, Ui.Centre, Vector2.Zero, new Vector2(110f, 60f));
             segments.Add(seg.rectTransform);
         }
-        var pointer = Ui.Rect(block, "Pointer", new Vector2(0f, 0.5f), new Vector2(0f, 70f), new Vector2(40f, 50f));
+        var pointer = Ui.Rect(block, "Pointer", new Vector2(0f, 0.5f), new Vector2(0f, 108f), new Vector2(40f, 50f));
         Ui.Icon(pointer, "Arrow", UiIcons.Arrow, Ui.Cream, Ui.Centre, Vector2.Zero, 46f).rectTransform.localRotation = MathfEuler.FromEuler(0f, 0f, -90f);
-        var label = Ui.Label(block, "MoneyPrize", "+$0", 44, Ui.Gold, Ui.Bottom, new Vector2(0f, -10f), new Vector2(400f, 56f), outline: 4f);
+        var label = Ui.Label(block, "MoneyPrize", "+$0", 44, Ui.Gold, Ui.Centre, new Vector2(0f, -22f), new Vector2(400f, 56f), outline: 4f);
+
+        var bar = block.gameObject.AddComponent<FortuneController>();
+        var reward = Ui.Button(block, "BtnReward", Ui.Green, Ui.Centre, new Vector2(0f, -95f), new Vector2(360f, 88f), bar.RewardMoney, radius: 44f);
+        Ui.Icon(reward.transform, "Video", UiIcons.Video, Ui.Cream, new Vector2(0f, 0.5f), new Vector2(58f, 0f), 52f);
+        Ui.Label(reward.transform, "Label", "CLAIM", 40, Ui.Cream, Ui.Centre, new Vector2(26f, 0f), new Vector2(240f, 66f), outline: 3f);
+
+        bar.moneyPrize = label;
+        bar.pointer = pointer;
+        bar.earnMoneyText = prizeText;
+        foreach (var seg in segments) bar.listBtnMultiple.Add(seg);
         block.gameObject.SetActive(false);
-        return (block.gameObject, pointer, segments, label);
+        return (block.gameObject, pointer, segments, label, bar, reward);
     }
 }

@@ -25,10 +25,14 @@ public static class ShopPanel
         new("Car2", UiIcons.Car, Paint.Hex("#ffd54a")),
     ];
 
+    /// <summary>The height of the SDK's bottom banner strip, in canvas units.</summary>
+    public const float BannerHeight = 96f;
+
     public static Parts Build(ShopController shop)
     {
         var canvas = Ui.Canvas("CanvasShop", 20);
-        var panel = Ui.Rect(SafeAreaPanel.Build(canvas), "PanelBottomShop", Ui.Bottom, new Vector2(0f, 140f), new Vector2(700f, 260f));
+        // Clear of the advertisement banner that runs along the bottom of the screen.
+        var panel = Ui.Rect(SafeAreaPanel.Build(canvas), "PanelBottomShop", Ui.Bottom, new Vector2(0f, 140f + BannerHeight), new Vector2(700f, 260f));
         var plate = Ui.Backdrop(panel, "Plate", new Color(0.08f, 0.1f, 0.2f, 0.55f));
         plate.cornerRadius = 30f;
 

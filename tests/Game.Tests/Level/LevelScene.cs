@@ -7,12 +7,12 @@ using WreckRoad.Game.Tests.Car;
 namespace WreckRoad.Game.Tests.Level;
 
 /// <summary>What the SDK root passes on to analytics, so a test can see the game events it accepted.</summary>
-internal sealed class RecordingAnalytics : IAnalyticsManager
+internal sealed class RecordingAnalytics : AnalyticsManager
 {
     public readonly List<int> starts = new();
     public readonly List<bool> finishes = new();
-    public void OnGameStarted(int level) => starts.Add(level);
-    public void OnGameFinished(bool levelComplete, float score) => finishes.Add(levelComplete);
+    public override void OnGameStarted(int level) => starts.Add(level);
+    public override void OnGameFinished(bool levelComplete, float score) => finishes.Add(levelComplete);
 }
 
 /// <summary>

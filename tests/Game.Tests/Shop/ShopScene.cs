@@ -7,13 +7,13 @@ using WreckRoad.Game.Tests.Level;
 namespace WreckRoad.Game.Tests.Shop;
 
 /// <summary>An ads manager whose advertisement is ready or not, and pays or not, as the test says.</summary>
-internal sealed class ScriptedAds : IAdsManager
+internal sealed class ScriptedAds : AdsManager
 {
     public bool ready = true;
     public bool pays = true;
     public int shown;
 
-    public bool ShowRewarded(Action<bool> action)
+    public override bool ShowRewarded(Action<bool> action)
     {
         if (!ready) { action(false); return false; }
         shown++;

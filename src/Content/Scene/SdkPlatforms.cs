@@ -1,0 +1,25 @@
+using Orvane.Toolhaven;
+using WreckRoad.Engine;
+using WreckRoad.Platform;
+
+namespace WreckRoad.Content.Scene;
+
+/// <summary>What the SDK talks to on the desktop: the house network, the attribution stand-in, the machine and HTTP.</summary>
+public static class SdkPlatforms
+{
+    public const string AppIdentifier = "com.wreckroad.game";
+
+    /// <param name="http">Null sends nothing anywhere: posts are dropped as if the network were off.</param>
+    public static SdkPlatform Desktop(EngineContext context, SdkSettingsFile settings, AdsMode mode, int seed, IHttpTransport? http)
+    {
+        var mainThread = context.GetSystem<MainThreadQueue>() ?? context.AddSystem(new MainThreadQueue());
+        var clock = context.Clock;
+        return new SdkPlatform
+        {
+            Ads = new HouseAdSimulator(settings.AdSimulator with { Mode = mode, Seed = seed }),
+            Attribution = new JsonLinesAttribution(context.DataPath, settings.DeepLink, () => clock.unscaledTime),
+            Device = new MachineDeviceInfo(context.DataPath, mainThread, context.Version, AppIdentifier),
+            Http = http,
+        };
+    }
+}

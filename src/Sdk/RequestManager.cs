@@ -1,0 +1,126 @@
+using System.Globalization;
+using WreckRoad.Engine;
+using WreckRoad.Platform;
+
+namespace Orvane.Toolhaven;
+
+/// <summary>
+/// The HTTP channel to the publisher's server: composes the URLs, sends GET and POST requests
+/// through the platform, and hands each answer to its callback on the main thread, one per frame.
+/// It also asks the platform for the advertising identifier at start and stores it.
+/// </summary>
+public class RequestManager : BaseManager
+{
+    public delegate void OnComplete(string? text);
+
+    public enum e_Platforms { None = 0, Ios = 1, Android = 2 }
+
+    public static string URL_PROD = string.Empty;
+    public static string URL_DEV = string.Empty;
+    public static int VERSION = 6;
+    public static bool DEV_MODE;
+
+    // Requests in flight that have a callback, oldest first, so completions are handed out in order.
+    private readonly List<KeyValuePair<IHttpRequest, OnComplete>> _requests = new();
+
+    private IHttpTransport? Http => ovManager?.platform.Http;
+
+    protected override void Awake()
+    {
+        var root = ovManager;
+        if (root == null) return;
+        root.requestManager = this;
+        URL_PROD = root.ovConfig.URL_PROD;
+        URL_DEV = root.ovConfig.URL_DEV;
+    }
+
+    protected override void Start()
+    {
+        var device = ovManager?.platform.Device;
+        device?.RequestAdvertisingId((id, _, _) =>
+        {
+            if (!string.IsNullOrEmpty(id)) ovManager?.dataManager?.SetAdvertisingId(id);
+        });
+    }
+
+    protected override void Update()
+    {
+        for (var i = 0; i < _requests.Count; i++)
+        {
+            var (request, action) = (_requests[i].Key, _requests[i].Value);
+            if (!request.isDone) continue;
+            _requests.RemoveAt(i);
+            if (request.isNetworkError || request.isHttpError)
+            {
+                DebugLog("[" + request.GetType().Name + "][ERROR] " + request.url + " " + request.error);
+                action(null);
+            }
+            else
+            {
+                action(request.text);
+            }
+            // One completion a frame; the rest wait for the next frames.
+            return;
+        }
+    }
+
+    public static string GetUrlEmptyStatic(string path, bool prod)
+    {
+        var root = DEV_MODE && !prod ? URL_DEV : URL_PROD;
+        return root + VERSION.ToString(CultureInfo.InvariantCulture) + "/" + path;
+    }
+
+    public string GetUrlEmpty(string path) => GetUrlEmptyStatic(path, false);
+
+    /// <summary>
+    /// The URL with the game's and device's values in its query. Each value is URL-encoded, so a
+    /// sample or key holding "&amp;", "=" or a space cannot change the query; <paramref name="gets"/>
+    /// is the caller's own query text (starting with "&amp;") and goes on as it is.
+    /// </summary>
+    public string GetUrl(string path, string gets) =>
+        GetUrlEmpty(path) + "?" +
+        "&game_key=" + Uri.EscapeDataString(GetGameKey()) +
+        "&game_version=" + Uri.EscapeDataString(GetGameVersion()) +
+        "&game_ab_testing=" + Uri.EscapeDataString(GetGameAbTesting()) +
+        "&device_platform=" + GetDevicePlatform().ToString(CultureInfo.InvariantCulture) +
+        "&device_key=" + Uri.EscapeDataString(GetDeviceKey()) +
+        "&device_advertising_id=" + Uri.EscapeDataString(GetDeviceAdvertisingId()) +
+        gets;
+
+    public void SendGet(string uri, OnComplete? action)
+    {
+        var http = Http;
+        if (http == null) { action?.Invoke(null); return; }
+        var request = http.Get(uri);
+        if (action != null) _requests.Add(new(request, action));
+        DebugLog("[GET] " + uri);
+    }
+
+    public void SendPost(string uri, string data, OnComplete? action)
+    {
+        var http = Http;
+        if (http == null) { action?.Invoke(null); return; }
+        var request = http.Post(uri, data, "application/json");
+        if (action != null) _requests.Add(new(request, action));
+        DebugLog("[POST] " + uri + " = " + data);
+    }
+
+    /// <summary>Requests still waiting for their callback.</summary>
+    public int PendingCallbacks => _requests.Count;
+
+    public string GetGameKey() => ovManager?.ovConfig.gameOvId ?? "";
+    public string GetGameVersion() => ovManager?.platform.Device?.AppVersion ?? Application.version;
+    public string GetGameAbTesting() => ovManager?.abTestingManager?.GetPlayerSample() ?? "";
+    public int GetDevicePlatform() => (int)e_Platforms.Android;
+    public e_Platforms GetPlatform() => e_Platforms.Android;
+    public string GetDeviceKey() => ovManager?.ovConfig.deviceKey ?? "";
+    public string GetAdvertisingId() => ovManager?.dataManager?.GetAdvertisingId() ?? "";
+    public string GetDeviceAdvertisingId() => GetAdvertisingId();
+
+    public void DebugLog(object message)
+    {
+        var root = ovManager;
+        if (root == null || (root.ovConfig.activeLogs & 2) == 0) return;
+        Debug.Log("[Toolhaven - Request]" + message);
+    }
+}

@@ -1,0 +1,123 @@
+using System.Text.Json;
+using WreckRoad.EndToEnd.Tests.CommandLine;
+using Xunit;
+
+namespace WreckRoad.EndToEnd.Tests.Sdk;
+
+public class SdkAppTests
+{
+    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(240);
+
+    private static JsonElement Report(AppProcess.Result r)
+    {
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stderr}");
+        var line = r.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries).Last(l => l.TrimStart().StartsWith("{\"frames\"", StringComparison.Ordinal));
+        return JsonDocument.Parse(line).RootElement.Clone();
+    }
+
+    private static AppProcess.Result Play(string data, string apiUrl, int runs, string ads = "watch") =>
+        AppProcess.Run(["--headless", "--autoplay", "--runs", runs.ToString(), "--data-dir", data, "--report", "--api-url", apiUrl, "--ads", ads], Timeout);
+
+    private static int StoredInt(string data, string key)
+    {
+        using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "prefs.json")));
+        return doc.RootElement.GetProperty("values").TryGetProperty(key, out var v) ? v.GetProperty("int").GetInt32() : 0;
+    }
+
+    [Fact]
+    public void Three_runs_then_the_quit_post_one_session_with_a_game_record_per_run()
+    {
+        using var api = new LoopbackApi();
+        var data = AppProcess.TempFolder("sdk-session");
+        var report = Report(Play(data, api.BaseUrl, 3));
+
+        var post = Assert.Single(api.Requests);
+        Assert.Equal(("POST", "/v6/analytics/session"), (post.Method, post.Path));
+        Assert.StartsWith("application/json", post.ContentType);
+        var app = JsonDocument.Parse(post.Body).RootElement;
+        Assert.Equal(new[]
+        {
+            "device_key", "device_platform", "device_advertising_id", "device_model", "device_os_version", "device_memory_size",
+            "device_processor_count", "device_processor_frequency", "device_processor_type", "game_key", "game_version",
+            "game_ab_testing", "sdk_version", "session",
+        }, app.EnumerateObject().Select(p => p.Name));
+        var s = app.GetProperty("session");
+        Assert.Equal(new[]
+        {
+            "key", "is_first", "is_consent_flow_shown", "consent_flow_status", "nb_start", "nb_win", "nb_lose", "playtime",
+            "time_load", "time_no_ads", "time_ads", "fps", "fps_no_ads", "fps_ads", "app_tracking_status", "push_notif_status",
+            "linkwise", "bundleID", "mmp", "mediation", "installerName", "events", "games", "inApps", "ads_interstitial",
+            "ads_rewarded", "ads_banner",
+        }, s.EnumerateObject().Select(p => p.Name));
+
+        var games = s.GetProperty("games").EnumerateArray().ToArray();
+        var completed = report.GetProperty("completed").GetInt32();
+        var failed = report.GetProperty("failed").GetInt32();
+        // The quit comes as the third reload begins, so every run's game is closed with its result.
+        Assert.Equal(3, games.Length);
+        Assert.Equal(completed, games.Count(g => g.GetProperty("status").GetString() == "WIN"));
+        Assert.Equal(failed, games.Count(g => g.GetProperty("status").GetString() == "LOSE"));
+        Assert.Equal((0, completed, failed), (s.GetProperty("nb_start").GetInt32(), s.GetProperty("nb_win").GetInt32(), s.GetProperty("nb_lose").GetInt32()));
+        Assert.True(s.GetProperty("is_first").GetBoolean());
+        Assert.All(games, g => Assert.True(g.GetProperty("playtime").GetInt32() > 0));
+        Assert.Equal(3, StoredInt(data, "OV_PLAYER_GAME_COUNT1"));
+        Assert.Equal(3, StoredInt(data, "LEVEL_PLAYED1"));
+        // Every rewarded display the bot watched is in the session, with its paid impression.
+        var shows = s.GetProperty("events").TryGetProperty("rewarded_show", out var n) ? n.GetInt32() : 0;
+        Assert.Equal(StoredInt(data, "REWARDEDS_NB1"), shows);
+        Assert.Equal(shows, s.GetProperty("ads_rewarded").GetArrayLength());
+        Assert.True(File.Exists(Path.Combine(data, "attribution-events.jsonl")));
+    }
+
+    [Fact]
+    public void The_stored_launch_count_rises_by_one_per_process()
+    {
+        using var api = new LoopbackApi();
+        var data = AppProcess.TempFolder("sdk-launches");
+        for (var launch = 1; launch <= 2; launch++)
+        {
+            Report(AppProcess.Run(["--headless", "--frames", "30", "--data-dir", data, "--report", "--api-url", api.BaseUrl], Timeout));
+            Assert.Equal(launch, StoredInt(data, "OV_PLAYER_LAUNCH_COUNT1"));
+        }
+        var sessions = api.Requests.Select(r => JsonDocument.Parse(r.Body).RootElement.GetProperty("session").GetProperty("is_first").GetBoolean());
+        Assert.Equal(new[] { true, false }, sessions);
+    }
+
+    [Fact]
+    public void A_watched_advertisement_pays_the_multiplied_prize_and_none_the_plain_one()
+    {
+        using var api = new LoopbackApi();
+        var plain = Report(Play(AppProcess.TempFolder("sdk-empty"), api.BaseUrl, 1, ads: "empty"));
+        var watched = Report(Play(AppProcess.TempFolder("sdk-watch"), api.BaseUrl, 1, ads: "watch"));
+        Assert.Equal((1, 1), (plain.GetProperty("completed").GetInt32(), watched.GetProperty("completed").GetInt32()));
+
+        var prize = plain.GetProperty("Balance").GetInt32();
+        var paid = watched.GetProperty("Balance").GetInt32();
+        Assert.True(prize > 0);
+        Assert.Contains(paid, new[] { 2 * prize, 3 * prize, 5 * prize });
+    }
+
+    [Theory]
+    [InlineData("down")]
+    [InlineData("slow")]
+    [InlineData("error")]
+    [InlineData("garbage")]
+    public void A_server_that_is_down_slow_failing_or_talking_garbage_leaves_play_untouched(string server)
+    {
+        using var good = new LoopbackApi();
+        var baseline = Report(Play(AppProcess.TempFolder("sdk-good"), good.BaseUrl, 2));
+
+        using var api = server switch
+        {
+            "slow" => new LoopbackApi(LoopbackApi.Behaviour.Slow),
+            "error" => new LoopbackApi(LoopbackApi.Behaviour.ServerError),
+            "garbage" => new LoopbackApi(LoopbackApi.Behaviour.Garbage),
+            _ => null,
+        };
+        var result = Play(AppProcess.TempFolder("sdk-" + server), api?.BaseUrl ?? LoopbackApi.DownUrl(), 2);
+        var report = Report(result);
+        foreach (var field in new[] { "frames", "runs", "completed", "failed", "SelectedLevel", "Balance" })
+            Assert.Equal(baseline.GetProperty(field).GetInt32(), report.GetProperty(field).GetInt32());
+        Assert.DoesNotContain("Exception", result.Stdout + result.Stderr);
+    }
+}

@@ -1,0 +1,59 @@
+using System.Text.Json;
+using WreckRoad.Platform;
+using Xunit;
+
+namespace WreckRoad.Sdk.Tests;
+
+public class PlatformStandInTests
+{
+    private static string TempFolder()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "wreck-road-tests", "platform-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        return dir;
+    }
+
+    [Fact]
+    public void TheDeviceKeyIsMadeOncePerInstallationAndTheAdvertisingIdArrivesOnTheMainThread()
+    {
+        var dir = TempFolder();
+        var queue = new MainThreadQueue();
+        var first = new MachineDeviceInfo(dir, queue, "1.0", "com.test");
+        var again = new MachineDeviceInfo(dir, queue, "1.0", "com.test");
+        Assert.True(Guid.TryParse(first.DeviceKey, out _));
+        Assert.Equal(first.DeviceKey, again.DeviceKey);
+        Assert.NotEqual(first.DeviceKey, new MachineDeviceInfo(TempFolder(), queue, "1.0", "com.test").DeviceKey);
+        Assert.True(first.ProcessorCount > 0 && first.MemoryMegabytes > 0);
+        Assert.False(string.IsNullOrEmpty(first.OperatingSystem));
+
+        string? id = null;
+        var thread = -1;
+        first.RequestAdvertisingId((value, _, _) => { id = value; thread = Environment.CurrentManagedThreadId; });
+        // The answer waits in the queue until the main thread picks it up.
+        Assert.Null(id);
+        Assert.True(SpinWait.SpinUntil(() => { queue.Drain(); return id != null; }, TimeSpan.FromSeconds(10)));
+        Assert.True(Guid.TryParse(id, out _));
+        Assert.Equal(Environment.CurrentManagedThreadId, thread);
+    }
+
+    [Fact]
+    public void TheAttributionStandInAppendsEveryEventAfterItsStartAndKeepsTheKeyOut()
+    {
+        var dir = TempFolder();
+        var deepLink = new Dictionary<string, string> { ["campaign_name"] = "c" };
+        var sdk = new JsonLinesAttribution(dir, deepLink, () => 1.5f);
+        sdk.SendEvent("before_start");
+        IReadOnlyDictionary<string, string>? delivered = null;
+        sdk.Start("SECRETKEY123", "user-1", d => delivered = d);
+        sdk.SendEvent("1_level_played");
+        sdk.SendEvent("20_game_launch");
+
+        var lines = File.ReadAllLines(Path.Combine(dir, JsonLinesAttribution.FileName));
+        Assert.Equal(3, lines.Length);
+        Assert.DoesNotContain(lines, l => l.Contains("SECRETKEY123"));
+        var events = lines.Select(l => JsonDocument.Parse(l).RootElement).Where(e => e.GetProperty("type").GetString() == "event")
+            .Select(e => e.GetProperty("name").GetString());
+        Assert.Equal(new[] { "1_level_played", "20_game_launch" }, events);
+        Assert.Equal("c", delivered!["campaign_name"]);
+    }
+}
