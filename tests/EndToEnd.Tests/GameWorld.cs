@@ -1,6 +1,7 @@
 using System.Numerics;
 using Orvane.Toolhaven;
 using WreckRoad.Content;
+using WreckRoad.Content.Levels;
 using WreckRoad.Engine;
 using WreckRoad.Engine.Testing;
 using WreckRoad.Engine.UI;
@@ -15,13 +16,13 @@ namespace WreckRoad.EndToEnd.Tests;
 /// </summary>
 internal sealed class GameWorld : IDisposable
 {
-    public GameWorld(MemoryPrefs? prefs = null, bool autoplay = false)
+    public GameWorld(MemoryPrefs? prefs = null, bool autoplay = false, LevelCatalog? levels = null)
     {
         // The SDK root is a process-wide singleton; a world disposed before left its root behind.
         OVManager.instance = null;
         Prefs = prefs ?? new MemoryPrefs();
         Fixture = new EngineFixture(seed: 7, prefs: Prefs);
-        Installed = GameContent.Install(Fixture.Context);
+        Installed = GameContent.Install(Fixture.Context, levels);
         Tracker = Fixture.Context.AddSystem(new RunTracker());
         if (autoplay) Fixture.Context.InputSource = Player = new AutoPlayer();
         else Fixture.Context.InputSource = Finger = new TapInput();

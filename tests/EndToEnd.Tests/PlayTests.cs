@@ -11,13 +11,15 @@ public class PlayTests
     [Fact]
     public void A_fresh_car_on_a_long_level_runs_dry_and_fails_on_fuel()
     {
-        // The last level is far longer than a new car's ten units of fuel carry it.
+        // The last level is far longer than a new car's ten units of fuel carry it. Its enemies
+        // would wreck a new car long before, so this one is given armour enough to see the tank empty.
         using var w = new GameWorld(new MemoryPrefs().With("SelectedLevel", 18));
         Assert.Equal("Level 19", w.Game.currentLevelText!.text);
         Assert.Equal(0f, Time.timeScale);
 
         w.TapStart();
         Assert.True(w.Car.isStartCar, "the start tap starts the car");
+        w.Car.health = w.Car.healthMax = 100000;
         Assert.True(w.Until(() => w.EndScreenShown, 120f), "the run ended");
 
         Assert.False(w.Car.isStartCar);

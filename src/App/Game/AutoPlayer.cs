@@ -9,10 +9,12 @@ namespace WreckRoad.Play;
 /// <summary>
 /// A simple player that works the game through the touch screen, as a person would: on the start
 /// screen it buys the cheapest upgrade it can afford, then taps to start; while driving it drags
-/// towards the pickups ahead and away from heavy obstacles; on the end screen it claims the
-/// multiplied prize with an advertisement after a win and takes the plain prize otherwise; in the
-/// shop it pays for one unaffordable upgrade a scene with an advertisement. It only presses, drags
-/// and releases; everything else is the game's own doing.
+/// through the gates worth taking (a good value, or a bad one its gun can shoot up in time) and
+/// towards the pickups ahead, and away from mines, bad gates and heavy obstacles; on the end
+/// screen it claims the multiplied prize with an advertisement after a win and takes the plain
+/// prize otherwise; in the shop it pays for one unaffordable upgrade a scene with an advertisement.
+/// It only presses, drags and releases; everything else is the game's own doing. Nothing is
+/// allocated while it drives.
 /// </summary>
 public sealed class AutoPlayer : IInputSource
 {
@@ -21,7 +23,7 @@ public sealed class AutoPlayer : IInputSource
 
     private const float LookAhead = 45f;
     private const float SteerGain = 2.5f;
-    private const float CarHalfWidth = 1.3f;
+    private const float CarHalfWidth = 1.1f;
 
     private GameController? _scene;
     private int _sceneFrames;
@@ -35,6 +37,25 @@ public sealed class AutoPlayer : IInputSource
     private bool _dragging;
     private float _fingerX;
     private readonly List<GameObject> _scratch = new();
+    // Gates and mines are laid out with the level and never added later: found once per scene.
+    private readonly List<ImproveController> _gates = new();
+    private readonly List<MineController> _mines = new();
+    private readonly List<BarrelFuel> _barrels = new();
+    private bool _levelScanned;
+    private readonly List<(float X, float Ahead, float HalfWidth)> _hazards = new();
+
+    private static readonly string[] LootTags =
+        [Tags.LootHealth, Tags.LootFuel, Tags.LootLMG, Tags.LootAWM, Tags.LootRPG, Tags.LootMoney];
+
+    /// <summary>Ahead of the car, how far gates and hazards are weighed.</summary>
+    private const float GateLookAhead = 45f;
+    private const float HazardLookAhead = 22f;
+    /// <summary>A hazard is still in reach until the car's tail is past it.</summary>
+    private const float HazardBehind = 2.7f;
+    private const float MineHalfWidth = 0.65f;
+
+    /// <summary>A barrel this close goes off on the car; farther off the gun sets it off safely.</summary>
+    private const float BarrelTooClose = 12f, BarrelHalfWidth = 2.5f;
 
     /// <summary>Upgrades bought so far.</summary>
     public int Purchases { get; private set; }
@@ -51,6 +72,10 @@ public sealed class AutoPlayer : IInputSource
             _waitForAd = 0;
             _dragging = false;
             _tap = null;
+            _levelScanned = false;
+            _gates.Clear();
+            _mines.Clear();
+            _barrels.Clear();
         }
         _sceneFrames++;
 
@@ -162,8 +187,9 @@ public sealed class AutoPlayer : IInputSource
     {
         var car = CarController.Instance;
         if (car == null || !car.isStartCar) { Release(state); return; }
+        if (!_levelScanned) ScanLevel();
         var x = car.transform.position.X;
-        var target = TargetX(car.transform.position);
+        var target = TargetX(car);
         var width = Math.Max(1, state.screenWidth);
         var y = state.screenHeight * 0.3f;
 
@@ -187,41 +213,152 @@ public sealed class AutoPlayer : IInputSource
         state.SetTouch(true, new Vector2(_fingerX, y));
     }
 
-    /// <summary>Where across the road to be: the nearest pickup ahead, unless a heavy obstacle is in the way.</summary>
-    private float TargetX(Vector3 car)
+    private void ScanLevel()
     {
-        var target = car.X;
-        var best = float.MaxValue;
-        // By index: a foreach over the read-only list would allocate an enumerator every frame.
-        var lootTags = LevelLoader.LootTags;
-        for (var t = 0; t < lootTags.Count; t++)
+        _levelScanned = true;
+        _gates.AddRange(WreckRoad.Engine.Object.FindObjectsOfType<ImproveController>());
+        _mines.AddRange(WreckRoad.Engine.Object.FindObjectsOfType<MineController>());
+        _barrels.AddRange(WreckRoad.Engine.Object.FindObjectsOfType<BarrelFuel>());
+    }
+
+    /// <summary>
+    /// Where across the road to be: through the best gate of the row ahead, else at the nearest
+    /// pickup ahead; then clear of mines, heavy obstacles and gates not worth taking.
+    /// </summary>
+    private float TargetX(CarController car)
+    {
+        var pos = car.transform.position;
+        var target = pos.X;
+        var speed = car.rb != null ? Math.Max(car.rb.velocity.Z, 4f) : 10f;
+        var interval = Math.Max(car.weaponFireRate, 0.1f);
+
+        // The nearest row of gates decides: the best one in it, if any is worth taking.
+        var rowZ = float.MaxValue;
+        foreach (var g in _gates)
         {
-            GameObject.FindGameObjectsWithTag(lootTags[t], _scratch);
-            foreach (var p in _scratch)
+            if (g == null) continue;
+            var ahead = g.transform.position.Z - pos.Z;
+            if (ahead > 1f && ahead < GateLookAhead && ahead < rowZ) rowZ = ahead;
+        }
+        var gateChosen = false;
+        if (rowZ < float.MaxValue)
+        {
+            var best = 0f;
+            foreach (var g in _gates)
             {
-                var pos = p.transform.position;
-                var ahead = pos.Z - car.Z;
-                if (ahead < 2f || ahead > LookAhead) continue;
-                var cost = ahead + MathF.Abs(pos.X - car.X) * 2f;
-                if (cost < best) { best = cost; target = pos.X; }
+                if (g == null) continue;
+                var gp = g.transform.position;
+                if (MathF.Abs(gp.Z - pos.Z - rowZ) > 2f) continue;
+                var worth = Worth(g, gp.Z - pos.Z, speed, interval, lined: MathF.Abs(gp.X - pos.X) < HalfWidth(g.gameObject));
+                if (worth > best) { best = worth; target = gp.X; gateChosen = true; }
             }
         }
 
+        // A barrel ahead is best shot from afar: line the gun up with it.
+        var barrelChosen = false;
+        if (!gateChosen)
+        {
+            var nearest = float.MaxValue;
+            foreach (var b in _barrels)
+            {
+                if (b == null || b.health < 1) continue;
+                var bp = b.transform.position;
+                var ahead = bp.Z - pos.Z;
+                if (ahead > BarrelTooClose && ahead < LookAhead && ahead < nearest) { nearest = ahead; target = bp.X; barrelChosen = true; }
+            }
+        }
+
+        if (!gateChosen && !barrelChosen)
+        {
+            var best = float.MaxValue;
+            foreach (var tag in LootTags)
+            {
+                GameObject.FindGameObjectsWithTag(tag, _scratch);
+                foreach (var p in _scratch)
+                {
+                    var pp = p.transform.position;
+                    var ahead = pp.Z - pos.Z;
+                    if (ahead < 2f || ahead > LookAhead) continue;
+                    var cost = ahead + MathF.Abs(pp.X - pos.X) * 2f;
+                    if (cost < best) { best = cost; target = pp.X; }
+                }
+            }
+        }
+
+        // Of the places across the road, the one nearest the goal that keeps clear of what hurts:
+        // mines and heavy obstacles most, bad gates less, the nearer the more.
+        _hazards.Clear();
+        foreach (var m in _mines)
+        {
+            if (m == null) continue;
+            var mp = m.transform.position;
+            if (mp.Z - pos.Z is >= -HazardBehind and <= HazardLookAhead) _hazards.Add((mp.X, mp.Z - pos.Z, MineHalfWidth));
+        }
         GameObject.FindGameObjectsWithTag(Tags.Obstacle, _scratch);
         foreach (var o in _scratch)
         {
             var rb = o.GetComponent<Rigidbody>();
             if (rb == null || rb.mass < HeavyMass) continue;
-            var pos = o.transform.position;
-            var ahead = pos.Z - car.Z;
-            if (ahead < -1f || ahead > 25f) continue;
-            var half = BoxHalfWidth(o) + CarHalfWidth;
-            if (MathF.Abs(target - pos.X) >= half) continue;
-            var left = pos.X - half - 0.3f;
-            var right = pos.X + half + 0.3f;
-            target = left >= LevelDefinition.LaneMin && (right > LevelDefinition.LaneMax || car.X - left < right - car.X) ? left : right;
+            var op = o.transform.position;
+            if (op.Z - pos.Z is >= -HazardBehind and <= HazardLookAhead) _hazards.Add((op.X, op.Z - pos.Z, BoxHalfWidth(o)));
         }
-        return Math.Clamp(target, LevelDefinition.LaneMin, LevelDefinition.LaneMax);
+        // Too close to shoot safely: keep from ramming it.
+        foreach (var b in _barrels)
+        {
+            if (b == null || b.health < 1) continue;
+            var bp = b.transform.position;
+            if (bp.Z - pos.Z is >= -HazardBehind and <= BarrelTooClose) _hazards.Add((bp.X, bp.Z - pos.Z, BarrelHalfWidth));
+        }
+
+        var bestX = target;
+        var bestCost = float.MaxValue;
+        for (var x = LevelDefinition.LaneMin; x <= LevelDefinition.LaneMax + 1e-3f; x += 0.25f)
+        {
+            var cost = MathF.Abs(x - target) + 0.3f * MathF.Abs(x - pos.X);
+            foreach (var h in _hazards) cost += Danger(x, h.X, h.Ahead, h.HalfWidth, 100f);
+            foreach (var g in _gates)
+            {
+                if (g == null) continue;
+                var gp = g.transform.position;
+                var ahead = gp.Z - pos.Z;
+                var worth = Worth(g, ahead, speed, interval, lined: MathF.Abs(gp.X - x) < HalfWidth(g.gameObject));
+                if (worth < 0f) cost += Danger(x, gp.X, ahead, HalfWidth(g.gameObject), 10f * MathF.Min(-worth, 5f));
+            }
+            if (cost < bestCost) { bestCost = cost; bestX = x; }
+        }
+        return bestX;
+    }
+
+    /// <summary>
+    /// What standing at <paramref name="x"/> risks from one hazard <paramref name="ahead"/> units on
+    /// (from the car's middle): nothing unless the car would touch it, and far more for the nearest,
+    /// which has to be got past first.
+    /// </summary>
+    private static float Danger(float x, float hazardX, float ahead, float halfWidth, float weight)
+    {
+        if (ahead < -HazardBehind || ahead > HazardLookAhead) return 0f;
+        var overlap = halfWidth + CarHalfWidth + 0.4f - MathF.Abs(x - hazardX);
+        if (overlap <= 0f) return 0f;
+        return weight * (1f + overlap) * HazardLookAhead / MathF.Max(ahead + HazardBehind, 1f);
+    }
+
+    /// <summary>
+    /// What driving through a gate is worth when the car gets there: its value, raised by the shots
+    /// the gun can put into it on the way while lined up. Gates that change nothing on the car
+    /// count for little either way.
+    /// </summary>
+    private static float Worth(ImproveController gate, float ahead, float speed, float interval, bool lined)
+    {
+        var shots = lined && ahead > 0f ? MathF.Floor(ahead / speed / interval) : 0f;
+        var value = gate.value + shots;
+        var weight = gate.typeImprove is ImproveController.TypeImprove.Weapon or ImproveController.TypeImprove.Turbo ? 0.1f : 1f;
+        return value * weight;
+    }
+
+    private static float HalfWidth(GameObject o)
+    {
+        var box = o.GetComponent<BoxCollider>();
+        return box is null ? 1.5f : box.size.X * MathF.Abs(o.transform.lossyScale.X) / 2f;
     }
 
     private static float BoxHalfWidth(GameObject o)

@@ -8,7 +8,7 @@ namespace WreckRoad.Content.Cars;
 
 /// <summary>
 /// What the guns shoot. A bullet is laid along its own x, turned so that x runs down the track; the
-/// shooter stretches it to (15, 7, 7), which makes it a tracer three quarters of a unit long.
+/// shooter stretches it to (15, 7, 7), which makes it a glowing tracer over a unit long (its volume is three quarters of a unit).
 /// </summary>
 public static class Ammo
 {
@@ -27,7 +27,7 @@ public static class Ammo
 
     public static readonly Template Bullet = new("Bullet", () => BuildBullet("Bullet", Paint.Hex("#ffe066"), BulletMass));
 
-    public static readonly Template PoliceBullet = new("PoliceBullet", () => BuildBullet("PoliceBullet", Paint.Hex("#ff4a3d"), PoliceBulletMass));
+    public static readonly Template PoliceBullet = new("PoliceBullet", () => BuildBullet("PoliceBullet", Paint.Hex("#ff1e12"), PoliceBulletMass));
 
     public static readonly Template Rocket = new("Rocket", BuildRocket);
 
@@ -35,7 +35,7 @@ public static class Ammo
     {
         var go = new GameObject(name) { tag = Tags.Bullet };
         go.transform.localRotation = AlongTrack;
-        Shapes.Part(go.transform, "Tracer", PrimitiveType.Cube, glow, Vector3.Zero, new Vector3(0.05f, 0.02f, 0.02f), glow: true)
+        Shapes.Part(go.transform, "Tracer", PrimitiveType.Cube, glow, Vector3.Zero, new Vector3(0.1f, 0.035f, 0.035f), glow: true)
             .GetComponent<MeshRenderer>()!.castShadows = false;
         Bodies.Box(go, BulletVolume, trigger: true);
         var rb = Bodies.Body(go, mass);

@@ -37,14 +37,18 @@ public static class WeaponModels
             {
                 Shapes.Box(root, "Receiver", Steel, new Vector3(0f, 0.34f, -0.05f), new Vector3(0.5f, 0.36f, 0.7f));
                 Shapes.Box(root, "Ammo", Olive, new Vector3(0.38f, 0.3f, -0.1f), new Vector3(0.26f, 0.3f, 0.4f));
-                var spin = Shapes.Group(root, "Barrels", new Vector3(0f, 0.36f, 0.3f)).transform;
+                // The gun turns its barrels about the turret's own x: the turret is laid so that x runs along them.
+                var turret = Shapes.Group(root, "Barrels", new Vector3(0f, 0.36f, 0.3f)).transform;
+                turret.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -MathF.PI / 2f);
+                var spin = Shapes.Group(turret, "Cluster").transform;
+                spin.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
                 for (var i = 0; i < 6; i++)
                 {
                     var a = i * MathF.Tau / 6f;
                     Barrel(spin, "Barrel" + i, new Vector3(MathF.Cos(a) * 0.1f, MathF.Sin(a) * 0.1f, 0.5f), 1.0f, 0.05f);
                 }
                 Shapes.Part(spin, "Collar", PrimitiveType.Cylinder, Dark, new Vector3(0f, 0f, 0.9f), new Vector3(0.3f, 0.04f, 0.3f), new Vector3(90f, 0f, 0f));
-                return spin;
+                return turret;
             }
             case 3:
                 Shapes.Box(root, "Receiver", Dark, new Vector3(0f, 0.3f, 0f), new Vector3(0.24f, 0.24f, 0.8f));

@@ -16,9 +16,9 @@ public static class CombatEffects
     {
         var ps = NewSystem(gun, "FxMuzzle", muzzle);
         ps.main.simulationSpace = ParticleSystemSimulationSpace.Local;
-        Burst(ps, 6, 9);
-        Life(ps, 0.05f, 0.05f, 0.1f);
-        Look(ps, Paint.Hex("#fffbe0"), Paint.Hex("#ffb02e"), 0.25f * size, 0.55f * size, 1f, 4f);
+        Burst(ps, 8, 12);
+        Life(ps, 0.05f, 0.08f, 0.16f);
+        Look(ps, Paint.Hex("#fffbe0"), Paint.Hex("#ffb02e"), 0.5f * size, 1.2f * size, 1f, 5f);
         Shape(ps, ParticleSystemShapeType.Cone, 0.05f, angle: 20f);
         ps.shape.position = flashAt - muzzle;
         FadeAndShrink(ps, 0.3f);

@@ -20,7 +20,8 @@ public static class TrackObjects
     public const float BarrelMass = 40f;
     public const float FigureMass = 70f;
     public const float PickupHeight = 1.1f;
-    public const float PickupRadius = 0.9f;
+    /// <summary>Big enough that the car meets a pickup at the top of its bob, two units up.</summary>
+    public const float PickupRadius = 1.4f;
 
     /// <summary>Seconds between an officer's shot attempts.</summary>
     public const float PoliceFireRate = 1.5f;

@@ -10,5 +10,6 @@ internal static class Singletons
         VirtualCameraController.Instance = null;
         GlobalJoystick.Instance = null;
         GameController.Instance = null;
+        SpawnerBullet.Instance = null;
     }
 }

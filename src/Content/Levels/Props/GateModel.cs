@@ -12,7 +12,7 @@ namespace WreckRoad.Content.Levels.Props;
 /// </summary>
 public static class GateModel
 {
-    public const float Width = 3.4f;
+    public const float Width = 2.9f;
     public const float Height = 3.2f;
     public const float Depth = 0.3f;
 

@@ -5,8 +5,8 @@ namespace WreckRoad.Engine;
 /// <summary>
 /// A short label in the world drawn as lit bars, like a seven-segment display: digits, '+' and '-'.
 /// It builds its bars the first time a text needs them and only switches them on and off after
-/// that, so changing the text allocates nothing. Characters run along −x of the label, which reads
-/// left to right for a viewer looking down +z; other characters show as a gap.
+/// that, so changing the text allocates nothing. Characters run along +x of the label (left to
+/// right for a viewer facing its −z side, as the car sees a gate); other characters show as a gap.
 /// </summary>
 public sealed class SegmentLabel : Behaviour
 {
@@ -64,7 +64,7 @@ public sealed class SegmentLabel : Behaviour
         {
             var mask = i < _text.Length ? MaskOf(_text[i]) : (byte)0;
             var bars = _slots[i];
-            bars[0].transform.parent!.localPosition = new Vector3(start - i * advance, 0f, 0f);
+            bars[0].transform.parent!.localPosition = new Vector3(i * advance - start, 0f, 0f);
             for (var b = 0; b < bars.Length; b++) bars[b].enabled = (mask & (1 << b)) != 0;
         }
     }
@@ -86,15 +86,15 @@ public sealed class SegmentLabel : Behaviour
         var t = h * thickness;
         var across = new Vector3(w, t, t);
         var upright = new Vector3(t, h / 2f, t);
-        // Positions of a..g (x runs towards the viewer's left, so +x is the left edge), then the '+' bar.
+        // Positions of a..g (b and c on the right, +x), then the '+' bar.
         var parts = new (Vector3 Position, Vector3 Size)[]
         {
             (new(0f, h / 2f, 0f), across),
-            (new(-w / 2f, h / 4f, 0f), upright),
-            (new(-w / 2f, -h / 4f, 0f), upright),
-            (new(0f, -h / 2f, 0f), across),
-            (new(w / 2f, -h / 4f, 0f), upright),
             (new(w / 2f, h / 4f, 0f), upright),
+            (new(w / 2f, -h / 4f, 0f), upright),
+            (new(0f, -h / 2f, 0f), across),
+            (new(-w / 2f, -h / 4f, 0f), upright),
+            (new(-w / 2f, h / 4f, 0f), upright),
             (new(0f, 0f, 0f), across),
             (new(0f, 0f, 0f), new Vector3(t, w, t)),
         };

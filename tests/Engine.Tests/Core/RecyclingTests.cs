@@ -1,0 +1,120 @@
+using System.Numerics;
+using WreckRoad.Engine.Testing;
+using WreckRoad.Engine.Tweening;
+using Xunit;
+
+namespace WreckRoad.Engine.Tests.Core;
+
+public class RecyclingTests
+{
+    private static int s_built;
+
+    /// <summary>A one-shot effect that removes itself, like the game's sparks and explosions.</summary>
+    private static readonly Template Burst = new("Burst", () =>
+    {
+        s_built++;
+        var go = new GameObject("Burst");
+        go.transform.localScale = new Vector3(2f);
+        var ps = go.AddComponent<ParticleSystem>();
+        ps.main.duration = 0.1f;
+        ps.main.startLifetime = new MinMaxCurve(0.2f);
+        ps.main.loop = false;
+        ps.main.stopAction = ParticleSystemStopAction.Destroy;
+        ps.emission.SetBursts([new Burst(0f, new MinMaxCurve(5f))]);
+        return go;
+    }) { recycle = true };
+
+    [Fact]
+    public void A_finished_copy_is_woken_again_at_the_templates_pose_instead_of_being_built_anew()
+    {
+        using var f = new EngineFixture();
+        f.Boot();
+        s_built = 0;
+        var parent = new GameObject("Parent");
+        var first = Object.Instantiate(Burst, new Vector3(1f, 2f, 3f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, 1f), parent.transform);
+        first.transform.localScale = Vector3.One;
+        var ps = first.GetComponent<ParticleSystem>()!;
+        f.Frames(2);
+        Assert.True(ps.isPlaying);
+        f.Seconds(0.5f);
+        // Gone, to the game; put aside, to the engine.
+        Assert.False(first.activeSelf);
+        Assert.Equal(1, f.Context.IdleCopies(Burst));
+        Assert.Null(first.transform.parent);
+
+        var second = Object.Instantiate(Burst, new Vector3(7f, 0f, 0f), Quaternion.Identity);
+        Assert.Same(first, second);
+        Assert.Equal(1, s_built);
+        Assert.True(second.activeSelf);
+        Assert.Equal(new Vector3(7f, 0f, 0f), second.transform.position);
+        Assert.Equal(new Vector3(2f), second.transform.localScale);
+        f.Frames(2);
+        Assert.True(ps.isPlaying, "it plays again");
+        Assert.True(ps.particleCount > 0);
+
+        // Two at once need two copies.
+        var third = Object.Instantiate(Burst);
+        Assert.NotSame(second, third);
+        Assert.Equal(2, s_built);
+    }
+
+    [Fact]
+    public void Destroying_a_copy_stops_its_tweens_and_its_pending_timed_destroy()
+    {
+        using var f = new EngineFixture();
+        f.Boot();
+        var copy = Object.Instantiate(Burst);
+        var moved = Tweens.MoveX(copy.transform, 10f, 5f);
+        Object.Destroy(copy, 3f);
+        Object.Destroy(copy);
+        f.Frame();
+        Assert.False(moved.IsActive());
+
+        var again = Object.Instantiate(Burst);
+        Assert.Same(copy, again);
+        f.Seconds(3.5f);
+        Assert.False(again.activeSelf);  // by its own stop action, not the old timer: it has been idle
+        Assert.True(f.Context.IdleCopies(Burst) >= 1);
+    }
+
+    [Fact]
+    public void A_scene_load_really_destroys_the_copies_put_aside()
+    {
+        using var f = new EngineFixture();
+        f.Context.Scenes.Add(() => new GameObject("Scene"));
+        f.Boot();
+        var copy = Object.Instantiate(Burst);
+        Object.Destroy(copy);
+        f.Frame();
+        Assert.Equal(1, f.Context.IdleCopies(Burst));
+        SceneManager.LoadSceneAsync(0);
+        f.Frames(2);
+        Assert.Equal(0, f.Context.IdleCopies(Burst));
+        Assert.True(copy == null);
+        Assert.NotSame(copy, Object.Instantiate(Burst));
+    }
+
+    [Fact]
+    public void Making_and_finishing_effects_in_steady_play_allocates_nothing()
+    {
+        using var f = new EngineFixture();
+        f.Boot();
+        for (var i = 0; i < 10; i++) { Object.Instantiate(Burst, new Vector3(i, 0f, 0f), Quaternion.Identity); f.Seconds(0.4f); }
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 10; i++) { Object.Instantiate(Burst, new Vector3(i, 0f, 0f), Quaternion.Identity); f.Seconds(0.4f); }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
+    public void A_template_not_marked_for_reuse_is_built_every_time()
+    {
+        using var f = new EngineFixture();
+        f.Boot();
+        var plain = new Template("Plain", () => new GameObject("Plain"));
+        var a = Object.Instantiate(plain);
+        Object.Destroy(a);
+        f.Frame();
+        Assert.True(a == null);
+        Assert.NotSame(a, Object.Instantiate(plain));
+    }
+}
