@@ -108,16 +108,18 @@ public sealed unsafe class DrawBench : IBenchmark
                 UiRenderer.Draw(context, Width, Height);
             }
             void DrawBare() => (drawnMeshes, drawnTriangles) = bare.Draw(world);
+            // The sky capture the host does before binding its picture, redone only when the sky changes.
+            void Prepare() => renderer.Prepare(world);
 
             // Warm both up (the game's renderer bakes what keeps still in its first frames).
-            for (var i = 0; i < 40; i++) { host.Frame(); Measure(target, DrawGame); Measure(target, DrawBare); }
+            for (var i = 0; i < 40; i++) { host.Frame(); Measure(target, DrawGame, Prepare); Measure(target, DrawBare); }
             // Short alternating rounds, so a machine that gets busier or quieter mid-run affects both sides alike.
             for (var done = 0; done < frames; done += Round)
             {
                 for (var i = 0; i < Round; i++)
                 {
                     host.Frame();
-                    gameTimes.Add(Measure(target, DrawGame));
+                    gameTimes.Add(Measure(target, DrawGame, Prepare));
                     bareTimes.Add(Measure(target, DrawBare));
                 }
             }
@@ -157,9 +159,10 @@ public sealed unsafe class DrawBench : IBenchmark
     }
 
     /// <summary>One frame drawn into the picture and shown, as the desktop host does it.</summary>
-    private static double Measure(RenderTexture2D target, Action draw)
+    private static double Measure(RenderTexture2D target, Action draw, Action? prepare = null)
     {
         var watch = Stopwatch.StartNew();
+        prepare?.Invoke();
         Raylib.BeginTextureMode(target);
         draw();
         Raylib.EndTextureMode();

@@ -60,7 +60,10 @@ public sealed class DesktopHost
         var scene = new SceneRenderer();
         scene.Load();
         UiRenderer.Load();
-        _context.InputSource = new DesktopInput(o.VirtualWidth, o.VirtualHeight) { SafeArea = o.SafeArea };
+        var input = new DesktopInput(o.VirtualWidth, o.VirtualHeight) { SafeArea = o.SafeArea };
+        _context.InputSource = input;
+        // The screen belongs to the host, whoever supplies the touches (the auto player replaces the mouse).
+        input.ReportScreen(_context.Input);
         if (!_context.Booted) _context.Boot();
         var world = RenderWorld.Of(_context);
         // Bodies are drawn between their physics steps; the camera has to follow them there too.
@@ -89,6 +92,7 @@ public sealed class DesktopHost
                 _context.Frame(o.FixedFrameTime ?? Raylib.GetFrameTime());
                 frames++;
 
+                scene.Prepare(world);
                 Raylib.BeginTextureMode(target);
                 scene.Draw(world, o.VirtualWidth, o.VirtualHeight);
                 UiRenderer.Draw(_context, o.VirtualWidth, o.VirtualHeight);

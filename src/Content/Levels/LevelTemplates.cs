@@ -52,6 +52,7 @@ public static class LevelTemplates
         ApplyTheme(level.Theme);
         var road = BuildTrack(root.transform, level);
         Scenery.Build(root.transform, level, road.HeightAt);
+        LevelLighting.Build(root.transform, level, road);
 
         var objects = Shapes.Group(root.transform, "TrackObjects").transform;
         foreach (var p in level.Placements)
@@ -64,6 +65,7 @@ public static class LevelTemplates
 
         FinishBuilder.Build(root.transform, level).transform.parent!.localPosition =
             new Vector3(0f, road.HeightAt(new Vector3(LevelDefinition.RoadWidth / 2f, 0f, level.Finish.Z)), 0f);
+        LevelLightmaps.Attach(root, level);
         return root;
     }
 

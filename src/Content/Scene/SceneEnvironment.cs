@@ -30,6 +30,7 @@ public static class SceneEnvironment
         RenderSettings.fogStartDistance = theme.FogStart;
         RenderSettings.fogEndDistance = theme.FogEnd;
         RenderSettings.skybox = Material.CreateSkybox(Paint.ToColor(theme.SkyTop), Paint.ToColor(theme.SkyHorizon), Paint.ToColor(theme.Ground));
+        SkyProbe.Build();
         return sun;
     }
 }

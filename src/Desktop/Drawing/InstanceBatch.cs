@@ -26,7 +26,8 @@ internal sealed class InstanceBatch
         Calls = 0;
     }
 
-    public void Add(EngineMesh mesh, in Matrix4x4 world, EngineColor color, Vector3 emission)
+    /// <param name="probeAmbient">Light from the instance's probe from above, added to the shader's ambient.</param>
+    public void Add(EngineMesh mesh, in Matrix4x4 world, EngineColor color, Vector3 emission, Vector3 probeAmbient = default)
     {
         if (!_groups.TryGetValue(mesh, out var g)) _groups[mesh] = g = new Group(mesh);
         if (g.Count == 0) _used.Add(g);
@@ -35,7 +36,7 @@ internal sealed class InstanceBatch
         m.M14 = PackRgb(color.r, color.g, color.b);
         m.M24 = PackRgb(emission.X * 0.5f, emission.Y * 0.5f, emission.Z * 0.5f);
         m.M34 = color.a;
-        m.M44 = 1f;
+        m.M44 = PackRgb(probeAmbient.X * 0.5f, probeAmbient.Y * 0.5f, probeAmbient.Z * 0.5f);
         // Raylib wants its matrices transposed from System.Numerics.
         g.Matrices[g.Count++] = Matrix4x4.Transpose(m);
         Instances++;

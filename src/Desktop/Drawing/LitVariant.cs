@@ -6,9 +6,10 @@ namespace WreckRoad.Desktop.Drawing;
 /// <summary>One compiled form of the lit shader (flat or smooth, with or without lamps) and the batch drawn with it.</summary>
 internal sealed class LitVariant : IDisposable
 {
-    public LitVariant(bool smooth, bool pointLights)
+    /// <param name="lightmap">0 none, 1 read at the corners (batches of small props), 2 read per pixel (big surfaces).</param>
+    public LitVariant(bool smooth, bool pointLights, int lightmap = 0)
     {
-        var (vertex, fragment) = Shaders.Lit(smooth, pointLights);
+        var (vertex, fragment) = Shaders.Lit(smooth, pointLights, lightmap);
         Program = new ShaderProgram(vertex, fragment);
         Loc = new LitLocations(Program);
         (vertex, fragment) = Shaders.Lit(smooth, pointLights, instanced: true);
@@ -16,13 +17,27 @@ internal sealed class LitVariant : IDisposable
         InstancedLoc = new LitLocations(InstancedProgram);
         // Raylib 5.x sends the per-instance matrices to the attribute named in the model-matrix slot.
         InstancedProgram.UseInstanceAttribute("instanceTransform");
+        InstancedProgram.Set(InstancedLoc.SkyCube, SkyCubemap.MaterialSlot);
         PointLights = pointLights;
+        Lightmapped = lightmap != 0;
+        Batch = new MeshBatch(Lightmapped);
+        DoubleSidedBatch = new MeshBatch(Lightmapped);
+        // Samplers get fixed units: the sky cubemap and the lightmap must never share one.
+        Program.Set(Loc.SkyCube, SkyCubemap.MaterialSlot);
+        if (Lightmapped)
+        {
+            Program.Set(Loc.Lightmap, Lightmaps.MaterialSlot);
+            Program.Set(Loc.LightmapST, new Vector4(1f, 1f, 0f, 0f));
+        }
     }
+
+    /// <summary>Reads a lightmap through the second set of coordinates.</summary>
+    public bool Lightmapped { get; }
 
     public ShaderProgram Program { get; }
     public LitLocations Loc { get; }
 
-    /// <summary>The same shading for instanced draws of resident meshes.</summary>
+    /// <summary>The same shading (without a lightmap) for instanced draws of resident meshes.</summary>
     public ShaderProgram InstancedProgram { get; }
     public LitLocations InstancedLoc { get; }
 
@@ -30,10 +45,10 @@ internal sealed class LitVariant : IDisposable
     public InstanceBatch Instances { get; } = new();
     public InstanceBatch DoubleSidedInstances { get; } = new();
     /// <summary>Meshes whose back faces can be skipped.</summary>
-    public MeshBatch Batch { get; } = new();
+    public MeshBatch Batch { get; }
 
     /// <summary>Meshes drawn from both sides.</summary>
-    public MeshBatch DoubleSidedBatch { get; } = new();
+    public MeshBatch DoubleSidedBatch { get; }
     public bool PointLights { get; }
 
     public void BeginBatches()
@@ -107,4 +122,9 @@ internal readonly struct LitLocations(ShaderProgram p)
     public readonly int FogColor = p.Location("fogColor");
     public readonly int FogStart = p.Location("fogStart");
     public readonly int FogEnd = p.Location("fogEnd");
+    public readonly int SkyFog = p.Location("skyFog");
+    public readonly int SkyCube = p.Location("skyCube");
+    public readonly int SkyRotation = p.Location("skyRotation");
+    public readonly int Lightmap = p.Location("lightmap");
+    public readonly int LightmapST = p.Location("lightmapST");
 }

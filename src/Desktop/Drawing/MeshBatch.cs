@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using EngineMesh = WreckRoad.Engine.Mesh;
+using LightmapUV = WreckRoad.Engine.LightmapUV;
 using RlMesh = Raylib_cs.Mesh;
 
 namespace WreckRoad.Desktop.Drawing;
@@ -24,6 +25,10 @@ internal sealed unsafe class MeshBatch : IDisposable
     private List<Chunk> _chunks = null!;
     private int _frame;
     private int _current;
+    private readonly bool _lightmapped;
+
+    /// <param name="lightmapped">Carries placed lightmap coordinates for each vertex.</param>
+    public MeshBatch(bool lightmapped = false) => _lightmapped = lightmapped;
 
     public static bool Fits(EngineMesh mesh) => mesh.vertices.Length <= MaxBatchedVertices && mesh.triangles.Length > 0;
 
@@ -35,22 +40,30 @@ internal sealed unsafe class MeshBatch : IDisposable
         _current = 0;
     }
 
-    public void Add(EngineMesh mesh, in Matrix4x4 world, WreckRoad.Engine.Color color, Vector3 emission)
+    /// <summary>
+    /// Adds a placed mesh. With a probe, each vertex also carries the ambient light the probe gives its
+    /// normal, tinted by the colour (the shader's own ambient is then left out for batches). With a tile, its
+    /// lightmap coordinates land in that part of the batch's lightmap.
+    /// </summary>
+    public void Add(EngineMesh mesh, in Matrix4x4 world, WreckRoad.Engine.Color color, Vector3 emission,
+        in WreckRoad.Engine.SphericalHarmonicsL1 probe = default, bool withProbe = false, Vector4 lightmapTile = default)
     {
         var verts = mesh.vertices;
         var tris = mesh.triangles;
         if (verts.Length == 0 || tris.Length < 3) return;
         var chunk = ChunkWithRoom(verts.Length, tris.Length);
-        Bake(chunk.Mesh, chunk.VertexCount, chunk.IndexCount, mesh, world, color, emission);
+        Bake(chunk.Mesh, chunk.VertexCount, chunk.IndexCount, mesh, world, color, emission, probe, withProbe, _lightmapped, lightmapTile);
         chunk.VertexCount += verts.Length;
         chunk.IndexCount += tris.Length - tris.Length % 3;
     }
 
     /// <summary>Writes the mesh placed by <paramref name="world"/> into the buffers at the given vertex and index.</summary>
-    internal static void Bake(RlMesh m, int baseVertex, int baseIndex, EngineMesh mesh, in Matrix4x4 world, WreckRoad.Engine.Color color, Vector3 emission)
+    internal static void Bake(RlMesh m, int baseVertex, int baseIndex, EngineMesh mesh, in Matrix4x4 world, WreckRoad.Engine.Color color,
+        Vector3 emission, in WreckRoad.Engine.SphericalHarmonicsL1 probe, bool withProbe, bool lightmapped, Vector4 lightmapTile)
     {
         var verts = mesh.vertices;
         var tris = mesh.triangles;
+
         Matrix4x4.Invert(world, out var inverse);
         var normalMatrix = Matrix4x4.Transpose(inverse);
         var normals = mesh.normals.Length == verts.Length ? mesh.normals : null;
@@ -68,7 +81,18 @@ internal sealed unsafe class MeshBatch : IDisposable
             m.Vertices[v * 3] = p.X; m.Vertices[v * 3 + 1] = p.Y; m.Vertices[v * 3 + 2] = p.Z;
             m.Normals[v * 3] = n.X; m.Normals[v * 3 + 1] = n.Y; m.Normals[v * 3 + 2] = n.Z;
             m.Colors[v * 4] = ToByte(c.r); m.Colors[v * 4 + 1] = ToByte(c.g); m.Colors[v * 4 + 2] = ToByte(c.b); m.Colors[v * 4 + 3] = ToByte(c.a);
-            m.Tangents[v * 4] = tangent.X; m.Tangents[v * 4 + 1] = tangent.Y; m.Tangents[v * 4 + 2] = tangent.Z; m.Tangents[v * 4 + 3] = tangent.W;
+            var t = tangent;
+            if (withProbe)
+            {
+                var amb = probe.Evaluate(n);
+                t += new Vector4(amb.X * c.r, amb.Y * c.g, amb.Z * c.b, 0f);
+            }
+            m.Tangents[v * 4] = t.X; m.Tangents[v * 4 + 1] = t.Y; m.Tangents[v * 4 + 2] = t.Z; m.Tangents[v * 4 + 3] = t.W;
+            if (lightmapped)
+            {
+                var uv = LightmapUV.Place(LightmapUV.Of(mesh, i), lightmapTile);
+                m.TexCoords2[v * 2] = uv.X; m.TexCoords2[v * 2 + 1] = uv.Y;
+            }
         }
         // A mirroring transform turns the winding inside out; swap two corners to keep fronts in front.
         var mirrored = world.GetDeterminant() < 0f;
@@ -97,6 +121,7 @@ internal sealed unsafe class MeshBatch : IDisposable
             Raylib.UpdateMeshBuffer(m, RlMesh.VboIdIndexNormals, m.Normals, n * 3 * sizeof(float), 0);
             Raylib.UpdateMeshBuffer(m, RlMesh.VboIdIndexColors, m.Colors, n * 4, 0);
             Raylib.UpdateMeshBuffer(m, RlMesh.VboIdIndexTangents, m.Tangents, n * 4 * sizeof(float), 0);
+            if (_lightmapped) Raylib.UpdateMeshBuffer(m, RlMesh.VboIdIndexTexCoords2, m.TexCoords2, n * 2 * sizeof(float), 0);
             Raylib.UpdateMeshBuffer(m, RlMesh.VboIdIndexIndices, m.Indices, chunk.IndexCount * sizeof(ushort), 0);
             var draw = m;
             draw.VertexCount = n;
@@ -118,7 +143,7 @@ internal sealed unsafe class MeshBatch : IDisposable
     {
         while (true)
         {
-            if (_current == _chunks.Count) _chunks.Add(new Chunk());
+            if (_current == _chunks.Count) _chunks.Add(new Chunk(_lightmapped));
             var c = _chunks[_current];
             if (c.VertexCount + vertices <= ChunkVertices && c.IndexCount + indices <= ChunkIndices) return c;
             _current++;
@@ -135,7 +160,7 @@ internal sealed unsafe class MeshBatch : IDisposable
         public int VertexCount;
         public int IndexCount;
 
-        public Chunk()
+        public Chunk(bool lightmapped)
         {
             var m = new RlMesh { VertexCount = ChunkVertices, TriangleCount = ChunkIndices / 3 };
             m.Vertices = (float*)Alloc(ChunkVertices * 3 * sizeof(float));
@@ -143,6 +168,7 @@ internal sealed unsafe class MeshBatch : IDisposable
             m.Colors = (byte*)Alloc(ChunkVertices * 4);
             m.Tangents = (float*)Alloc(ChunkVertices * 4 * sizeof(float));
             m.Indices = (ushort*)Alloc(ChunkIndices * sizeof(ushort));
+            if (lightmapped) m.TexCoords2 = (float*)Alloc(ChunkVertices * 2 * sizeof(float));
             Raylib.UploadMesh(ref m, true);
             Mesh = m;
         }

@@ -73,6 +73,8 @@ internal sealed unsafe class MeshCache : IDisposable
         mesh.Tangents = (float*)Raylib.MemAlloc((uint)(count * 4 * sizeof(float)));
         new Span<float>(mesh.Tangents, count * 4).Clear();
         if (hasColors) mesh.Colors = (byte*)Raylib.MemAlloc((uint)(count * 4));
+        var hasUv2 = source.uv2.Length == verts.Length;
+        if (hasUv2) mesh.TexCoords2 = (float*)Raylib.MemAlloc((uint)(count * 2 * sizeof(float)));
         for (var i = 0; i < count; i++)
         {
             var src = indexed ? i : tris[i];
@@ -85,6 +87,11 @@ internal sealed unsafe class MeshCache : IDisposable
             mesh.Normals[i * 3] = n.X;
             mesh.Normals[i * 3 + 1] = n.Y;
             mesh.Normals[i * 3 + 2] = n.Z;
+            if (hasUv2)
+            {
+                mesh.TexCoords2[i * 2] = source.uv2[src].X;
+                mesh.TexCoords2[i * 2 + 1] = source.uv2[src].Y;
+            }
             if (hasColors)
             {
                 var c = source.colors[src];

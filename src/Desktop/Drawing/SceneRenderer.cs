@@ -29,8 +29,14 @@ public sealed class SceneRenderer : IDisposable
     private readonly MeshCache _meshes = new();
     private readonly StaticGeometry _static = new();
     private Frustum _frustum;
-    // Opaque variants by index: 1 = smooth shading, 2 = lamps nearby. See-through surfaces use their own flat one.
-    private readonly LitVariant[] _opaqueVariants = new LitVariant[4];
+    // Opaque variants by index: 1 = smooth shading, 2 = lamps nearby; + 4 lightmapped at the corners (batched props),
+    // + 8 lightmapped per pixel (big surfaces). See-through surfaces use their own flat one.
+    private readonly LitVariant[] _opaqueVariants = new LitVariant[12];
+    private readonly Lightmaps _lightmaps = new();
+    private readonly uint[] _batchLightmap = new uint[12];
+    private readonly Raylib_cs.Texture2D[] _batchLightmapTexture = new Raylib_cs.Texture2D[12];
+    private SkyCubemap _skyCube = null!;
+    private LightProbes? _probes;
     private LitVariant _transparentVariant = null!;
     private ShaderProgram _sky = null!;
     private ShaderProgram _shadow = null!;
@@ -53,13 +59,26 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Needs the window (a GL context) to exist.</summary>
     public void Load()
     {
-        for (var i = 0; i < _opaqueVariants.Length; i++) _opaqueVariants[i] = new LitVariant(smooth: (i & 1) != 0, pointLights: (i & 2) != 0);
+        for (var i = 0; i < _opaqueVariants.Length; i++) _opaqueVariants[i] = new LitVariant(smooth: (i & 1) != 0, pointLights: (i & 2) != 0, lightmap: i / 4);
         _transparentVariant = new LitVariant(smooth: false, pointLights: false);
         _sky = new ShaderProgram(Shaders.SkyVertex, Shaders.SkyFragment);
+        _skyCube = new SkyCubemap();
+        foreach (var v in _opaqueVariants) BindSamplers(v);
+        BindSamplers(_transparentVariant);
+        _sky.Set(_sky.Location("skyCube"), SkyCubemap.MaterialSlot);
+        _skyCube.BindTo(_sky.Material, _sky.Shader, _sky.Location("skyCube"));
         _shadow = new ShaderProgram(Shaders.ShadowVertex, Shaders.ShadowFragment);
+        _static.ProbeAt = ProbeAt;
         _farToNear = (a, b) => Vector3.DistanceSquared(b.Bounds.center, _eye).CompareTo(Vector3.DistanceSquared(a.Bounds.center, _eye));
         _nearFocus = (a, b) => Vector3.DistanceSquared(a.transform.position, _focus).CompareTo(Vector3.DistanceSquared(b.transform.position, _focus));
         Loaded = true;
+    }
+
+    /// <summary>Work that needs its own render target: capturing the sky. Call before binding the frame's target.</summary>
+    public void Prepare(RenderWorld world)
+    {
+        if (world.Settings.skybox is { } sky && _meshes.TryGet(PrimitiveMeshes.Get(PrimitiveType.Sphere), out var sphere))
+            _skyCube.Capture(sky, _sky, sphere);
     }
 
     /// <summary>Draws the world as seen by its main camera on a target of the given size.</summary>
@@ -83,8 +102,12 @@ public sealed class SceneRenderer : IDisposable
         var sun = Sun(world);
 
         Raylib.ClearBackground(ToRl(camera.backgroundColor, 0f));
-        // Lamps first: whether a baked buffer needs them is judged while collecting.
+        // Lamps and probes first: what is baked while collecting takes its probe then.
         CollectPointLights(world);
+        _probes = world.Lightmaps.lightProbes is { count: > 0, version: > 0 } lp ? lp : null;
+        _sunFit = default;
+        if (sun is not null) _sunFit.AddDirectionalLight(-Vector3.Normalize(sun.transform.forward), sun.color, sun.intensity);
+        Array.Clear(_batchLightmap);
         _frustum = Frustum.Perspective(view, camera.fieldOfView, width / (float)height, camera.nearClipPlane, camera.farClipPlane);
         Collect(world, _frustum);
 
@@ -103,10 +126,13 @@ public sealed class SceneRenderer : IDisposable
             if (_opaque[i].Baked) continue;
             var r = _opaque[i].Renderer;
             var index = (IsSmooth(r.sharedMaterial) ? 1 : 0) | (NearPointLight(_opaque[i].Bounds) ? 2 : 0);
-            DrawOrInstance(_opaque[i], _opaqueVariants[index]);
+            var mapped = index + (r.mesh is { } m && MeshBatch.Fits(m) ? 4 : 8);
+            var lit = Lightmapped(world, _opaque[i], mapped, out var lightmap);
+            if (lit) DrawOrBatch(_opaque[i], _opaqueVariants[mapped], lightmap);
+            else DrawOrInstance(_opaque[i], _opaqueVariants[index]);
         }
         DrawBaked();
-        foreach (var v in _opaqueVariants) v.DrawInstances(_meshes);
+        for (var i = 0; i < _opaqueVariants.Length; i++) DrawBatchesOf(_opaqueVariants[i], i);
         if (sky is not null) DrawSky(sky, sun, camera);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
@@ -120,10 +146,10 @@ public sealed class SceneRenderer : IDisposable
         tv.Program.Set(tv.Loc.AlphaOut, -1f);
         _transparent.Sort(_farToNear);
         tv.BeginBatches();
-        for (var i = 0; i < _transparent.Count; i++) DrawOrBatch(_transparent[i], tv);
+        for (var i = 0; i < _transparent.Count; i++) DrawOrBatch(_transparent[i], tv, null);
         BatchParticles(world);
         Raylib.BeginBlendMode(BlendMode.Alpha);
-        tv.DrawBatches();
+        DrawBatchesOf(tv, -1);
         tv.InstancedProgram.Set(tv.InstancedLoc.AlphaOut, -1f);
         tv.DrawInstances(_meshes);
         Raylib.EndBlendMode();
@@ -139,6 +165,8 @@ public sealed class SceneRenderer : IDisposable
         _meshes.Dispose();
         _static.Dispose();
         _blobs.Dispose();
+        _lightmaps.Dispose();
+        _skyCube.Dispose();
         foreach (var v in _opaqueVariants) v.Dispose();
         _transparentVariant.Dispose();
         _sky.Dispose();
@@ -157,6 +185,7 @@ public sealed class SceneRenderer : IDisposable
         _transparent.Clear();
         _receivers.Clear();
         _static.BeginFrame();
+        var probeVersion = _probes?.version ?? 0;
         var renderers = world.Renderers;
         for (var i = 0; i < renderers.Count; i++)
         {
@@ -166,10 +195,11 @@ public sealed class SceneRenderer : IDisposable
             var bounds = mesh is null ? new Bounds(matrix.Translation, default) : mesh.bounds.Transformed(matrix);
             var transparent = IsTransparent(r.sharedMaterial);
             var baked = false;
-            if (!transparent && mesh is not null && MeshBatch.Fits(mesh))
+            // What has a lightmap keeps to the lightmapped batches; everything else small and still is baked.
+            if (!transparent && r.lightmapIndex < 0 && mesh is not null && MeshBatch.Fits(mesh))
             {
                 Surface(r.sharedMaterial, out var color, out var emission);
-                baked = _static.Covers(r, mesh, matrix, bounds, color, emission, IsSmooth(r.sharedMaterial));
+                baked = _static.Covers(r, mesh, matrix, bounds, color, emission, IsSmooth(r.sharedMaterial), probeVersion);
             }
             var item = new Item(r, matrix, bounds, baked);
             if (!transparent && r.receiveShadows) _receivers.Add(item.Bounds);
@@ -180,6 +210,18 @@ public sealed class SceneRenderer : IDisposable
         }
         _static.EndCollect();
     }
+
+    private bool ProbeAt(Vector3 at, out SphericalHarmonicsL1 probe)
+    {
+        probe = default;
+        var index = _probes?.FindNearest(at) ?? -1;
+        if (index < 0) return false;
+        probe = LessSun(_probes!.GetProbe(index));
+        return true;
+    }
+
+    /// <summary>The probe's light from above for an instance, added to the frame's ambient in the shader.</summary>
+    private Vector3 ProbeAmbientAt(Vector3 at) => ProbeAt(at, out var probe) ? Vector3.Max(Vector3.Zero, probe.Evaluate(Vector3.UnitY)) : Vector3.Zero;
 
     /// <summary>The baked buffers in view, each with the shading its kind and the lamps near it call for.</summary>
     private void DrawBaked()
@@ -195,6 +237,8 @@ public sealed class SceneRenderer : IDisposable
                 var v = _opaqueVariants[(kind & 1) | (NearPointLight(bounds) ? 2 : 0)];
                 v.Program.Set(v.Loc.BaseColor, Vector4.One);
                 v.Program.Set(v.Loc.Emission, Vector3.Zero);
+                // Probe light is baked into the corners, as in the batches.
+                if (_probes is not null) v.Program.Set(v.Loc.Ambient, Vector3.Zero);
                 if (!doubleSided)
                 {
                     Rlgl.DrawRenderBatchActive();
@@ -207,6 +251,7 @@ public sealed class SceneRenderer : IDisposable
                     Rlgl.SetCullFace(LitVariant.CullBack);
                     Rlgl.DisableBackfaceCulling();
                 }
+                if (_probes is not null) v.Program.Set(v.Loc.Ambient, _frameAmbient);
             }
         }
     }
@@ -264,6 +309,7 @@ public sealed class SceneRenderer : IDisposable
         s.Set(s.Location("cloudAmount"), sky.TryGetFloat("_Clouds", out var clouds) ? clouds : 0.5f);
         s.Set(s.Location("sunDir"), sun is not null ? Vector3.Normalize(sun.transform.forward) : new Vector3(0f, -1f, 0f));
         s.Set(s.Location("sunColor"), sun is not null ? Rgb(sun.color) : Vector3.Zero);
+        s.Set(s.Location("fromCube"), _skyCube.Ready ? 1 : 0);
 
         var radius = Math.Max(camera.nearClipPlane * 4f, camera.farClipPlane * 0.5f);
         var model = Matrix4x4.CreateScale(radius) * Matrix4x4.CreateTranslation(_eye);
@@ -311,10 +357,13 @@ public sealed class SceneRenderer : IDisposable
         {
             SetCommonUniforms(v.Program, v.Loc, v.PointLights, s, sun, viewDir);
             SetCommonUniforms(v.InstancedProgram, v.InstancedLoc, v.PointLights, s, sun, viewDir);
+            // Instances carry their probe's light themselves.
+            if (_probes is not null) v.InstancedProgram.Set(v.InstancedLoc.Ambient, Vector3.Zero);
         }
         var tv = _transparentVariant;
         SetCommonUniforms(tv.Program, tv.Loc, tv.PointLights, s, sun, viewDir);
         SetCommonUniforms(tv.InstancedProgram, tv.InstancedLoc, tv.PointLights, s, sun, viewDir);
+        if (_probes is not null) tv.InstancedProgram.Set(tv.InstancedLoc.Ambient, Vector3.Zero);
 
         _shadow.Set(_shadow.Location("viewPos"), _eye);
         _shadow.Set(_shadow.Location("viewDir"), viewDir);
@@ -330,11 +379,15 @@ public sealed class SceneRenderer : IDisposable
         program.Set(l.ViewDir, viewDir);
         program.Set(l.SunDir, sun is not null ? Vector3.Normalize(sun.transform.forward) : new Vector3(0f, -1f, 0f));
         program.Set(l.SunColor, sun is not null ? Rgb(sun.color) * sun.intensity : Vector3.Zero);
-        program.Set(l.Ambient, Rgb(s.ambientLight) * s.ambientIntensity);
+        _frameAmbient = Rgb(s.ambientLight) * s.ambientIntensity;
+        program.Set(l.Ambient, _frameAmbient);
         program.Set(l.FogOn, s.fog ? 1 : 0);
         program.Set(l.FogColor, Rgb(s.fogColor));
         program.Set(l.FogStart, s.fogStartDistance);
         program.Set(l.FogEnd, s.fogEndDistance);
+        var skyFog = s.fog && _skyCube.Ready && s.fogMaterial?.GetTexture(EngineMaterial.SkyCubemap) is Cubemap;
+        program.Set(l.SkyFog, skyFog ? 1 : 0);
+        program.Set(l.SkyRotation, (s.skybox?.GetFloat(EngineMaterial.Rotation) ?? 0f) * Mathf.Deg2Rad);
         if (!pointLights) return;
         var n = _points.Count;
         program.Set(l.PointCount, n);
@@ -351,30 +404,40 @@ public sealed class SceneRenderer : IDisposable
         if (mesh is null) return;
         if (!MeshBatch.Fits(mesh))
         {
-            DrawOrBatch(item, variant);
+            DrawOrBatch(item, variant, null);
             return;
         }
         Surface(item.Renderer.sharedMaterial, out var color, out var emission);
         // A mirroring matrix turns the faces inside out; drawn from both sides, it still looks right.
         var doubleSided = mesh.doubleSided || item.Matrix.GetDeterminant() < 0f;
-        variant.InstancesFor(doubleSided).Add(mesh, item.Matrix, color, emission);
+        variant.InstancesFor(doubleSided).Add(mesh, item.Matrix, color, emission, ProbeAmbientAt(item.Bounds.center));
     }
 
     /// <summary>Small meshes join the batch; big ones (a road) are drawn on their own.</summary>
-    private void DrawOrBatch(in Item item, LitVariant variant)
+    private void DrawOrBatch(in Item item, LitVariant variant, Raylib_cs.Texture2D? lightmap)
     {
         var r = item.Renderer;
         var mesh = r.mesh;
         if (mesh is null) return;
         Surface(r.sharedMaterial, out var color, out var emission);
+        var probeIndex = _probes?.FindNearest(item.Bounds.center) ?? -1;
+        var withProbe = probeIndex >= 0;
+        var probe = withProbe ? LessSun(_probes!.GetProbe(probeIndex)) : default;
         if (MeshBatch.Fits(mesh))
         {
-            variant.BatchFor(mesh).Add(mesh, item.Matrix, color, emission);
+            variant.BatchFor(mesh).Add(mesh, item.Matrix, color, emission, probe, withProbe, r.lightmapScaleOffset);
             return;
         }
         if (!_meshes.TryGet(mesh, out var gpu)) return;
         variant.Program.Set(variant.Loc.BaseColor, (Vector4)color);
         variant.Program.Set(variant.Loc.Emission, emission);
+        // A big surface drawn alone takes its probe's light from above as its ambient.
+        if (withProbe) variant.Program.Set(variant.Loc.Ambient, probe.Evaluate(Vector3.UnitY));
+        if (lightmap is { } lm)
+        {
+            Lightmaps.BindTo(variant.Program.Material, lm);
+            variant.Program.Set(variant.Loc.LightmapST, r.lightmapScaleOffset);
+        }
         var world = item.Matrix;
         if (!mesh.doubleSided)
         {
@@ -387,6 +450,61 @@ public sealed class SceneRenderer : IDisposable
             Rlgl.SetCullFace(LitVariant.CullBack);
             Rlgl.DisableBackfaceCulling();
         }
+        if (withProbe) variant.Program.Set(variant.Loc.Ambient, _frameAmbient);
+        if (lightmap is not null) variant.Program.Set(variant.Loc.LightmapST, new Vector4(1f, 1f, 0f, 0f));
+    }
+
+    private Vector3 _frameAmbient;
+    private SphericalHarmonicsL1 _sunFit;
+
+    /// <summary>
+    /// A probe's light without the sun's share: the shader draws the sun itself, facet by facet and
+    /// shadowed by lightmaps, so the probe gives only the rest (ambient and lamps).
+    /// </summary>
+    private SphericalHarmonicsL1 LessSun(in SphericalHarmonicsL1 p) => new()
+    {
+        constant = p.constant - _sunFit.constant,
+        red = p.red - _sunFit.red,
+        green = p.green - _sunFit.green,
+        blue = p.blue - _sunFit.blue,
+    };
+
+    /// <summary>
+    /// Whether the item is drawn with its lightmap. Small meshes share their batch's lightmap, so in a
+    /// frame each batch takes the first lightmap it meets; an item with another one goes unlit by maps.
+    /// </summary>
+    private bool Lightmapped(RenderWorld world, in Item item, int variantIndex, out Raylib_cs.Texture2D texture)
+    {
+        texture = default;
+        var r = item.Renderer;
+        var mesh = r.mesh;
+        if (r.lightmapIndex < 0 || mesh is null || !_lightmaps.TryGet(world, r, out texture)) return false;
+        if (!MeshBatch.Fits(mesh)) return mesh.uv2.Length == mesh.vertices.Length;
+        if (_batchLightmap[variantIndex] == 0)
+        {
+            _batchLightmap[variantIndex] = texture.Id;
+            _batchLightmapTexture[variantIndex] = texture;
+        }
+        return _batchLightmap[variantIndex] == texture.Id;
+    }
+
+    /// <summary>Batches carry their own ambient when probes light the scene, so the shader's is left out for them.</summary>
+    private void DrawBatchesOf(LitVariant v, int variantIndex)
+    {
+        if (variantIndex >= 0 && v.Lightmapped && _batchLightmap[variantIndex] != 0)
+            Lightmaps.BindTo(v.Program.Material, _batchLightmapTexture[variantIndex]);
+        if (_probes is not null) v.Program.Set(v.Loc.Ambient, Vector3.Zero);
+        v.DrawBatches();
+        if (_probes is not null) v.Program.Set(v.Loc.Ambient, _frameAmbient);
+    }
+
+    private unsafe void BindSamplers(LitVariant v)
+    {
+        _skyCube.BindTo(v.Program.Material, v.Program.Shader, v.Loc.SkyCube);
+        _skyCube.BindTo(v.InstancedProgram.Material, v.InstancedProgram.Shader, v.InstancedLoc.SkyCube);
+        if (!v.Lightmapped) return;
+        v.Program.Shader.Locs[(int)ShaderLocationIndex.MapOcclusion] = v.Loc.Lightmap;
+        Lightmaps.BindTo(v.Program.Material, new Raylib_cs.Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
     }
 
     /// <summary>A material with "_Smooth" above 0.5 is shaded smoothly instead of in facets.</summary>
@@ -447,7 +565,8 @@ public sealed class SceneRenderer : IDisposable
 
     private void AddBlob(in Item item, Vector2 lean)
     {
-        if (!item.Renderer.castShadows) return;
+        // Baked shadows already lie under what has a lightmap.
+        if (!item.Renderer.castShadows || item.Renderer.lightmapIndex >= 0) return;
         var b = item.Bounds;
         if (b.extents.X > MaxShadowFootprint || b.extents.Z > MaxShadowFootprint) return;
         if (!GroundBelow(b, out var ground)) return;
@@ -487,6 +606,7 @@ public sealed class SceneRenderer : IDisposable
             var ps = systems[s];
             if (ps.particleCount == 0 || !ps.gameObject.activeInHierarchy) continue;
             var particles = ps.particles;
+            var probeAmbient = ProbeAmbientAt(ps.transform.position);
             for (var i = 0; i < particles.Length; i++)
             {
                 ref readonly var p = ref particles[i];
@@ -495,7 +615,7 @@ public sealed class SceneRenderer : IDisposable
                 if (size <= 0f || c.a <= 0.01f) continue;
                 var spin = Quaternion.CreateFromYawPitchRoll(p.rotation * Mathf.Deg2Rad + i, 0.6f, p.rotation * Mathf.Deg2Rad);
                 var model = Matrix4x4.CreateScale(size * 0.7f) * Matrix4x4.CreateFromQuaternion(spin) * Matrix4x4.CreateTranslation(p.position);
-                _transparentVariant.InstancesFor(cube.doubleSided).Add(cube, model, c * new Color(0.6f, 0.6f, 0.6f, 1f), Rgb(c) * 0.55f);
+                _transparentVariant.InstancesFor(cube.doubleSided).Add(cube, model, c * new Color(0.6f, 0.6f, 0.6f, 1f), Rgb(c) * 0.55f, probeAmbient);
             }
         }
     }
@@ -506,5 +626,5 @@ public sealed class SceneRenderer : IDisposable
         (byte)Math.Clamp(c.r * 255f, 0f, 255f), (byte)Math.Clamp(c.g * 255f, 0f, 255f),
         (byte)Math.Clamp(c.b * 255f, 0f, 255f), (byte)Math.Clamp(alpha * 255f, 0f, 255f));
 
-    private readonly record struct Item(MeshRenderer Renderer, Matrix4x4 Matrix, Bounds Bounds, bool Baked);
+    private readonly record struct Item(MeshRenderer Renderer, Matrix4x4 Matrix, Bounds Bounds, bool Baked = false);
 }

@@ -32,14 +32,32 @@ internal static class Shaders
         #endif
         SHADE out vec4 litColor;
         out float viewDepth;
+        out vec3 fogTint;
+        uniform vec3 fogColor;
+        uniform int skyFog;
+        uniform samplerCube skyCube;
+        uniform float skyRotation;
+        #ifdef LIGHTMAP
+        in vec2 vertexTexCoord2;
+        uniform vec4 lightmapST;
+        out vec2 lmUV;
+        SHADE out vec3 ambLit;
+        SHADE out vec3 sunLit;
+        #endif
+        #ifdef LIGHTMAP_VERTEX
+        in vec2 vertexTexCoord2;
+        uniform vec4 lightmapST;
+        uniform sampler2D lightmap;
+        #endif
         #ifdef POINT_LIGHTS
         out vec3 fragPos;
         SHADE out vec3 fragNormal;
         SHADE out vec3 fragBase;
         #endif
         #ifdef INSTANCED
-        // Each instance's matrix carries its colour in the row an affine matrix leaves unused:
-        // rgb packed in x, emission (halved) packed in y, alpha in z.
+        // Each instance's matrix carries its colour in the row an affine matrix leaves unused: rgb
+        // packed in x, emission (halved) in y, alpha in z, the light its probe gives from above
+        // (halved) in w.
         in mat4 instanceTransform;
         vec3 unpackRgb(float v) {
             v = floor(v + 0.5);
@@ -52,7 +70,7 @@ internal static class Shaders
         void main() {
             #ifdef INSTANCED
             mat4 model = instanceTransform;
-            vec3 extra = vec3(model[0][3], model[1][3], model[2][3]);
+            vec4 extra = vec4(model[0][3], model[1][3], model[2][3], model[3][3]);
             model[0][3] = 0.0; model[1][3] = 0.0; model[2][3] = 0.0; model[3][3] = 1.0;
             vec3 c0 = model[0].xyz;
             vec3 c1 = model[1].xyz;
@@ -62,17 +80,40 @@ internal static class Shaders
             vec3 n = normalize(cofactor * vertexNormal) * (dot(c0, cross(c1, c2)) < 0.0 ? -1.0 : 1.0);
             vec4 worldPos = model * vec4(vertexPosition, 1.0);
             vec3 world = worldPos.xyz;
+            vec3 amb = (ambientColor + unpackRgb(extra.w) * 2.0) * mix(0.6, 1.0, n.y * 0.5 + 0.5);
             vec4 base = vec4(unpackRgb(extra.x), extra.z) * vertexColor;
-            vec3 glow = unpackRgb(extra.y) * 2.0;
+            vec3 emit = unpackRgb(extra.y) * 2.0;
             #else
             vec3 world = (matModel * vec4(vertexPosition, 1.0)).xyz;
             vec3 n = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
+            vec3 amb = ambientColor * mix(0.6, 1.0, n.y * 0.5 + 0.5);
             vec4 base = baseColor * vertexColor;
-            vec3 glow = emission;
+            vec3 emit = emission;
             #endif
-            vec3 light = ambientColor * mix(0.6, 1.0, n.y * 0.5 + 0.5) + sunColor * max(dot(n, -sunDir), 0.0);
-            litColor = vec4(base.rgb * light + glow + vertexTangent.rgb, base.a);
+            vec3 sun = sunColor * max(dot(n, -sunDir), 0.0);
+            #ifdef LIGHTMAP
+            // The baked map darkens the two parts apart: ambient by occlusion, sunlight by shadow.
+            ambLit = base.rgb * amb + vertexTangent.rgb;
+            sunLit = base.rgb * sun;
+            litColor = vec4(emission, base.a);
+            lmUV = vertexTexCoord2 * lightmapST.xy + lightmapST.zw;
+            #elif defined(LIGHTMAP_VERTEX)
+            // Small props read their lightmap tile at their corners, which is all a tile holds.
+            vec3 lm = textureLod(lightmap, vertexTexCoord2 * lightmapST.xy + lightmapST.zw, 0.0).rgb;
+            litColor = vec4(base.rgb * (amb * lm.g + sun * lm.r) + vertexTangent.rgb * lm.g + emission, base.a);
+            #else
+            litColor = vec4(base.rgb * (amb + sun) + emit + vertexTangent.rgb, base.a);
+            #endif
             viewDepth = dot(world - viewPos, viewDir);
+            fogTint = fogColor;
+            if (skyFog == 1) {
+                // Fade into the sky behind the surface, so the far road melts into the horizon's own colour.
+                // Looked up per corner: the sky changes slowly across a face.
+                vec3 d = normalize(world - viewPos);
+                float cs = cos(skyRotation);
+                float sn = sin(skyRotation);
+                fogTint = textureLod(skyCube, vec3(cs * d.x - sn * d.z, d.y, sn * d.x + cs * d.z), 0.0).rgb;
+            }
             #ifdef POINT_LIGHTS
             fragPos = world;
             fragNormal = n;
@@ -94,9 +135,15 @@ internal static class Shaders
         #endif
         SHADE in vec4 litColor;
         in float viewDepth;
+        in vec3 fogTint;
         uniform float alphaOut;
         uniform int fogOn;
-        uniform vec3 fogColor;
+        #ifdef LIGHTMAP
+        in vec2 lmUV;
+        SHADE in vec3 ambLit;
+        SHADE in vec3 sunLit;
+        uniform sampler2D lightmap;
+        #endif
         uniform float fogStart;
         uniform float fogEnd;
         #ifdef POINT_LIGHTS
@@ -111,6 +158,10 @@ internal static class Shaders
         out vec4 finalColor;
         void main() {
             vec4 c = litColor;
+            #ifdef LIGHTMAP
+            vec3 lm = texture(lightmap, lmUV).rgb;
+            c.rgb += ambLit * lm.g + sunLit * lm.r;
+            #endif
             #ifdef POINT_LIGHTS
             vec3 n = normalize(fragNormal);
             vec3 extra = vec3(0.0);
@@ -125,16 +176,19 @@ internal static class Shaders
             #endif
             if (fogOn == 1) {
                 float f = clamp((fogEnd - viewDepth) / max(fogEnd - fogStart, 0.001), 0.0, 1.0);
-                c.rgb = mix(fogColor, c.rgb, f);
+                c.rgb = mix(fogTint, c.rgb, f);
             }
             finalColor = vec4(c.rgb, alphaOut < 0.0 ? c.a : alphaOut);
         }
         """;
 
     /// <summary>The lit shader's sources for one variant.</summary>
-    public static (string Vertex, string Fragment) Lit(bool smooth, bool pointLights, bool instanced = false)
+    /// <param name="lightmap">0 none, 1 read at the corners (small batched props), 2 read per pixel (big surfaces).</param>
+    /// <param name="instanced">Drawn instanced from resident meshes, the colour in each instance's matrix (no lightmap).</param>
+    public static (string Vertex, string Fragment) Lit(bool smooth, bool pointLights, int lightmap = 0, bool instanced = false)
     {
         var head = "#version 330\n" + (smooth ? "#define SMOOTH\n" : "") + (pointLights ? "#define POINT_LIGHTS\n" : "") +
+                   (lightmap == 2 ? "#define LIGHTMAP\n" : lightmap == 1 ? "#define LIGHTMAP_VERTEX\n" : "") +
                    (instanced ? "#define INSTANCED\n" : "");
         return (head + LitVertexBody, head + LitFragmentBody);
     }
@@ -162,6 +216,8 @@ internal static class Shaders
         uniform vec3 sunColor;
         uniform float rotation;
         uniform float cloudAmount;
+        uniform int fromCube;
+        uniform samplerCube skyCube;
         out vec4 finalColor;
         float hash(vec2 p) {
             p = fract(p * vec2(0.3183099, 0.3678794) + 0.1);
@@ -184,11 +240,19 @@ internal static class Shaders
         void main() {
             vec3 d = normalize(dir);
             vec3 c;
-            if (d.y >= 0.0) c = mix(horizonColor, topColor, pow(d.y, 0.55));
-            else c = mix(horizonColor, groundColor, pow(-d.y, 0.35));
             float cs = cos(rotation);
             float sn = sin(rotation);
             vec3 r = vec3(cs * d.x - sn * d.z, d.y, sn * d.x + cs * d.z);
+            if (fromCube == 1) {
+                // The captured sky at rest; turning the lookup turns its clouds.
+                c = texture(skyCube, r).rgb;
+                float sd = max(dot(d, -sunDir), 0.0);
+                c += sunColor * (pow(sd, 900.0) * 1.5 + pow(sd, 12.0) * 0.12);
+                finalColor = vec4(c, 0.0);
+                return;
+            }
+            if (d.y >= 0.0) c = mix(horizonColor, topColor, pow(d.y, 0.55));
+            else c = mix(horizonColor, groundColor, pow(-d.y, 0.35));
             if (d.y > 0.0 && cloudAmount > 0.0) {
                 // Clouds live on a flat layer overhead, so they bunch up towards the horizon.
                 vec2 layer = r.xz / (d.y + 0.12);

@@ -29,6 +29,11 @@ internal sealed unsafe class StaticGeometry : IDisposable
     private int _frame;
 
     public int BakedRenderers { get; private set; }
+
+    /// <summary>The light probe lighting a point, if the scene has probes; baked into the corners as batches do.</summary>
+    public ProbeLookup? ProbeAt { get; set; }
+
+    public delegate bool ProbeLookup(Vector3 at, out SphericalHarmonicsL1 probe);
     public int Calls { get; private set; }
 
     public void BeginFrame()
@@ -41,18 +46,18 @@ internal sealed unsafe class StaticGeometry : IDisposable
     /// Called for every visible opaque renderer small enough to bake, before view culling. True when it
     /// is drawn from the baked buffers; false when the caller must draw it this frame.
     /// </summary>
-    public bool Covers(MeshRenderer r, EngineMesh mesh, in Matrix4x4 world, in Bounds bounds, EngineColor color, Vector3 emission, bool smooth)
+    public bool Covers(MeshRenderer r, EngineMesh mesh, in Matrix4x4 world, in Bounds bounds, EngineColor color, Vector3 emission, bool smooth, int probeVersion)
     {
         if (!_entries.TryGetValue(r, out var e))
         {
             _entries[r] = e = new Entry();
-            e.Set(mesh, world, color, emission, smooth, bounds);
+            e.Set(mesh, world, color, emission, smooth, bounds, probeVersion);
         }
         e.Seen = _frame;
-        if (!e.Same(mesh, world, color, emission, smooth))
+        if (!e.Same(mesh, world, color, emission, smooth, probeVersion))
         {
             Release(e);
-            e.Set(mesh, world, color, emission, smooth, bounds);
+            e.Set(mesh, world, color, emission, smooth, bounds, probeVersion);
             return false;
         }
         if (e.Slab is not null) return true;
@@ -118,7 +123,9 @@ internal sealed unsafe class StaticGeometry : IDisposable
         var c = slab.Chunk;
         var baseVertex = c.VertexCount;
         var baseIndex = c.IndexCount;
-        MeshBatch.Bake(c.Mesh, baseVertex, baseIndex, mesh, e.Matrix, e.Color, e.Emission);
+        SphericalHarmonicsL1 probe = default;
+        var withProbe = ProbeAt is not null && ProbeAt(e.Bounds.center, out probe);
+        MeshBatch.Bake(c.Mesh, baseVertex, baseIndex, mesh, e.Matrix, e.Color, e.Emission, probe, withProbe, lightmapped: false, lightmapTile: default);
         c.VertexCount += vertices;
         c.IndexCount += indices;
         var m = c.Mesh;
@@ -191,8 +198,11 @@ internal sealed unsafe class StaticGeometry : IDisposable
         public int FirstVertex;
         public int VertexCount;
 
-        public void Set(EngineMesh mesh, in Matrix4x4 world, EngineColor color, Vector3 emission, bool smooth, in Bounds bounds)
+        public int ProbeVersion;
+
+        public void Set(EngineMesh mesh, in Matrix4x4 world, EngineColor color, Vector3 emission, bool smooth, in Bounds bounds, int probeVersion)
         {
+            ProbeVersion = probeVersion;
             Mesh = mesh;
             MeshVersion = mesh.version;
             Matrix = world;
@@ -203,13 +213,13 @@ internal sealed unsafe class StaticGeometry : IDisposable
             Still = 0;
         }
 
-        public bool Same(EngineMesh mesh, in Matrix4x4 world, EngineColor color, Vector3 emission, bool smooth) =>
-            ReferenceEquals(mesh, Mesh) && mesh.version == MeshVersion && world == Matrix && color == Color && emission == Emission && smooth == Smooth;
+        public bool Same(EngineMesh mesh, in Matrix4x4 world, EngineColor color, Vector3 emission, bool smooth, int probeVersion) =>
+            probeVersion == ProbeVersion && ReferenceEquals(mesh, Mesh) && mesh.version == MeshVersion && world == Matrix && color == Color && emission == Emission && smooth == Smooth;
     }
 
     private sealed class Slab
     {
-        public readonly MeshBatch.Chunk Chunk = new();
+        public readonly MeshBatch.Chunk Chunk = new(lightmapped: false);
         public Bounds Bounds;
         public int Live;
         private bool _empty = true;

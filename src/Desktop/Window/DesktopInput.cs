@@ -24,13 +24,19 @@ public sealed class DesktopInput : IInputSource
     /// <summary>A safe area to report (virtual pixels from the top left); without it, the whole letterboxed picture.</summary>
     public (int X, int Y, int Width, int Height)? SafeArea { get; init; }
 
-    public void Sample(InputState state)
+    /// <summary>The screen the game sees: the virtual picture, and its safe area.</summary>
+    public void ReportScreen(InputState state)
     {
-        var box = new Letterbox(_virtualWidth, _virtualHeight, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         state.screenWidth = _virtualWidth;
         state.screenHeight = _virtualHeight;
         // The game sees only the letterboxed picture, so that is its whole safe area; the bars are not part of its screen.
         state.safeArea = SafeArea is { } a ? new Rect(a.X, _virtualHeight - a.Y - a.Height, a.Width, a.Height) : null;
+    }
+
+    public void Sample(InputState state)
+    {
+        var box = new Letterbox(_virtualWidth, _virtualHeight, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        ReportScreen(state);
         state.SetTouch(Raylib.IsMouseButtonDown(MouseButton.Left), box.ToVirtual(Raylib.GetMousePosition()));
         foreach (var key in Watched) state.SetKey((int)key, Raylib.IsKeyDown(key));
     }

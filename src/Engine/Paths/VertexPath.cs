@@ -87,27 +87,46 @@ public sealed class VertexPath
         Frame(tangent, banks[i] + (banks[i + 1] - banks[i]) * f, out right, out normal);
     }
 
-    /// <summary>The distance along the path of the point nearest to <paramref name="p"/> seen from above (x and z).</summary>
+    /// <summary>
+    /// The distance along the path of the point nearest to <paramref name="p"/> seen from above (x and z).
+    /// Looks over every eighth stretch first and then closely around the best, which finds the nearest
+    /// point of any path that does not double back on itself within a few samples.
+    /// </summary>
     public float ClosestDistanceFromAbove(Vector3 p)
     {
-        var best = float.MaxValue;
-        var bestD = 0f;
+        const int Stride = 8;
         var q = new Vector2(p.X, p.Z);
-        for (var i = 0; i + 1 < points.Length; i++)
+        var last = points.Length - 1;
+        var coarse = 0;
+        var best = float.MaxValue;
+        for (var i = 0; i < last; i += Stride)
         {
-            var a = new Vector2(points[i].X, points[i].Z);
-            var b = new Vector2(points[i + 1].X, points[i + 1].Z);
-            var ab = b - a;
-            var len2 = ab.LengthSquared();
-            var f = len2 > 1e-12f ? Math.Clamp(Vector2.Dot(q - a, ab) / len2, 0f, 1f) : 0f;
-            var dist = Vector2.DistanceSquared(q, a + ab * f);
-            if (dist < best)
+            var d = Nearest(q, i, Math.Min(i + Stride, last), out _);
+            if (d < best) { best = d; coarse = i; }
+        }
+        best = float.MaxValue;
+        var bestD = 0f;
+        for (var i = Math.Max(0, coarse - Stride); i < Math.Min(last, coarse + 2 * Stride); i++)
+        {
+            var d = Nearest(q, i, i + 1, out var f);
+            if (d < best)
             {
-                best = dist;
+                best = d;
                 bestD = distances[i] + (distances[i + 1] - distances[i]) * f;
             }
         }
         return bestD;
+    }
+
+    /// <summary>Squared distance from q to the chord between two samples, and where along it the nearest point lies.</summary>
+    private float Nearest(Vector2 q, int i, int j, out float f)
+    {
+        var a = new Vector2(points[i].X, points[i].Z);
+        var b = new Vector2(points[j].X, points[j].Z);
+        var ab = b - a;
+        var len2 = ab.LengthSquared();
+        f = len2 > 1e-12f ? Math.Clamp(Vector2.Dot(q - a, ab) / len2, 0f, 1f) : 0f;
+        return Vector2.DistanceSquared(q, a + ab * f);
     }
 
     private static Vector3 SafeNormalize(Vector3 v) => v.LengthSquared() > 1e-12f ? Vector3.Normalize(v) : Vector3.UnitZ;

@@ -16,6 +16,12 @@ public static class RenderSettings
     public static float fogEndDistance { get => S.fogEndDistance; set => S.fogEndDistance = value; }
     public static float fogDensity { get => S.fogDensity; set => S.fogDensity = value; }
     public static Material? skybox { get => S.skybox; set => S.skybox = value; }
+
+    /// <summary>
+    /// The distance fog's material. With a cubemap under "skyCubemap" the fog fades into the sky's colour
+    /// in each direction instead of the flat <see cref="fogColor"/>.
+    /// </summary>
+    public static Material? fogMaterial { get => S.fogMaterial; set => S.fogMaterial = value; }
     public static Light? sun { get => S.sun; set => S.sun = value; }
 }
 
@@ -31,6 +37,7 @@ public sealed class RenderSettingsData
     public float fogEndDistance;
     public float fogDensity;
     public Material? skybox;
+    public Material? fogMaterial;
 
     /// <summary>The directional light that lights the scene; the first enabled one when unset.</summary>
     public Light? sun;
@@ -48,6 +55,7 @@ public sealed class RenderSettingsData
         fogEndDistance = 300f;
         fogDensity = 0.01f;
         skybox = null;
+        fogMaterial = null;
         sun = null;
     }
 }

@@ -46,6 +46,9 @@ public class CommandLineTests
     [InlineData("--headless --frames 5 --screenshot x.png", "--screenshot")]
     [InlineData("--data-dir", "--data-dir")]
     [InlineData("--fly", "--fly")]
+    [InlineData("--safe-area 0,0,720", "--safe-area")]
+    [InlineData("--safe-area 0,90,720,1300", "--safe-area")]
+    [InlineData("--safe-area -5,0,10,10", "--safe-area")]
     public void BadArgumentsExplainThemselvesAndExitWithTwo(string args, string named)
     {
         var r = AppProcess.Run(args.Split(' '), Timeout);
