@@ -133,6 +133,7 @@ public sealed class SceneRenderer : IDisposable
         }
         DrawBaked();
         for (var i = 0; i < _opaqueVariants.Length; i++) DrawBatchesOf(_opaqueVariants[i], i);
+        foreach (var v in _opaqueVariants) v.DrawInstances(_meshes);
         if (sky is not null) DrawSky(sky, sun, camera);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
