@@ -43,7 +43,12 @@ public sealed class SceneRenderer : IDisposable
 
     private readonly List<Item> _opaque = new();
     private readonly List<Item> _transparent = new();
+    // Shadow receivers: the long ones (road, ground) apart, the rest sorted along the track each frame,
+    // so finding the ground under a blob looks at its neighbours instead of the whole level.
     private readonly List<Bounds> _receivers = new();
+    private readonly List<Bounds> _longReceivers = new();
+    private const float ShortReceiver = 10f;
+    private static readonly Comparison<Bounds> ByZ = (a, b) => a.center.Z.CompareTo(b.center.Z);
     private readonly BlobBatch _blobs = new();
     private readonly List<Light> _points = new();
     private readonly Vector3[] _pointPos = new Vector3[Shaders.MaxPointLights];
@@ -185,6 +190,7 @@ public sealed class SceneRenderer : IDisposable
         _opaque.Clear();
         _transparent.Clear();
         _receivers.Clear();
+        _longReceivers.Clear();
         _static.BeginFrame();
         var probeVersion = _probes?.version ?? 0;
         var renderers = world.Renderers;
@@ -203,7 +209,7 @@ public sealed class SceneRenderer : IDisposable
                 baked = _static.Covers(r, mesh, matrix, bounds, color, emission, IsSmooth(r.sharedMaterial), probeVersion);
             }
             var item = new Item(r, matrix, bounds, baked);
-            if (!transparent && r.receiveShadows) _receivers.Add(item.Bounds);
+            if (!transparent && r.receiveShadows) (item.Bounds.extents.Z > ShortReceiver ? _longReceivers : _receivers).Add(item.Bounds);
             var margin = item.Bounds;
             margin.extents += new Vector3(ShadowMargin);
             if (!frustum.Intersects(margin)) continue;
@@ -553,6 +559,7 @@ public sealed class SceneRenderer : IDisposable
     private void CollectBlobs(Light? sun)
     {
         _blobs.Begin();
+        _receivers.Sort(ByZ);
         // Blobs lean away from the sun as a real shadow would, so they show beside what casts them.
         var lean = Vector2.Zero;
         if (sun is not null)
@@ -586,15 +593,26 @@ public sealed class SceneRenderer : IDisposable
         var baseY = b.min.Y + 0.05f;
         var cx = b.center.X;
         var cz = b.center.Z;
-        for (var i = 0; i < _receivers.Count; i++)
+        for (var i = 0; i < _longReceivers.Count; i++) Consider(_longReceivers[i], cx, cz, baseY, ref ground);
+        // Short receivers reach at most ShortReceiver along the track from their centre.
+        var lo = 0;
+        var hi = _receivers.Count;
+        while (lo < hi)
         {
-            var rb = _receivers[i];
-            var top = rb.center.Y + rb.extents.Y;
-            if (top > baseY || top <= ground) continue;
-            if (MathF.Abs(cx - rb.center.X) > rb.extents.X || MathF.Abs(cz - rb.center.Z) > rb.extents.Z) continue;
-            ground = top;
+            var mid = (lo + hi) >> 1;
+            if (_receivers[mid].center.Z < cz - ShortReceiver) lo = mid + 1;
+            else hi = mid;
         }
+        for (var i = lo; i < _receivers.Count && _receivers[i].center.Z <= cz + ShortReceiver; i++) Consider(_receivers[i], cx, cz, baseY, ref ground);
         return ground > float.NegativeInfinity;
+    }
+
+    private static void Consider(in Bounds rb, float cx, float cz, float baseY, ref float ground)
+    {
+        var top = rb.center.Y + rb.extents.Y;
+        if (top > baseY || top <= ground) return;
+        if (MathF.Abs(cx - rb.center.X) > rb.extents.X || MathF.Abs(cz - rb.center.Z) > rb.extents.Z) return;
+        ground = top;
     }
 
     /// <summary>Particles are small tumbling cubes, lit a little and glowing a little.</summary>
