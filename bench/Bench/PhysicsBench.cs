@@ -9,11 +9,12 @@ namespace WreckRoad.Bench;
 
 /// <summary>
 /// About 300 boxes and spheres raining onto a mesh road, with gates and moving trigger volumes and a
-/// car on four wheels, stepped one physics step per frame. Every body is woken each frame, so the
-/// solver works on all of them as in the thick of a fight instead of on the few a settled pile
-/// leaves awake. Prints one line of JSON: time per step (median, 99th percentile) beside its budget,
-/// bodies awake per step and managed bytes allocated per step once warmed up.
-/// Args: [steps] [bodies].
+/// car on four wheels, stepped one physics step per frame; then the same with 300 bullets in flight
+/// (small trigger boxes at 50 units a second, sent off again every 0.75 s, as the gun's pool does).
+/// Every body is woken each frame, so the solver works on all of them as in the thick of a fight
+/// instead of on the few a settled pile leaves awake. Prints one line of JSON per case: time per step
+/// (median, 99th percentile), bodies awake per step and managed bytes allocated per step once warmed
+/// up. Args: [steps] [bodies].
 /// </summary>
 public sealed class PhysicsBench : IBenchmark
 {
@@ -30,17 +31,27 @@ public sealed class PhysicsBench : IBenchmark
             Console.Error.WriteLine("usage: bench physics [steps (1 or more)] [bodies (0 or more)]");
             return 2;
         }
+        RunCase(steps, bodies, 0);
+        RunCase(steps, bodies, BulletsInFlight);
+        return 0;
+    }
+
+    private const int BulletsInFlight = 300;
+
+    private void RunCase(int steps, int bodies, int bullets)
+    {
         const int warmup = 200;
 
         using var context = new EngineContext(new EngineOptions { Log = new MemoryLogSink() });
         // One fixed step per frame, so a frame's time is the step's time.
         using var host = new HeadlessHost(context, FrameClock.DefaultFixedDeltaTime);
         var movers = Build(bodies);
+        var shots = Bullets(bullets);
         var world = PhysicsWorld.For(context);
         var dynamic = Object.FindObjectsOfType<Rigidbody>().Where(rb => !rb.isKinematic).ToList();
         s_dynamic = dynamic;
 
-        for (var i = 0; i < warmup; i++) Frame(host, movers, i);
+        for (var i = 0; i < warmup; i++) Frame(host, movers, shots, i);
 
         var times = new double[steps];
         var awake = new int[steps];
@@ -49,7 +60,7 @@ public sealed class PhysicsBench : IBenchmark
         for (var i = 0; i < steps; i++)
         {
             clock.Restart();
-            Frame(host, movers, warmup + i);
+            Frame(host, movers, shots, warmup + i);
             times[i] = clock.Elapsed.TotalMilliseconds;
             awake[i] = Awake(dynamic);
         }
@@ -60,6 +71,7 @@ public sealed class PhysicsBench : IBenchmark
         var result = new
         {
             benchmark = Name,
+            bullets,
             bodies = world.bodyCount,
             colliders = world.colliderCount,
             steps,
@@ -72,7 +84,6 @@ public sealed class PhysicsBench : IBenchmark
             bytes_per_step = (double)allocated / steps,
         };
         Console.WriteLine(JsonSerializer.Serialize(result));
-        return 0;
     }
 
     private static List<Rigidbody> s_dynamic = new();
@@ -85,10 +96,12 @@ public sealed class PhysicsBench : IBenchmark
         return n;
     }
 
-    private static void Frame(HeadlessHost host, List<Rigidbody> movers, int step)
+    private static void Frame(HeadlessHost host, List<Rigidbody> movers, List<Rigidbody> bullets, int step)
     {
         // Kept awake: a pile left alone goes to sleep and the step would measure almost nothing.
         for (var i = 0; i < s_dynamic.Count; i++) s_dynamic[i].WakeUp();
+        // Each bullet goes off again from the muzzle line when its 0.75 s are up, staggered so a few leave every step.
+        for (var i = step % 38; i < bullets.Count; i += 38) Launch(bullets[i], i);
         // Kinematic trigger volumes sweep back and forth across the road.
         var x = MathF.Sin(step * 0.02f) * 15f;
         for (var i = 0; i < movers.Count; i++)
@@ -97,6 +110,34 @@ public sealed class PhysicsBench : IBenchmark
             movers[i].MovePosition(new Vector3(x, p.Y, p.Z));
         }
         host.Frame();
+    }
+
+    private static void Launch(Rigidbody bullet, int i)
+    {
+        bullet.position = new Vector3(i % 15 * 1.3f - 9f, 0.6f + i % 4 * 0.4f, -15f);
+        bullet.velocity = new Vector3(0f, -1f, 50f);
+    }
+
+    /// <summary>Bullets as the gun makes them: a stretched trigger box on a light body without gravity.</summary>
+    private static List<Rigidbody> Bullets(int count)
+    {
+        var list = new List<Rigidbody>(count);
+        for (var i = 0; i < count; i++)
+        {
+            var go = new GameObject("Bullet") { tag = "Bullet" };
+            go.transform.localScale = new Vector3(7f, 7f, 15f);
+            var c = go.AddComponent<BoxCollider>();
+            c.size = new Vector3(0.03f, 0.06f, 0.05f);
+            c.isTrigger = true;
+            var rb = go.AddComponent<Rigidbody>();
+            rb.mass = 1f;
+            rb.useGravity = false;
+            go.AddComponent<Tally>();
+            list.Add(rb);
+            Launch(rb, i);
+            rb.position += new Vector3(0f, 0f, i % 38 * 1.3f);
+        }
+        return list;
     }
 
     private static List<Rigidbody> Build(int bodies)

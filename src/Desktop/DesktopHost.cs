@@ -92,6 +92,7 @@ public sealed class DesktopHost
                 }
 
                 _context.Frame(o.FixedFrameTime ?? Raylib.GetFrameTime());
+                DesktopAudio.Update(_context);
                 frames++;
 
                 scene.Prepare(world);

@@ -63,7 +63,11 @@ public sealed class RefusedPostTests(RefusedPostTests.SharedServer fixture) : IC
         if (chunked)
             content.Headers.ContentLength = null;
 
-        var response = await Server.Client.PostAsync(Server.SessionUrl, content);
+        // Waiting for the server's go-ahead before sending, as a careful client does with a large
+        // body: otherwise the refusal can close the connection while the body is still going out.
+        using var request = new HttpRequestMessage(HttpMethod.Post, Server.SessionUrl) { Content = content };
+        request.Headers.ExpectContinue = true;
+        var response = await Server.Client.SendAsync(request);
 
         Assert.Equal(HttpStatusCode.RequestEntityTooLarge, response.StatusCode);
         await AssertNothingKept();

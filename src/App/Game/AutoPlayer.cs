@@ -10,10 +10,10 @@ namespace WreckRoad.Play;
 /// A simple player that works the game through the touch screen, as a person would: on the start
 /// screen it buys the cheapest upgrade it can afford, then taps to start; while driving it drags
 /// through the gates worth taking (a good value, or a bad one its gun can shoot up in time) and
-/// towards the pickups ahead, and away from mines, bad gates and heavy obstacles; on the end
-/// screen it claims the multiplied prize with an advertisement after a win and takes the plain
-/// prize otherwise; in the shop it pays for one unaffordable upgrade a scene with an advertisement.
-/// It only presses, drags and releases; everything else is the game's own doing. Nothing is
+/// towards the pickups ahead, and away from mines, bad gates and heavy obstacles; on the end screen
+/// it claims the multiplied prize with an advertisement after a win and takes the plain prize
+/// otherwise; in the shop it pays for one unaffordable upgrade a scene with an advertisement. It
+/// only presses, drags and releases; everything else is the game's own doing. Nothing is
 /// allocated while it drives.
 /// </summary>
 public sealed class AutoPlayer : IInputSource

@@ -106,13 +106,18 @@ public static class FinishBuilder
         return wall;
     }
 
+    /// <summary>Height of the finish arch's pillars; its checker banner hangs just below the top.</summary>
+    public const float ArchHeight = 12.5f;
+
     private static void Arch(Transform zone)
     {
         var white = Paint.Hex("#fafafa");
         var black = Paint.Hex("#1e1e24");
+        // Tall enough that the banner stays above the follow camera (about 9 up): passing under it,
+        // it slides off the top of the picture instead of sweeping across the car.
         foreach (var sx in new[] { -1f, 1f })
-            Shapes.Box(zone, "Pillar", Paint.Hex("#ff4f5e"), new Vector3(sx * (Mid + 0.8f), 3f, 0f), new Vector3(0.6f, 6f, 0.6f));
-        var banner = Shapes.Group(zone, "Banner", new Vector3(0f, 5.6f, 0f)).transform;
+            Shapes.Box(zone, "Pillar", Paint.Hex("#ff4f5e"), new Vector3(sx * (Mid + 0.8f), ArchHeight / 2f, 0f), new Vector3(0.6f, ArchHeight, 0.6f));
+        var banner = Shapes.Group(zone, "Banner", new Vector3(0f, ArchHeight - 0.5f, 0f)).transform;
         const int squares = 14;
         var w = (LevelDefinition.RoadWidth + 2.2f) / squares;
         for (var i = 0; i < squares; i++)

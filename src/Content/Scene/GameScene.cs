@@ -73,5 +73,7 @@ public static class GameScene
         game.btnNoThanks = end.BtnNoThanks;
         game.btnTryAgain = end.BtnTryAgain;
         game.coinAttractor = end.Attractor;
+
+        FeelLayer.Build(hud, balanceBar, end, start.Canvas, shopPanel.Canvas, controls.Canvas, end.Canvas);
     }
 }

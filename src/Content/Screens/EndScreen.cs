@@ -19,6 +19,9 @@ public static class EndScreen
 
     public static readonly int[] Multipliers = FortuneController.Multipliers;
 
+    private const float IconY = 272f;
+    private const float IconSize = 150f;
+
     public static Parts Build(GameController game, RectTransform coinTarget)
     {
         var canvas = Ui.Canvas("CanvasMenu", 30);
@@ -33,12 +36,13 @@ public static class EndScreen
         var title = Ui.Label(p, "TitleTextLvl", "LEVEL 1 COMPLETED", 54, Ui.Gold, Ui.Top, new Vector2(0f, -80f), new Vector2(600f, 80f), outline: 5f);
         var description = Ui.Label(p, "DescriptionLvlFailed", "Out of fuel", 34, Ui.Cream, Ui.Top, new Vector2(0f, -150f), new Vector2(580f, 50f), outline: 3f);
         description.gameObject.SetActive(false);
-        var smile = Ui.Icon(p, "IconSmileCompleted", UiIcons.Smile, Ui.Gold, Ui.Top, new Vector2(0f, -290f), 190f).gameObject;
-        var sad = Ui.Icon(p, "IconFailedCompleted", UiIcons.Sad, Paint.Hex("#7fb6ff"), Ui.Top, new Vector2(0f, -290f), 190f).gameObject;
+        // Sized so that even at the top of its pulse (1.3 times) the icon clears the title and the prize strip.
+        var smile = Ui.Icon(p, "IconSmileCompleted", UiIcons.Smile, Ui.Gold, Ui.Top, new Vector2(0f, -IconY), IconSize).gameObject;
+        var sad = Ui.Icon(p, "IconFailedCompleted", UiIcons.Sad, Paint.Hex("#7fb6ff"), Ui.Top, new Vector2(0f, -IconY), IconSize).gameObject;
         smile.SetActive(false);
         sad.SetActive(false);
 
-        var prize = Ui.Panel(p, "BlockPrizeMoney", new Color(0f, 0f, 0f, 0.3f), Ui.Centre, new Vector2(0f, 20f), new Vector2(420f, 100f), 50f);
+        var prize = Ui.Panel(p, "BlockPrizeMoney", new Color(0f, 0f, 0f, 0.3f), Ui.Centre, new Vector2(0f, -10f), new Vector2(420f, 100f), 50f);
         prize.raycastTarget = false;
         Ui.Icon(prize.transform, "Coin", UiIcons.Coin, Ui.Gold, new Vector2(0f, 0.5f), new Vector2(60f, 0f), 76f);
         var prizeText = Ui.Label(prize.transform, "MoneyPrizeText", "$0", 60, Ui.Cream, Ui.Centre, new Vector2(40f, 0f), new Vector2(300f, 80f), outline: 4f);

@@ -17,6 +17,7 @@ internal struct RestPose
 public sealed partial class EngineContext
 {
     private readonly Dictionary<Template, Stack<GameObject>> _idleCopies = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Rigidbody> _recycledBodies = new();
     private bool _unloading;
 
     /// <summary>Copies of <paramref name="template"/> waiting to be reused.</summary>
@@ -63,6 +64,14 @@ public sealed partial class EngineContext
         go.SetActive(false);
         if (go.isDestroyed) return true;
         if (go.transform.parent is not null) go.transform.SetParent(null, false);
+        // A body comes back at rest, as built: the next shooter's impulse starts from nothing.
+        go.GetComponentsInChildren(_recycledBodies, includeInactive: true);
+        for (var i = 0; i < _recycledBodies.Count; i++)
+        {
+            _recycledBodies[i].velocity = Vector3.Zero;
+            _recycledBodies[i].angularVelocity = Vector3.Zero;
+        }
+        _recycledBodies.Clear();
         Tweens.Kill(go.transform, false);
         Tweens.Kill(go, false);
         for (var i = _delayedDestroys.Count - 1; i >= 0; i--)

@@ -196,16 +196,21 @@ public class Transform : Component
     /// <summary>Finds a direct child by name, or a descendant by a path like "a/b".</summary>
     public Transform? Find(string path)
     {
+        // Walked segment by segment over the path itself, so a lookup allocates nothing.
         var t = this;
-        foreach (var part in path.Split('/'))
+        var rest = path.AsSpan();
+        while (true)
         {
+            var cut = rest.IndexOf('/');
+            var part = cut < 0 ? rest : rest[..cut];
             Transform? next = null;
             foreach (var c in t.children)
-                if (c.gameObject.name == part) { next = c; break; }
+                if (part.SequenceEqual(c.gameObject.name)) { next = c; break; }
             if (next is null) return null;
             t = next;
+            if (cut < 0) return t;
+            rest = rest[(cut + 1)..];
         }
-        return t;
     }
 
     public bool IsChildOf(Transform other)

@@ -92,6 +92,7 @@ public class IndicatorsUI : Behaviour
         if (warningIconFuel == null || isIgnorWarningFuel) return;
         var icon = warningIconFuel;
         icon.gameObject.SetActive(true);
+        GameCues.Raise(GameCue.LowFuel, default, 0);
         UiTweens.Fade(icon, 1f, 0.75f)
             .SetEase(Ease.OutBack)
             .SetLoops(-1, LoopType.Yoyo);

@@ -1,6 +1,5 @@
 using System.Numerics;
 using WreckRoad.Engine;
-using WreckRoad.Engine.Tweening;
 
 namespace WreckRoad.Game;
 
@@ -35,7 +34,10 @@ public class ZombieController : Behaviour
     public BoxCollider? bc;
     public float timer;
     public int damageBulet;
-    public Tween? timerId;
+
+    /// <summary>The shot under way: seconds (scaled) until its bullet leaves, below 0 when none is pending.</summary>
+    public float timerId = -1f;
+
     public TypeEnemy typeEnemy;
 
     // Two hits in one step (two bullets, or a blast and the barrel it sets off) must not kill it
@@ -55,6 +57,15 @@ public class ZombieController : Behaviour
     protected override void Update()
     {
         if (typeEnemy != TypeEnemy.Police) return;
+        if (timerId >= 0f)
+        {
+            timerId -= Time.deltaTime;
+            if (timerId <= 0f)
+            {
+                timerId = -1f;
+                Shoot();
+            }
+        }
         if (timer <= 0f)
         {
             if (health >= 1) Fire();
@@ -119,12 +130,13 @@ public class ZombieController : Behaviour
     {
         if (prefabBullet is null || pevils == null || !pevils.activeSelf) return;
         if (animator != null) animator.SetTrigger(ShootingTrigger);
-        timerId = Tweens.Delay(ShotDelay, Shoot, target: this);
+        // Counted down in Update rather than a tween, so a shot allocates nothing; it dies with the officer.
+        timerId = ShotDelay;
     }
 
     private void Shoot()
     {
-        if (this == null || prefabBullet is null) return;
+        if (prefabBullet is null) return;
         if (psEffectFire != null) psEffectFire.Play();
         var bullet = Instantiate(prefabBullet);
         var t = bullet.transform;
@@ -143,5 +155,5 @@ public class ZombieController : Behaviour
         Destroy(bullet, BulletLife);
     }
 
-    protected override void OnDestroy() => timerId?.Kill();
+    protected override void OnDestroy() => timerId = -1f;
 }

@@ -170,6 +170,7 @@ public class GameController : Behaviour
     private void ShowFailed(string tagOver)
     {
         OVManager.instance?.OnGameFinished(false, 0f);
+        GameCues.Raise(GameCue.LevelFailed, default, 0);
         if (titleTextLvl != null)
             titleTextLvl.text = string.Format(CultureInfo.InvariantCulture, "LEVEL {0} FAILED", selectedLevel + 1);
         if (descriptionLvlFailed != null)
@@ -190,6 +191,7 @@ public class GameController : Behaviour
     private void ShowCompleted()
     {
         OVManager.instance?.OnGameFinished(true, 0f);
+        GameCues.Raise(GameCue.LevelCompleted, default, 0);
         selectedLevel++;
         PlayerPrefs.SetInt(Tags.SelectedLevel, selectedLevel);
         if (titleTextLvl != null)
@@ -227,6 +229,7 @@ public class GameController : Behaviour
             coinAttractor.onAttracted.AddListener(() =>
             {
                 if (BalanceController.Instance != null) BalanceController.Instance.Add(dividePart);
+                GameCues.Raise(GameCue.Coin, default, dividePart);
             });
             // A coin the system has no room for would never arrive; pay those hundreds at once.
             var flying = Math.Clamp(coins, 0, Math.Max(0, system.maxParticles - system.particleCount));

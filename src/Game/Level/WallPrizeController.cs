@@ -55,6 +55,8 @@ public class WallPrizeController : Behaviour
         _isBroken = true;
 
         var car = CarController.Instance;
+        var paid = car != null && car.isStartCar;
+        GameCues.Raise(GameCue.WallBreak, transform.position, paid ? PrizePerWall : 0);
         if (car != null && car.isStartCar)
         {
             car.currentPrizeMoney += PrizePerWall;
@@ -96,6 +98,7 @@ public class WallPrizeController : Behaviour
         var newCar = objNewCar;
 
         if (GameController.Instance != null) GameController.Instance.OpenNewCar(newCar);
+        GameCues.Raise(GameCue.CarUnlocked, newCar.transform.position, 0);
         if (CarController.Instance != null) CarController.Instance.OnStopCar(false);
 
         Tweens.LocalRotate(newCar.transform, new Vector3(0f, 360f, 0f), 10f, RotateMode.LocalAxisAdd);

@@ -156,3 +156,27 @@ public class CombatPlayTests
         Assert.Equal([5], s.Values(GameCue.Gate));
     }
 }
+
+public class SteadyFireTests
+{
+    [Fact]
+    public void Firing_and_striking_in_steady_play_allocates_nothing()
+    {
+        // The machine gun, the fastest shooter, into tough targets that wake, bleed and never die.
+        using var s = new CombatScene(new MemoryPrefs().With("Weapon_0", 20));
+        for (var i = 0; i < 3; i++) s.Enemy(EnemyKind.Zombie, ahead: 12f + i * 3f, across: i * 0.3f, health: 100000);
+        s.StartHeld();
+        s.Gun.OnStartFire(true);
+        s.Seconds(4f);
+        var shots = s.Count(GameCue.Shot);
+        var hits = s.Count(GameCue.Hit);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        s.Seconds(6f);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(s.Count(GameCue.Shot) - shots >= 10, "the gun kept firing");
+        Assert.True(s.Count(GameCue.Hit) - hits >= 10, "and striking");
+        Assert.Equal(0, allocated);
+    }
+}

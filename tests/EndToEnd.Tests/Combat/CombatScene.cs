@@ -23,7 +23,8 @@ internal sealed class CombatScene : IDisposable, IGameCueListener
 
     public GameWorld World { get; }
     public CarController Car => World.Car;
-    public List<(GameCue Cue, Vector3 At, int Value)> Cues { get; } = new();
+    // Roomy from the start, so hearing a cue allocates nothing in a test that counts bytes.
+    public List<(GameCue Cue, Vector3 At, int Value)> Cues { get; } = new(4096);
 
     public int Count(GameCue cue) => Cues.Count(c => c.Cue == cue);
 

@@ -20,6 +20,11 @@ public class ScreenshotTests
         Assert.True(r.ExitCode == 0, $"the app exited with {r.ExitCode}\n{r.Stdout}\n{r.Stderr}");
         Assert.True(File.Exists(shot), $"no screenshot at {shot}\n{r.Stderr}");
 
+        // With or without a sound device, the sound libraries say nothing of their own; at most our one line.
+        var lines = (r.Stdout + "\n" + r.Stderr).Split('\n');
+        Assert.DoesNotContain(lines, l => l.Contains("ALSA", StringComparison.Ordinal) || l.Contains("AUDIO:", StringComparison.Ordinal));
+        Assert.True(lines.Count(l => l.Contains("sound", StringComparison.OrdinalIgnoreCase)) <= 1, r.Stdout + r.Stderr);
+
         var png = PngImage.Read(shot);
         Assert.Equal((720, 1280), (png.Width, png.Height));
 

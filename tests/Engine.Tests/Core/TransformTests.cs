@@ -58,6 +58,28 @@ public class TransformTests
         Assert.False(go.CompareTag("car"));
     }
 
+    [Theory]
+    [InlineData("Body", "Body")]
+    [InlineData("Body/Head", "Head")]
+    [InlineData("Body/Nose", null)]
+    [InlineData("Head", null)]
+    [InlineData("Body/", null)]
+    [InlineData("", null)]
+    public void FindFollowsAPathOfChildNamesWithoutAllocating(string path, string? found)
+    {
+        using var f = new WreckRoad.Engine.Testing.EngineFixture();
+        var root = new GameObject("Root").transform;
+        var body = new GameObject("Body").transform;
+        body.SetParent(root, false);
+        new GameObject("Head").transform.SetParent(body, false);
+
+        Assert.Equal(found, root.Find(path)?.gameObject.name);
+        root.Find(path);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        root.Find(path);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     private static void AssertNear(Vector3 expected, Vector3 actual)
     {
         Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");

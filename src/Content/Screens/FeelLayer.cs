@@ -1,0 +1,63 @@
+using System.Numerics;
+using WreckRoad.Content.Kit;
+using WreckRoad.Engine;
+using WreckRoad.Engine.UI;
+using WreckRoad.Game;
+
+namespace WreckRoad.Content.Screens;
+
+/// <summary>
+/// What makes the game answer the player: its sounds, the floating money labels, the shake and
+/// hit-stop of blasts and broken walls, the unlock shot with its "NEW CAR" banner, the in-run
+/// display leaving with the end screen, and a click on every button of the given screens.
+/// </summary>
+public static class FeelLayer
+{
+    public const int LabelPool = 10;
+
+    public sealed record Parts(CueSounds Sounds, FloatingLabels Labels, HitStop HitStop, UnlockShot UnlockShot, NewCarBanner Banner);
+
+    public static Parts Build(Hud.Parts hud, BalanceBar.Parts balance, EndScreen.Parts end, params Canvas[] withButtons)
+    {
+        var feel = new GameObject("Feel");
+        var sounds = feel.AddComponent<CueSounds>();
+        var hitStop = feel.AddComponent<HitStop>();
+        var shot = feel.AddComponent<UnlockShot>();
+
+        // Over the end screen's dim (the coins land there), under the balance they count into.
+        var canvas = Ui.Canvas("CanvasLabels", 35);
+        var labels = canvas.gameObject.AddComponent<FloatingLabels>();
+        labels.canvas = canvas;
+        labels.coinAnchor = balance.CoinTarget;
+        for (var i = 0; i < LabelPool; i++)
+        {
+            var label = Ui.Label(canvas.transform, "MoneyLabel" + i, "+100", 60, Ui.Gold, Ui.Centre, Vector2.Zero, new Vector2(320f, 84f), outline: 5f);
+            label.wrap = false;
+            labels.labels.Add(label);
+        }
+
+        var banner = feel.AddComponent<NewCarBanner>();
+        banner.banner = Banner(end.Panel.transform);
+
+        end.Canvas.gameObject.AddComponent<ScreenCover>().covered = hud.Group;
+
+        foreach (var screen in withButtons)
+            foreach (var button in screen.GetComponentsInChildren<Button>(includeInactive: true))
+                button.onClick.AddListener(static () => GameCues.Raise(GameCue.UiClick));
+        return new Parts(sounds, labels, hitStop, shot, banner);
+    }
+
+    /// <summary>A ribbon over the end panel's top edge, hidden until a car is unlocked.</summary>
+    private static GameObject Banner(Transform panel)
+    {
+        var ribbon = Ui.Panel(panel, "NewCarBanner", Ui.Red, Ui.Top, new Vector2(0f, -4f), new Vector2(440f, 84f), 28f);
+        ribbon.raycastTarget = false;
+        ribbon.outlineWidth = 5f;
+        ribbon.outlineColor = Ui.Gold;
+        Ui.Icon(ribbon.transform, "Car", UiIcons.Car, Ui.Gold, new Vector2(0f, 0.5f), new Vector2(62f, 0f), 70f);
+        var text = Ui.Label(ribbon.transform, "Label", "NEW CAR", 52, Ui.Cream, Ui.Centre, new Vector2(36f, 0f), new Vector2(300f, 68f), outline: 5f);
+        text.wrap = false;
+        ribbon.gameObject.SetActive(false);
+        return ribbon.gameObject;
+    }
+}

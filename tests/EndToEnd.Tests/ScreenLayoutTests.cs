@@ -1,0 +1,66 @@
+using System.Numerics;
+using WreckRoad.Engine;
+using WreckRoad.Engine.UI;
+using WreckRoad.Game;
+using Xunit;
+
+namespace WreckRoad.EndToEnd.Tests;
+
+/// <summary>The shipped screens laid out on the game's own 720 by 1280 screen: what must fit, and what must not overlap.</summary>
+public class ScreenLayoutTests
+{
+    // No glyph of the money font (digits, "$", "K", ".", space) is wider than this share of the size.
+    private const float WidestGlyphEm = 0.8f;
+
+    [Theory]
+    [InlineData(1234567)]      // "$ 1234.567K"
+    [InlineData(int.MaxValue)] // the largest balance there is
+    public void The_balance_fits_on_one_line_even_at_its_longest(int balance)
+    {
+        using var w = new GameWorld(new MemoryPrefs().With("Balance", balance));
+        var label = BalanceController.Instance!.balanceText!;
+        w.Fixture.Frame();
+        Assert.Equal("$ " + MoneyText.ToK(balance), label.text);
+        Assert.False(label.wrap, "a money label never breaks after its sign");
+        Assert.True(label.bestFit);
+        var widest = label.text.Length * WidestGlyphEm * label.minFontSize;
+        Assert.True(widest <= label.rectTransform.rect.width,
+            $"'{label.text}' needs up to {widest} units at size {label.minFontSize}; the label is {label.rectTransform.rect.width} wide");
+    }
+
+    [Fact]
+    public void The_end_screen_covers_the_run_display_and_its_icon_clears_the_title_and_the_prize()
+    {
+        using var w = new GameWorld(autoplay: true);
+        Assert.True(w.Until(() => w.EndScreenShown, 90f), "the run ended");
+        w.Fixture.Seconds(1f); // the panel has popped in and the display has faded
+        var hud = GameObject.Find("CanvasHud")!.GetComponent<CanvasGroup>()!;
+        Assert.Equal(0f, hud.alpha);
+
+        var g = w.Game;
+        var prize = Rect(g.blockPrizeMoney!);
+        var title = Rect(g.titleTextLvl!.gameObject);
+        foreach (var icon in new[] { g.iconSmileCompleted!, g.iconFailedCompleted! })
+        {
+            // At the top of its pulse the icon is 1.3 times its size.
+            var r = Rect(icon);
+            var grown = Engine.Rect.MinMaxRect(r.center.X - r.width * 0.65f, r.center.Y - r.height * 0.65f, r.center.X + r.width * 0.65f, r.center.Y + r.height * 0.65f);
+            Assert.False(Overlap(grown, prize), $"{icon.name} overlaps the prize strip");
+            Assert.False(Overlap(grown, title), $"{icon.name} overlaps the title");
+        }
+    }
+
+    private static bool Overlap(Engine.Rect a, Engine.Rect b) =>
+        a.xMin < b.xMax && b.xMin < a.xMax && a.yMin < b.yMax && b.yMin < a.yMax;
+
+    // Where the last layout put it, at unit scale (the pop-in and pulse tweens aside).
+    private static Engine.Rect Rect(GameObject go)
+    {
+        var rt = (RectTransform)go.transform;
+        var saved = rt.localScale;
+        rt.localScale = Vector3.One;
+        var r = rt.screenRect;
+        rt.localScale = saved;
+        return r;
+    }
+}
