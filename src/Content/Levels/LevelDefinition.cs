@@ -19,13 +19,13 @@ public sealed record LevelDefinition(
     public const float LaneMin = 2f;
     public const float LaneMax = 9f;
 
-    /// <summary>The named layouts the level is made of, in file order.</summary>
-    public IReadOnlyList<PatternGroup> Patterns { get; init; } = [];
-
     private readonly RoadProfile? _road;
 
     /// <summary>The road's rise, fall and bank; straight and flat unless the file gives a path.</summary>
     public RoadProfile Road { get => _road ?? RoadProfile.Straight(TrackLength); init => _road = value; }
+
+    /// <summary>The named layouts the level is made of, in file order.</summary>
+    public IReadOnlyList<PatternGroup> Patterns { get; init; } = [];
 }
 
 /// <summary>A named layout (a horde, a minefield…) and the stretch of track its entries cover.</summary>

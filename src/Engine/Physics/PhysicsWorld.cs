@@ -41,6 +41,9 @@ public sealed partial class PhysicsWorld : IEngineSystem
             AllowDeactivation = true,
             BroadPhaseFilter = new LayerAndTriggerFilter(this),
             NarrowPhaseFilter = new TriangleEdgeCollisionFilter(),
+            // Contacts solved in creation order, not in the order the broad phase happens to list them,
+            // so a run repeats exactly; on sloped ground, where friction works, that order shows.
+            SolveMode = SolveMode.Deterministic,
         };
         _onBeginCollide = OnBeginCollide;
         _onEndCollide = OnEndCollide;

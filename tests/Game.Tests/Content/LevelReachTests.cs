@@ -43,7 +43,7 @@ public class LevelReachTests
         Assert.True(box.size.X * scale.X >= LevelDefinition.RoadWidth + 2f);
 
         // The road runs up to it; ground and trees go on past it.
-        var road = GameObject.Find("Road")!.GetComponent<RoadMeshGenerator>()!.surface!.mesh!;
+        var road = GameObject.Find("Road Surface")!.GetComponent<MeshFilter>()!.sharedMesh!;
         Assert.True(road.bounds.max.Z >= face - 0.01f, $"the road surface stops at {road.bounds.max.Z:0}, short of the barrier at {face:0}");
         var scenery = GameObject.Find("Scenery")!.transform;
         var lastTree = Enumerable.Range(0, scenery.childCount).Max(i => scenery.GetChild(i).position.Z);
