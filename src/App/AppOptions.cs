@@ -36,7 +36,7 @@ public sealed record AppOptions
                               unless --frames or --seconds say how long to run
           --report            print one JSON line of run statistics at exit
           --autoplay          let a simple bot play: it buys upgrades, drives and takes the prize
-          --runs N            stop after N attempts (scene reloads)
+          --runs N            stop after N attempts (scene reloads); with --headless it needs --autoplay
           --safe-area X,Y,W,H lay the screens out in this part of the 720 x 1280 picture
                               (pixels from its top left), as on a phone with a notch
           --api-url URL       post analytics under this API base (http(s), ending in "/v")
@@ -132,6 +132,8 @@ public sealed record AppOptions
         if (o.ScreenshotAt is not null && o.ScreenshotPath is null) { error = "--at only goes with --screenshot"; return null; }
         if (o.Headless && o.ScreenshotPath is not null) { error = "--screenshot needs a window; leave out --headless"; return null; }
         if (o.Headless && o.Frames is null && o.Seconds is null && o.Runs is null) { error = "--headless needs --frames N, --seconds S or --runs N"; return null; }
+        // Without a window nobody can tap, so no attempt would ever end.
+        if (o.Headless && o.Runs is not null && !o.Autoplay) { error = "--runs with --headless needs --autoplay: without a window nobody can tap"; return null; }
         return o;
     }
 

@@ -37,13 +37,25 @@ public static class Program
             return 2;
         }
 
+        // Held until the process ends: a second game on this folder would overwrite this one's progress.
+        using var folderLock = DataFolderLock.TryTake(dataFolder, out var lockProblem, out var folderInUse);
+        if (folderInUse)
+        {
+            Console.Error.WriteLine($"WreckRoad: {lockProblem}");
+            return 2;
+        }
+        // A folder that cannot hold the lock (read-only, say) is still played; what cannot be saved is said at the exit.
+        if (folderLock is null) Console.Error.WriteLine($"WreckRoad: {lockProblem}; playing on without the lock");
+
         var log = new ConsoleLogSink();
+        var prefs = new JsonFilePrefsBackend(dataFolder, log);
+        if (folderLock is not null) prefs.RemoveLeftoverTemporaryFiles();
         var context = new EngineContext(new EngineOptions
         {
             Seed = options.Seed,
             Log = log,
             DataPath = dataFolder,
-            PrefsBackend = new JsonFilePrefsBackend(dataFolder, log),
+            PrefsBackend = prefs,
         });
         var report = new RunReport();
         try
@@ -57,8 +69,11 @@ public static class Program
         }
 
         var code = options.Headless ? RunHeadless(context, options, report) : RunWindow(context, options, report);
+        context.NotifyApplicationQuit();
         // The session posted at the quit is still on its way; a moment's wait keeps it from being lost.
         Play.SdkSetup.WaitForPosts(context, TimeSpan.FromSeconds(2));
+        if (context.Prefs.IsDirty)
+            Console.Error.WriteLine($"WreckRoad: progress could not be saved to '{prefs.FilePath}' ({context.Prefs.SaveProblem}); the changes of this session are lost.");
 
         report.GameSeconds = context.Clock.unscaledTime;
         report.ScaledSeconds = context.Clock.time;

@@ -16,7 +16,7 @@ namespace WreckRoad.EndToEnd.Tests;
 /// </summary>
 internal sealed class GameWorld : IDisposable
 {
-    public GameWorld(MemoryPrefs? prefs = null, bool autoplay = false, LevelCatalog? levels = null)
+    public GameWorld(MemoryPrefs? prefs = null, bool autoplay = false, LevelCatalog? levels = null, Action? beforeBoot = null)
     {
         // The SDK root is a process-wide singleton; a world disposed before left its root behind.
         OVManager.instance = null;
@@ -26,6 +26,7 @@ internal sealed class GameWorld : IDisposable
         Tracker = Fixture.Context.AddSystem(new RunTracker());
         if (autoplay) Fixture.Context.InputSource = Player = new AutoPlayer();
         else Fixture.Context.InputSource = Finger = new TapInput();
+        beforeBoot?.Invoke();
         Fixture.Boot();
         Fixture.Frames(3);
     }

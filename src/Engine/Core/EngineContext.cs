@@ -47,7 +47,7 @@ public sealed partial class EngineContext : IDisposable
         Input = new InputState();
         Log = _options.Log ?? new ConsoleLogSink();
         MakeCurrent();
-        Prefs = new PrefsStore(_options.PrefsBackend);
+        Prefs = new PrefsStore(_options.PrefsBackend, () => Clock.unscaledTime);
     }
 
     public static EngineContext Current =>
@@ -182,7 +182,8 @@ public sealed partial class EngineContext : IDisposable
         if (IsQuitting) return;
         IsQuitting = true;
         RunListAll(_appListeners, static b => b.OnApplicationQuit());
-        Prefs.Commit();
+        // The last chance to keep the progress: no pause after an earlier failure.
+        Prefs.CommitNow();
     }
 
     internal void RequestQuit() => QuitRequested = true;

@@ -68,8 +68,13 @@ public sealed partial class PhysicsWorld
             b.touchPairs++;
         }
         entry.Arbiters++;
-        entry.Key1 = key.Key1;
-        entry.Key2 = key.Key2;
+        // Jitter2 raises these in the order of its pair hash, which changes from process to process:
+        // report the lowest-keyed arbiter of the pair, whichever came first.
+        if (!exists || key.Key1 < entry.Key1 || (key.Key1 == entry.Key1 && key.Key2 < entry.Key2))
+        {
+            entry.Key1 = key.Key1;
+            entry.Key2 = key.Key2;
+        }
         if (!entry.Reported) _began.Add(pair);
     }
 
@@ -87,6 +92,8 @@ public sealed partial class PhysicsWorld
     /// <summary>After the step: queue an enter for each pair that began touching, forget pairs that let go.</summary>
     private void FinishContacts()
     {
+        // Collision callbacks go out in the order of the colliders' ids, not Jitter2's pair hash.
+        _began.Sort();
         for (var i = 0; i < _began.Count; i++)
         {
             ref var entry = ref CollectionsMarshal.GetValueRefOrNullRef(_touches, _began[i]);

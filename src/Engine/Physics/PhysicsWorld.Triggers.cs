@@ -30,6 +30,9 @@ public sealed partial class PhysicsWorld
     private readonly List<IDynamicTreeProxy> _candidates = new();
     private int _triggerStamp;
 
+    private static readonly Comparison<IDynamicTreeProxy> s_byShapeId = static (a, b) =>
+        (a is RigidBodyShape sa ? sa.ShapeId : 0UL).CompareTo(b is RigidBodyShape sb ? sb.ShapeId : 0UL);
+
     private void FindTriggerOverlaps()
     {
         var stamp = ++_triggerStamp;
@@ -44,6 +47,9 @@ public sealed partial class PhysicsWorld
                 var box = shape.WorldBoundingBox;
                 _candidates.Clear();
                 tree.Query(_candidates, in box);
+                // The tree's shape follows the order bodies fell asleep and woke in Jitter2, which its
+                // hashed pair set makes differ between processes: enter in the order of the shapes' ids.
+                if (_candidates.Count > 1) _candidates.Sort(s_byShapeId);
                 for (var k = 0; k < _candidates.Count; k++)
                 {
                     if (_candidates[k] is not RigidBodyShape otherShape || otherShape is not IColliderShape owned) continue;

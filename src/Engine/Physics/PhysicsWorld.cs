@@ -39,11 +39,11 @@ public sealed partial class PhysicsWorld : IEngineSystem
             SolverIterations = (6, 2),
             Gravity = DefaultGravity.ToJitter(),
             AllowDeactivation = true,
+            // Jitter2 walks its broad-phase pairs in hash order, and the hash is seeded afresh in every
+            // process; this mode solves contacts in the order of their keys instead, so runs repeat.
+            SolveMode = SolveMode.Deterministic,
             BroadPhaseFilter = new LayerAndTriggerFilter(this),
             NarrowPhaseFilter = new TriangleEdgeCollisionFilter(),
-            // Contacts solved in creation order, not in the order the broad phase happens to list them,
-            // so a run repeats exactly; on sloped ground, where friction works, that order shows.
-            SolveMode = SolveMode.Deterministic,
         };
         _onBeginCollide = OnBeginCollide;
         _onEndCollide = OnEndCollide;

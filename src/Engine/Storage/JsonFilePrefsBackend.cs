@@ -1,11 +1,16 @@
 using System.Globalization;
+using System.Security.Cryptography;
 
 namespace WreckRoad.Engine.Storage;
 
 /// <summary>
 /// The desktop store: one JSON file in the data folder. A save is written to a temporary file beside
-/// it, flushed to disk and renamed over the old file, so a kill at any moment leaves either the old
-/// or the new file whole. A file that cannot be used is moved aside, never overwritten or deleted.
+/// it, flushed to disk and renamed over the old file, and the folder is flushed after the rename, so
+/// a kill or a power cut at any moment leaves either the old or the new file whole. Each save makes
+/// its own temporary file under a fresh random name, created only if nothing is there yet, so
+/// nothing planted at a known name (a link, a folder) is followed or stands in the way, and two
+/// writers on one folder never write into each other's file. A file that cannot be used is moved
+/// aside, never overwritten or deleted.
 /// </summary>
 public sealed class JsonFilePrefsBackend : IPrefsBackend
 {
@@ -32,7 +37,10 @@ public sealed class JsonFilePrefsBackend : IPrefsBackend
 
     public string Folder { get; }
     public string FilePath { get; }
-    private string TempPath => FilePath + ".tmp";
+    private string FileName => Path.GetFileName(FilePath);
+
+    /// <summary>Temporary files are named "prefs.json.{16 hex digits}.tmp".</summary>
+    private const int TempTagLength = 16;
 
     public Dictionary<string, PrefValue> Load()
     {
@@ -65,21 +73,71 @@ public sealed class JsonFilePrefsBackend : IPrefsBackend
 
         var bytes = PrefsFileFormat.Write(values);
         Directory.CreateDirectory(Folder);
+        var (stream, tempPath) = CreateTemporaryFile();
+        var renamed = false;
         try
         {
-            using (var stream = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (stream)
             {
                 stream.Write(bytes);
                 stream.Flush(flushToDisk: true);
+                // Renamed while still held open and locked, so the name swaps to exactly what was flushed.
+                File.Move(tempPath, FilePath, overwrite: true);
+                renamed = true;
             }
-            File.Move(TempPath, FilePath, overwrite: true);
+            FolderSync.Flush(Folder);
         }
         catch
         {
             // A half-written temporary file would only hold disk space that is probably short already.
-            try { File.Delete(TempPath); } catch (Exception) { /* the original failure is the one to report */ }
+            if (!renamed) TryDelete(tempPath);
             throw;
         }
+    }
+
+    /// <summary>
+    /// Removes temporary files that a killed save left behind. Only for the game that holds the data
+    /// folder (<see cref="DataFolderLock"/>): another writer's file may be in flight otherwise.
+    /// </summary>
+    public void RemoveLeftoverTemporaryFiles()
+    {
+        IEnumerable<string> leftovers;
+        try { leftovers = Directory.EnumerateFiles(Folder, FileName + ".*.tmp").ToList(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return; }
+        foreach (var path in leftovers)
+            if (IsTemporaryName(Path.GetFileName(path))) TryDelete(path);
+    }
+
+    private bool IsTemporaryName(string name)
+    {
+        var prefix = FileName + ".";
+        if (!name.StartsWith(prefix, StringComparison.Ordinal) || !name.EndsWith(".tmp", StringComparison.Ordinal)) return false;
+        var tag = name.AsSpan(prefix.Length, name.Length - prefix.Length - ".tmp".Length);
+        return tag.Length == TempTagLength && !tag.ContainsAnyExcept("0123456789abcdef");
+    }
+
+    private (FileStream Stream, string Path) CreateTemporaryFile()
+    {
+        for (var attempt = 1; ; attempt++)
+        {
+            // CreateNew is O_CREAT|O_EXCL: it fails on anything already there, a link included, and never follows one.
+            // FileShare.Read locks out other writers but not readers, who see this file as prefs.json
+            // as soon as it is renamed, before it is closed.
+            var path = Path.Combine(Folder, $"{FileName}.{RandomNumberGenerator.GetHexString(TempTagLength, lowercase: true)}.tmp");
+            try
+            {
+                return (new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.Read), path);
+            }
+            catch (IOException) when (attempt < 8 && (File.Exists(path) || Directory.Exists(path)))
+            {
+                // Something is there under that name already: draw another.
+            }
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try { File.Delete(path); } catch (Exception) { /* the original failure, if any, is the one to report */ }
     }
 
     private void SetAside(string reason)

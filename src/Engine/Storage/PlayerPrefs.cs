@@ -16,5 +16,5 @@ public static class PlayerPrefs
     public static void DeleteAll() => Store.DeleteAll();
 
     /// <summary>Writes through now. Every write is also durable by the end of its frame without this.</summary>
-    public static void Save() => Store.Commit();
+    public static void Save() => Store.CommitNow();
 }

@@ -25,16 +25,29 @@ public sealed class PrefsStore
 {
     private readonly Dictionary<string, PrefValue> _values;
     private readonly IPrefsBackend? _backend;
+    private readonly Func<float>? _clock;
     private bool _dirty;
     private bool _saveFailing;
 
-    public PrefsStore(IPrefsBackend? backend = null)
+    // A failing save (disk full, folder gone) is tried again after a pause that doubles each time.
+    public const float FirstRetryDelay = 0.1f;
+    public const float MaxRetryDelay = 5f;
+    private float _retryDelay = FirstRetryDelay;
+    private float _retryAt;
+
+    /// <param name="clock">Seconds on the engine's unscaled clock, which paces the retries of a failing
+    /// save; without one every commit tries again.</param>
+    public PrefsStore(IPrefsBackend? backend = null, Func<float>? clock = null)
     {
         _backend = backend;
+        _clock = clock;
         _values = backend?.Load() ?? new Dictionary<string, PrefValue>(StringComparer.Ordinal);
     }
 
     public bool IsDirty => _dirty;
+
+    /// <summary>Why the last save failed, while changes are waiting to be saved; null otherwise.</summary>
+    public string? SaveProblem { get; private set; }
 
     public IReadOnlyDictionary<string, PrefValue> Values => _values;
 
@@ -66,25 +79,37 @@ public sealed class PrefsStore
     }
 
     /// <summary>
-    /// Writes pending changes through to the backend now. A failed save (disk full, folder gone)
-    /// never reaches the game: the values stay in memory, the store stays dirty and the next
-    /// commit tries again. The failure is logged once, not every frame.
+    /// Writes pending changes through to the backend (the end of every frame). A failed save never
+    /// reaches the game: the values stay in memory, the store stays dirty and a later commit tries
+    /// again, 0.1 s of unscaled time later at first, doubling up to 5 s; until then a commit costs
+    /// nothing. The failure is logged once, not every time.
     /// </summary>
-    public void Commit()
+    public void Commit() => Commit(force: false);
+
+    /// <summary>Writes pending changes through now, without waiting out the pause after a failed save (a save asked for, the quit).</summary>
+    public void CommitNow() => Commit(force: true);
+
+    private void Commit(bool force)
     {
         if (!_dirty) return;
         if (_backend is null) { _dirty = false; return; }
+        if (_saveFailing && !force && _clock is not null && _clock() < _retryAt) return;
         try
         {
             _backend.Save(_values);
         }
         catch (Exception e)
         {
-            if (!_saveFailing) Debug.LogError($"Stored settings could not be saved; they are kept in memory and saving is retried. {e.GetType().Name}: {e.Message}");
+            SaveProblem = $"{e.GetType().Name}: {e.Message}";
+            if (!_saveFailing) Debug.LogError($"Stored settings could not be saved; they are kept in memory and saving is retried. {SaveProblem}");
             _saveFailing = true;
+            _retryAt = (_clock?.Invoke() ?? 0f) + _retryDelay;
+            _retryDelay = MathF.Min(_retryDelay * 2f, MaxRetryDelay);
             return;
         }
         _dirty = false;
+        SaveProblem = null;
+        _retryDelay = FirstRetryDelay;
         if (_saveFailing) Debug.Log("Stored settings are saved again.");
         _saveFailing = false;
     }

@@ -58,7 +58,9 @@ public sealed class UIParticleSystem : Behaviour
     public void Emit(int count)
     {
         if (count <= 0) return;
-        if (_seed == 0) _seed = (uint)GetInstanceID() * 2654435761u | 1u;
+        // Seeded from the name, not the instance id: ids keep counting across the worlds of one process,
+        // and the coins' flight decides when they pay, so a replayed attempt must draw the same bursts.
+        if (_seed == 0) _seed = NameSeed(name);
         var rt = rectTransform;
         var origin = rt.screenCenter;
         var scale = rt.screenScale.X;
@@ -132,6 +134,13 @@ public sealed class UIParticleSystem : Behaviour
         if (p.attracting || p.lifetime <= 0f) return 1f;
         var left = 1f - p.age / p.lifetime;
         return Math.Clamp(left * 3f, 0f, 1f);
+    }
+
+    private static uint NameSeed(string text)
+    {
+        var h = 2166136261u;
+        foreach (var ch in text) h = (h ^ ch) * 16777619u;
+        return h | 1u;
     }
 
     internal float Next()

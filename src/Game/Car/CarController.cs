@@ -69,6 +69,7 @@ public partial class CarController : Behaviour
         timerUpdateFuel = 1f;
 
         carId = PlayerPrefs.GetInt(Tags.ShopCar, 0);
+        if (carId is not (0 or 1)) carId = 0; // no such car: drive as the first one
         isCarExplosive = false;
 
         fuelLvl = PlayerPrefs.GetInt(GetStrLvl(Tags.Fuel, carId), 0);

@@ -18,33 +18,42 @@ public class BalanceController : Behaviour
     protected override void Start()
     {
         balance = PlayerPrefs.GetInt(Tags.Balance, 0);
+        if (balance < 0)
+        {
+            Debug.LogWarning($"Stored \"{Tags.Balance}\" is {balance}, below nothing; the wallet starts from 0 and stores it.");
+            balance = 0;
+            PlayerPrefs.SetInt(Tags.Balance, 0);
+        }
         UpdateUIBalance();
         if (shopController != null) shopController.UpdateUIAllCells();
     }
 
     public void Add(int money)
     {
-        balance += money;
+        balance = Saturate((long)balance + money);
         PlayerPrefs.SetInt(Tags.Balance, balance);
         UpdateUIBalance();
     }
 
     public void Subtract(int money)
     {
-        if (balance - money < 0) return;
-        balance -= money;
+        if (!CheckIsHaveMoney(money)) return;
+        balance = Saturate((long)balance - money);
         PlayerPrefs.SetInt(Tags.Balance, balance);
         UpdateUIBalance();
     }
 
     public void SubtractWithoutCheck(int money)
     {
-        balance -= money;
+        balance = Saturate((long)balance - money);
         PlayerPrefs.SetInt(Tags.Balance, balance);
         UpdateUIBalance();
     }
 
-    public bool CheckIsHaveMoney(int money) => balance - money >= 0;
+    public bool CheckIsHaveMoney(int money) => (long)balance - money >= 0;
+
+    // A full wallet stays full: prizes paid into it past the largest amount would wrap it to a debt.
+    private static int Saturate(long money) => (int)Math.Clamp(money, int.MinValue, int.MaxValue);
 
     public int GetBalance() => balance;
 

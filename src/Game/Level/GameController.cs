@@ -57,7 +57,18 @@ public class GameController : Behaviour
     // only the first report ends the level, so the level index is raised once per scene.
     private bool _isRunEnded;
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake()
+    {
+        Instance = this;
+        // Before any component of the scene reads the car in use: a stored index of no car would leave
+        // every attempt without a car, so the game could never be played again.
+        var car = PlayerPrefs.GetInt(Tags.ShopCar, 0);
+        if (car is not (0 or 1))
+        {
+            Debug.LogWarning($"Stored \"{Tags.ShopCar}\" is {car}, which is no car; the first car is used and stored instead.");
+            PlayerPrefs.SetInt(Tags.ShopCar, 0);
+        }
+    }
 
     protected override void Start()
     {
@@ -65,6 +76,12 @@ public class GameController : Behaviour
         Time.timeScale = 0f;
 
         selectedLevel = PlayerPrefs.GetInt(Tags.SelectedLevel, 0);
+        if (selectedLevel < 0)
+        {
+            Debug.LogWarning($"Stored \"{Tags.SelectedLevel}\" is {selectedLevel}, below the first level; level index 0 is used and stored instead.");
+            selectedLevel = 0;
+            PlayerPrefs.SetInt(Tags.SelectedLevel, 0);
+        }
         var carIdx = PlayerPrefs.GetInt(Tags.ShopCar, 0);
         countRPGBullet = 0;
 
@@ -87,7 +104,7 @@ public class GameController : Behaviour
             Tweens.LocalRotate(t, new Vector3(0f, 0f, 3f), 1f).SetLoops(-1, LoopType.Yoyo).SetEase(Ease.OutBack).SetUpdate(true);
         }
 
-        if (currentLevelText != null) currentLevelText.text = "Level " + (selectedLevel + 1).ToString(CultureInfo.InvariantCulture);
+        if (currentLevelText != null) currentLevelText.text = "Level " + LevelNumber.ToString(CultureInfo.InvariantCulture);
 
         isTutor = PlayerPrefs.GetInt(Tags.Tutor, 0);
         if (isTutor == 0) PlayerPrefs.SetInt(Tags.Tutor, 1);
@@ -127,7 +144,7 @@ public class GameController : Behaviour
 
         if (isTutor == 0) OnStartTutor();
 
-        OVManager.instance?.OnGameStarted(selectedLevel + 1);
+        OVManager.instance?.OnGameStarted((int)Math.Min(LevelNumber, int.MaxValue));
     }
 
     public void OnStartTutor()
@@ -172,7 +189,7 @@ public class GameController : Behaviour
         OVManager.instance?.OnGameFinished(false, 0f);
         GameCues.Raise(GameCue.LevelFailed, default, 0);
         if (titleTextLvl != null)
-            titleTextLvl.text = string.Format(CultureInfo.InvariantCulture, "LEVEL {0} FAILED", selectedLevel + 1);
+            titleTextLvl.text = string.Format(CultureInfo.InvariantCulture, "LEVEL {0} FAILED", LevelNumber);
         if (descriptionLvlFailed != null)
         {
             descriptionLvlFailed.gameObject.SetActive(true);
@@ -192,7 +209,8 @@ public class GameController : Behaviour
     {
         OVManager.instance?.OnGameFinished(true, 0f);
         GameCues.Raise(GameCue.LevelCompleted, default, 0);
-        selectedLevel++;
+        // The last level index stays the last: counting on would wrap to a negative level.
+        if (selectedLevel < int.MaxValue) selectedLevel++;
         PlayerPrefs.SetInt(Tags.SelectedLevel, selectedLevel);
         if (titleTextLvl != null)
             titleTextLvl.text = string.Format(CultureInfo.InvariantCulture, "LEVEL {0} COMPLETED", selectedLevel);
@@ -280,6 +298,9 @@ public class GameController : Behaviour
     }
 
     public int GetLevelNumber() => selectedLevel;
+
+    /// <summary>The number the player sees for this attempt's level; one more than the index, without wrapping.</summary>
+    private long LevelNumber => selectedLevel + 1L;
 
     public string moneyToK(int val) => MoneyText.ToK(val);
 }

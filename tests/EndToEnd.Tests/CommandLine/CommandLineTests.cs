@@ -43,6 +43,7 @@ public class CommandLineTests
     [InlineData("--at 2", "--at")]
     [InlineData("--screenshot x.png --at soon", "--at")]
     [InlineData("--headless", "--headless")]
+    [InlineData("--headless --runs 2", "--autoplay")]
     [InlineData("--headless --frames 5 --screenshot x.png", "--screenshot")]
     [InlineData("--data-dir", "--data-dir")]
     [InlineData("--fly", "--fly")]

@@ -86,8 +86,8 @@ public class FilePrefsTests
         Assert.Contains("could not be saved", error.Message);
 
         File.Delete(dir["blocked"]);
-        f.Frame();
-        Assert.False(f.Context.Prefs.IsDirty);
+        // The next try comes after a pause that grows while saving fails.
+        Assert.True(f.Until(() => !f.Context.Prefs.IsDirty, PrefsStore.MaxRetryDelay), "saved again once the folder could be made");
         Assert.Equal(PrefValue.Of(500), ReadBack(folder)["Balance"]);
         Assert.Single(f.Log.Lines, l => l.Level == LogLevel.Error);
     }

@@ -28,6 +28,8 @@ public class BalanceControllerTests
     [InlineData(500, "Subtract", 501, 500, "$ 500")]
     [InlineData(950, "Add", 100, 1050, "$ 1.05K")]
     [InlineData(100, "SubtractWithoutCheck", 300, -200, "$ -200")]
+    [InlineData(2147483000, "Add", 1000, int.MaxValue, "$ 2147484K")]
+    [InlineData(int.MaxValue, "Subtract", -5, int.MaxValue, "$ 2147484K")]
     public void EveryChangeIsStoredAndShown(int start, string op, int money, int expected, string text)
     {
         var (f, wallet) = Wallet(start);
@@ -42,6 +44,17 @@ public class BalanceControllerTests
         Assert.Equal(expected, wallet.balance);
         Assert.Equal(expected, PlayerPrefs.GetInt(Tags.Balance));
         Assert.Equal(text, wallet.balanceText!.text);
+    }
+
+    [Fact]
+    public void ANegativeStoredBalanceIsReadAsNothingOnceAndStored()
+    {
+        var (f, wallet) = Wallet(-300);
+        using var _ = f;
+        Assert.Equal(0, wallet.balance);
+        Assert.Equal(0, PlayerPrefs.GetInt(Tags.Balance));
+        Assert.Equal("$ 0", wallet.balanceText!.text);
+        Assert.Single(f.Log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("\"Balance\""));
     }
 
     [Fact]

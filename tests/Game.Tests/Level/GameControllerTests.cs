@@ -91,7 +91,7 @@ public class GameControllerTests
     [Theory]
     [InlineData(0, true, false)]
     [InlineData(1, false, true)]
-    [InlineData(2, false, false)]
+    [InlineData(2, true, false)]
     public void TheStoredCarIndexShowsItsCar(int carIdx, bool car1, bool car2)
     {
         using var s = new LevelScene(storedBefore: () => PlayerPrefs.SetInt(Tags.ShopCar, carIdx));
@@ -131,6 +131,7 @@ public class GameControllerTests
     [InlineData("Fuel", 0, "LEVEL 1 FAILED", "Out of fuel", true, 0)]
     [InlineData("Health", 4, "LEVEL 5 FAILED", "The health of the car is over", true, 4)]
     [InlineData("Other", 2, "LEVEL 3 FAILED", "authored", true, 2)]
+    [InlineData("Fuel", int.MaxValue, "LEVEL 2147483648 FAILED", "Out of fuel", true, int.MaxValue)]
     public void TheEndScreenNamesTheLevelAndTheReason(string? tagOver, int level, string title, string description, bool descriptionShown, int storedAfter)
     {
         using var s = new LevelScene(storedBefore: () => PlayerPrefs.SetInt(Tags.SelectedLevel, level));
