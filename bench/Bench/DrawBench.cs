@@ -2,49 +2,87 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
+using Orvane.Toolhaven;
 using Raylib_cs;
+using WreckRoad.Content;
+using WreckRoad.Content.Levels;
 using WreckRoad.Desktop.Drawing;
+using WreckRoad.Desktop.UI;
 using WreckRoad.Engine;
+using WreckRoad.Engine.Hosting;
+using WreckRoad.Game;
+using WreckRoad.Play;
 using Camera = WreckRoad.Engine.Camera;
-using Color = WreckRoad.Engine.Color;
-using Light = WreckRoad.Engine.Light;
-using Material = WreckRoad.Engine.Material;
+using EngineMesh = WreckRoad.Engine.Mesh;
+using RlMesh = Raylib_cs.Mesh;
 
 namespace WreckRoad.Bench;
 
 /// <summary>
-/// Frame time of 400 boxes drawn by the game's renderer (lit shader, lightmap, light probes, the sky
-/// captured in a cubemap and the fog fading into it, blob shadows) against
-/// the same boxes drawn with bare Raylib DrawCube, in one window and one run. Needs a display
-/// (xvfb-run works). Args: [frames per side, default 400].
+/// The game's own level drawn by the game's renderer, UI included, against bare Raylib drawing the
+/// same meshes (every visible mesh renderer, one DrawMesh each, plain material) in the same window
+/// and run. The auto player drives the level (level 19 unless told) and the game steps one frame
+/// between draws, untimed, so both sides draw the same moving scene. Needs a display (xvfb-run).
+/// Args: [--level NUMBER] [--frames N per side, default 300] [--msaa].
 /// </summary>
-public sealed class DrawBench : IBenchmark
+public sealed unsafe class DrawBench : IBenchmark
 {
-    private const int Boxes = 400; // plus the ground slab under them, drawn on both sides
     private const int Width = 720;
     private const int Height = 1280;
-    private const int Warmup = 30;
-    private const int Round = 25;
+    private const int Round = 20;
+    private const double Budget = 1.2;
 
     public string Name => "draw";
-    public string Description => "400 boxes: the game's renderer vs bare Raylib DrawCube, frame-time ratio";
+    public string Description => "the game's level 19 with UI vs bare Raylib DrawMesh of the same meshes; frame-rate ratio";
 
     public int Run(string[] args)
     {
-        var frames = args.Length > 0 && int.TryParse(args[0], NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0 ? n : 400;
-
-        using var context = new EngineContext(new EngineOptions { Log = new MemoryLogSink() });
-        var boxes = BuildScene();
-        context.Boot();
-        context.Frame(1f / 60f); // place the camera and settle the scene
-
+        var levelNumber = 19;
+        var frames = 300;
+        var msaa = false;
+        for (var i = 0; i < args.Length; i++)
+        {
+            switch (args[i])
+            {
+                case "--level" when i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var l) && l > 0:
+                    levelNumber = l; i++; break;
+                case "--frames" when i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var f) && f > 0:
+                    frames = f; i++; break;
+                case "--msaa":
+                    msaa = true; break;
+                default:
+                    Console.Error.WriteLine("usage: bench draw [--level NUMBER] [--frames N] [--msaa]");
+                    return 2;
+            }
+        }
         // Raylib aborts the process rather than failing when there is no display, so look first.
         if (!WreckRoad.Desktop.DesktopHost.HasDisplay())
         {
             Console.Error.WriteLine("draw: no display to open a window on (try xvfb-run)");
             return 1;
         }
+
+        var catalog = LevelCatalog.LoadShipped();
+        if (levelNumber > catalog.Levels.Count)
+        {
+            Console.Error.WriteLine($"no level {levelNumber}: there are {catalog.Levels.Count}");
+            return 2;
+        }
+        OVManager.instance = null;
+        var context = new EngineContext(new EngineOptions { Seed = 7, Log = new MemoryLogSink() });
+        foreach (var item in new[] { Tags.Weapon, Tags.Fuel, Tags.Armor })
+            context.Prefs.SetInt(Tags.GetStrLvl(item, 0), ShopController.MaxLevel);
+        context.Prefs.SetInt(Tags.SelectedLevel, levelNumber - 1);
+        GameContent.Install(context, catalog);
+        context.InputSource = new AutoPlayer();
+        using var host = new HeadlessHost(context);
+        host.Boot();
+        // Into the drive: the bot taps start; a second on, the fight is on screen.
+        for (var i = 0; i < 600 && !(CarController.Instance is { isStartCar: true }); i++) host.Frame();
+        for (var i = 0; i < 60; i++) host.Frame();
+
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        if (msaa) Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(Width, Height, "draw bench");
         if (!Raylib.IsWindowReady())
         {
@@ -56,51 +94,61 @@ public sealed class DrawBench : IBenchmark
             var target = Raylib.LoadRenderTexture(Width, Height);
             var renderer = new SceneRenderer();
             renderer.Load();
+            UiRenderer.Load();
             var world = RenderWorld.Of(context);
-            renderer.Prepare(world); // the sky capture, redone only when the sky changes
+            var bare = new BareDrawer();
 
-            var camera = Camera.main!;
-            var rlCamera = new Camera3D(camera.transform.position, camera.transform.position + camera.transform.forward,
-                Vector3.UnitY, camera.fieldOfView, CameraProjection.Perspective);
-            Action drawGame = () => renderer.Draw(world, Width, Height);
-            Action drawBare = () =>
-            {
-                Raylib.ClearBackground(new Raylib_cs.Color(200, 225, 250, 255));
-                Raylib.BeginMode3D(rlCamera);
-                foreach (var (pos, size, colour) in boxes) Raylib.DrawCube(pos, size.X, size.Y, size.Z, colour);
-                Raylib.EndMode3D();
-            };
-
-            // Short alternating rounds, so a machine that gets busier or quieter mid-run affects both sides alike.
             var gameTimes = new List<double>(frames);
             var bareTimes = new List<double>(frames);
-            Measure(Warmup, target, drawGame, null);
-            Measure(Warmup, target, drawBare, null);
+            var drawnMeshes = 0;
+            var drawnTriangles = 0;
+            void DrawGame()
+            {
+                renderer.Draw(world, Width, Height);
+                UiRenderer.Draw(context, Width, Height);
+            }
+            void DrawBare() => (drawnMeshes, drawnTriangles) = bare.Draw(world);
+            // The sky capture the host does before binding its picture, redone only when the sky changes.
+            void Prepare() => renderer.Prepare(world);
+
+            // Warm both up (the game's renderer bakes what keeps still in its first frames).
+            for (var i = 0; i < 40; i++) { host.Frame(); Measure(target, DrawGame, Prepare); Measure(target, DrawBare); }
+            // Short alternating rounds, so a machine that gets busier or quieter mid-run affects both sides alike.
             for (var done = 0; done < frames; done += Round)
             {
-                var count = Math.Min(Round, frames - done);
-                Measure(count, target, drawGame, gameTimes);
-                Measure(count, target, drawBare, bareTimes);
+                for (var i = 0; i < Round; i++)
+                {
+                    host.Frame();
+                    gameTimes.Add(Measure(target, DrawGame, Prepare));
+                    bareTimes.Add(Measure(target, DrawBare));
+                }
             }
             var game = Stats(gameTimes);
-            var bare = Stats(bareTimes);
+            var bareStats = Stats(bareTimes);
 
+            UiRenderer.Unload();
             renderer.Dispose();
+            bare.Dispose();
             Raylib.UnloadRenderTexture(target);
 
-            // Frame rate ratio: the game's frames per second over bare Raylib's.
-            var ratio = bare.Median / game.Median;
+            var ratio = bareStats.Median / game.Median;
             Console.WriteLine(JsonSerializer.Serialize(new Dictionary<string, object>
             {
                 ["benchmark"] = Name,
-                ["boxes"] = Boxes,
+                ["level"] = levelNumber,
+                ["msaa"] = msaa,
                 ["frames"] = frames,
+                ["meshesDrawnBare"] = drawnMeshes,
+                ["trianglesDrawnBare"] = drawnTriangles,
                 ["gameMsMedian"] = Math.Round(game.Median, 3),
                 ["gameMsP99"] = Math.Round(game.P99, 3),
-                ["bareMsMedian"] = Math.Round(bare.Median, 3),
-                ["bareMsP99"] = Math.Round(bare.P99, 3),
+                ["gameFps"] = Math.Round(1000.0 / game.Median, 1),
+                ["bareMsMedian"] = Math.Round(bareStats.Median, 3),
+                ["bareMsP99"] = Math.Round(bareStats.P99, 3),
+                ["bareFps"] = Math.Round(1000.0 / bareStats.Median, 1),
                 ["frameRateRatio"] = Math.Round(ratio, 3),
-                ["withinBudget"] = ratio >= 0.8,
+                ["frameRateRatioBudget"] = Budget,
+                ["withinBudget"] = ratio >= Budget,
             }));
             return 0;
         }
@@ -110,21 +158,23 @@ public sealed class DrawBench : IBenchmark
         }
     }
 
-    private static void Measure(int frames, RenderTexture2D target, Action draw, List<double>? into)
+    /// <summary>One frame drawn into the picture and shown, as the desktop host does it.</summary>
+    private static double Measure(RenderTexture2D target, Action draw, Action? prepare = null)
     {
-        var watch = new Stopwatch();
-        for (var i = 0; i < frames; i++)
-        {
-            watch.Restart();
-            Raylib.BeginTextureMode(target);
-            draw();
-            Raylib.EndTextureMode();
-            Raylib.BeginDrawing();
-            Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, Width, -Height), new Rectangle(0, 0, Width, Height),
-                Vector2.Zero, 0f, Raylib_cs.Color.White);
-            Raylib.EndDrawing();
-            into?.Add(watch.Elapsed.TotalMilliseconds);
-        }
+        var watch = Stopwatch.StartNew();
+        prepare?.Invoke();
+        Raylib.BeginTextureMode(target);
+        draw();
+        Raylib.EndTextureMode();
+        Raylib.BeginDrawing();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, Width, -Height), new Rectangle(0, 0, Width, Height),
+            Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        Raylib.EndDrawing();
+        return watch.Elapsed.TotalMilliseconds;
     }
 
     private static (double Median, double P99) Stats(List<double> times)
@@ -134,79 +184,74 @@ public sealed class DrawBench : IBenchmark
     }
 
     /// <summary>
-    /// What a level brings: a lightmap over the ground and a tile of it per box, a row of light probes
-    /// lit by the sun, and the sky handed to the fog.
+    /// The plain way: every visible mesh renderer, uploaded once, drawn with one DrawMesh and Raylib's
+    /// default material in its colour, seen from the game's camera.
     /// </summary>
-    private static void AddBakedLight(Light sun)
+    private sealed class BareDrawer : IDisposable
     {
-        const int size = 64;
-        var rgb = new byte[size * size * 3];
-        for (var i = 0; i < size * size; i++)
-        {
-            var shade = (byte)(170 + (i * 7919 % 86));
-            rgb[i * 3] = shade; rgb[i * 3 + 1] = (byte)(255 - shade / 4); rgb[i * 3 + 2] = shade;
-        }
-        var file = Path.Combine(Path.GetTempPath(), "wreckroad-draw-bench-lightmap.png");
-        PngFile.Write(file, size, size, rgb);
-        LightmapSettings.lightmaps = [new LightmapData { lightmapColor = new ImageFile(file) }];
-        var k = 0;
-        foreach (var r in RenderWorld.Of(EngineContext.Current).Renderers)
-        {
-            r.lightmapIndex = 0;
-            r.lightmapScaleOffset = new System.Numerics.Vector4(1f / 32f, 1f / 32f, k % 32 / 32f, k / 32 % 32 / 32f);
-            k++;
-        }
-        var positions = new List<Vector3>();
-        for (var z = 0f; z <= 80f; z += 20f) positions.Add(new Vector3(0f, 1.5f, z));
-        var probes = new LightProbes(positions);
-        var baked = probes.bakedProbes;
-        for (var i = 0; i < baked.Length; i++)
-        {
-            baked[i].AddAmbientLight(new Color(0.5f, 0.55f, 0.65f));
-            baked[i].AddDirectionalLight(-sun.transform.forward, sun.color, sun.intensity);
-        }
-        probes.bakedProbes = baked;
-        LightmapSettings.lightProbes = probes;
-        var fog = new Material(WreckRoad.Engine.Shader.Find("Fog/Sky"));
-        fog.SetTexture(Material.SkyCubemap, new Cubemap(RenderSettings.skybox));
-        RenderSettings.fogMaterial = fog;
-    }
+        private readonly Dictionary<EngineMesh, RlMesh> _meshes = new(ReferenceEqualityComparer.Instance);
+        private Raylib_cs.Material _material = Raylib.LoadMaterialDefault();
 
-    /// <summary>A 20 × 20 grid of boxes of varied sizes and colours on a ground slab, seen by a tilted camera.</summary>
-    private static List<(Vector3 Pos, Vector3 Size, Raylib_cs.Color Colour)> BuildScene()
-    {
-        var list = new List<(Vector3, Vector3, Raylib_cs.Color)>(Boxes);
-        RenderSettings.skybox = Material.CreateSkybox(new Color(0.22f, 0.5f, 0.93f), new Color(0.8f, 0.9f, 0.99f), new Color(0.6f, 0.7f, 0.8f));
-        RenderSettings.fog = true;
-        RenderSettings.fogColor = new Color(0.8f, 0.9f, 0.99f);
-        RenderSettings.fogStartDistance = 30f;
-        RenderSettings.fogEndDistance = 140f;
-        var sun = new GameObject("Sun").AddComponent<Light>();
-        sun.type = LightType.Directional;
-        sun.transform.rotation = MathfEuler.FromEuler(50f, -35f, 0f);
-
-        var groundPos = new Vector3(0f, -0.5f, 40f);
-        var groundSize = new Vector3(80f, 1f, 90f);
-        var ground = Primitives.Create(PrimitiveType.Cube, "Ground", new Color(0.45f, 0.75f, 0.4f), groundPos, groundSize);
-        ground.GetComponent<MeshRenderer>()!.castShadows = false;
-        list.Add((groundPos, groundSize, new Raylib_cs.Color(115, 191, 102, 255)));
-
-        var rng = new RandomSource(3);
-        for (var i = 0; i < Boxes; i++)
+        public (int Meshes, int Triangles) Draw(RenderWorld world)
         {
-            var size = new Vector3(0.8f + rng.NextFloat(), 0.8f + rng.NextFloat() * 1.5f, 0.8f + rng.NextFloat());
-            var pos = new Vector3((i % 20 - 9.5f) * 3f, size.Y / 2f, (i / 20) * 4f);
-            var colour = new Color(0.4f + rng.NextFloat() * 0.6f, 0.3f + rng.NextFloat() * 0.5f, 0.2f + rng.NextFloat() * 0.6f);
-            Primitives.Create(PrimitiveType.Cube, "Box", colour, pos, size);
-            list.Add((pos, size, new Raylib_cs.Color((byte)(colour.r * 255), (byte)(colour.g * 255), (byte)(colour.b * 255), (byte)255)));
+            Raylib.ClearBackground(new Raylib_cs.Color(200, 225, 250, 255));
+            var camera = Camera.main;
+            if (camera is null) return (0, 0);
+            var t = camera.transform;
+            // Raylib looks right-handed; mirror x so the picture matches the game's left-handed view.
+            var mirror = Matrix4x4.CreateScale(-1f, 1f, 1f);
+            Raylib.BeginMode3D(new Camera3D(Mirror(t.position), Mirror(t.position + t.forward), Mirror(t.up), camera.fieldOfView, CameraProjection.Perspective));
+            var meshes = 0;
+            var triangles = 0;
+            var renderers = world.Renderers;
+            for (var i = 0; i < renderers.Count; i++)
+            {
+                if (renderers[i] is not MeshRenderer { isVisible: true } r || r.mesh is not { } mesh) continue;
+                if (!_meshes.TryGetValue(mesh, out var gpu))
+                {
+                    gpu = Upload(mesh);
+                    _meshes[mesh] = gpu;
+                }
+                if (gpu.VertexCount == 0) continue;
+                var c = r.sharedMaterial?.GetColor(WreckRoad.Engine.Material.BaseColor) ?? WreckRoad.Engine.Color.white;
+                _material.Maps[(int)MaterialMapIndex.Albedo].Color = new Raylib_cs.Color(
+                    (byte)Math.Clamp(c.r * 255f, 0f, 255f), (byte)Math.Clamp(c.g * 255f, 0f, 255f), (byte)Math.Clamp(c.b * 255f, 0f, 255f), (byte)255);
+                Raylib.DrawMesh(gpu, _material, Matrix4x4.Transpose(r.interpolatedLocalToWorldMatrix * mirror));
+                meshes++;
+                triangles += gpu.TriangleCount;
+            }
+            Raylib.EndMode3D();
+            return (meshes, triangles);
         }
 
-        AddBakedLight(sun);
+        public void Dispose()
+        {
+            foreach (var m in _meshes.Values)
+                if (m.VertexCount > 0) Raylib.UnloadMesh(m);
+            _meshes.Clear();
+        }
 
-        var cam = new GameObject("Main Camera") { tag = Camera.MainCameraTag }.AddComponent<Camera>();
-        cam.transform.position = new Vector3(0f, 14f, -14f);
-        cam.transform.rotation = MathfEuler.FromEuler(30f, 0f, 0f);
-        cam.farClipPlane = 300f;
-        return list;
+        private static Vector3 Mirror(Vector3 v) => new(-v.X, v.Y, v.Z);
+
+        private static RlMesh Upload(EngineMesh source)
+        {
+            var verts = source.vertices;
+            var tris = source.triangles;
+            if (verts.Length == 0 || tris.Length < 3 || verts.Length > ushort.MaxValue) return default;
+            var mesh = new RlMesh { VertexCount = verts.Length, TriangleCount = tris.Length / 3 };
+            mesh.Vertices = (float*)Raylib.MemAlloc((uint)(verts.Length * 3 * sizeof(float)));
+            mesh.Normals = (float*)Raylib.MemAlloc((uint)(verts.Length * 3 * sizeof(float)));
+            var normals = source.normals.Length == verts.Length ? source.normals : null;
+            for (var i = 0; i < verts.Length; i++)
+            {
+                mesh.Vertices[i * 3] = verts[i].X; mesh.Vertices[i * 3 + 1] = verts[i].Y; mesh.Vertices[i * 3 + 2] = verts[i].Z;
+                var n = normals?[i] ?? Vector3.UnitY;
+                mesh.Normals[i * 3] = n.X; mesh.Normals[i * 3 + 1] = n.Y; mesh.Normals[i * 3 + 2] = n.Z;
+            }
+            mesh.Indices = (ushort*)Raylib.MemAlloc((uint)(mesh.TriangleCount * 3 * sizeof(ushort)));
+            for (var i = 0; i < mesh.TriangleCount * 3; i++) mesh.Indices[i] = (ushort)((uint)tris[i] < (uint)verts.Length ? tris[i] : 0);
+            Raylib.UploadMesh(ref mesh, false);
+            return mesh;
+        }
     }
 }

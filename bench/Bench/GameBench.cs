@@ -16,7 +16,8 @@ namespace WreckRoad.Bench;
 /// played by the auto player from the start tap to the reload after the end screen. The first
 /// attempts warm the code up; the last one is measured. Prints one line of JSON: frames, game and
 /// wall seconds, the simulation's frame time (median, 99th percentile) and the managed bytes per
-/// frame while driving, with the auto player's own time and allocations taken out.
+/// frame while driving, with the auto player's own time and allocations taken out and shown apart
+/// (bot), each beside its budget.
 /// Args: [--level INDEX] [--upgrades LEVEL] [--warmup-runs N].
 /// </summary>
 public sealed class GameBench : IBenchmark
@@ -80,6 +81,7 @@ public sealed class GameBench : IBenchmark
         var a = measured!;
         var driving = a.Driving.ToArray();
         var sim = driving.Select(f => f.SimMs).Order().ToArray();
+        var bot = driving.Select(f => f.PlayerMs).Order().ToArray();
         var drivingBytes = driving.Sum(f => f.Bytes);
         var result = new
         {
@@ -94,11 +96,17 @@ public sealed class GameBench : IBenchmark
             wallPerGame = Math.Round(a.WallSeconds / a.GameSeconds, 4),
             drivingFrames = driving.Length,
             simMsMedian = Math.Round(Percentile(sim, 0.5), 4),
+            simMsMedianBudget = 0.3,
             simMsP99 = Math.Round(Percentile(sim, 0.99), 4),
+            simMsP99Budget = 1.0,
+            botMsMedian = Math.Round(Percentile(bot, 0.5), 4),
+            botMsP99 = Math.Round(Percentile(bot, 0.99), 4),
             bytesPerFrame = driving.Length == 0 ? 0 : Math.Round((double)drivingBytes / driving.Length, 1),
+            bytesPerFrameBudget = 0,
             allocatingFrames = driving.Count(f => f.Bytes > 0),
             drivingBytes,
-            playerBytesPerFrame = driving.Length == 0 ? 0 : Math.Round((double)driving.Sum(f => f.PlayerBytes) / driving.Length, 1),
+            botBytesPerFrame = driving.Length == 0 ? 0 : Math.Round((double)driving.Sum(f => f.PlayerBytes) / driving.Length, 1),
+            botBytesPerFrameBudget = 0,
             logLines = log.Lines.Count,
         };
         Console.WriteLine(JsonSerializer.Serialize(result));
@@ -139,7 +147,7 @@ public sealed class GameBench : IBenchmark
             }
             // The frame that starts the car and the one that stops it are scene changes, not driving.
             if (drivingBefore && car != null && car.isStartCar)
-                attempt.Driving.Add(new FrameFigures(ms - player.Ms, bytes - player.Bytes, player.Bytes));
+                attempt.Driving.Add(new FrameFigures(ms - player.Ms, bytes - player.Bytes, player.Bytes, player.Ms));
 
             if (!levelRestored && game != null && game.canvasMenu != null && game.canvasMenu.activeInHierarchy)
             {
@@ -168,7 +176,7 @@ public sealed class GameBench : IBenchmark
     private static double Percentile(double[] sorted, double q) =>
         sorted.Length == 0 ? 0 : sorted[Math.Clamp((int)Math.Ceiling(q * sorted.Length) - 1, 0, sorted.Length - 1)];
 
-    private readonly record struct FrameFigures(double SimMs, long Bytes, long PlayerBytes);
+    private readonly record struct FrameFigures(double SimMs, long Bytes, long PlayerBytes, double PlayerMs);
 
     private sealed class Attempt
     {

@@ -11,8 +11,10 @@ namespace WreckRoad.Bench;
 /// About 300 boxes and spheres raining onto a mesh road, with gates and moving trigger volumes and a
 /// car on four wheels, stepped one physics step per frame; then the same with 300 bullets in flight
 /// (small trigger boxes at 50 units a second, sent off again every 0.75 s, as the gun's pool does).
-/// Prints one line of JSON per case: time per step (median, 99th percentile) and managed bytes
-/// allocated per step once warmed up. Args: [steps] [bodies].
+/// Every body is woken each frame, so the solver works on all of them as in the thick of a fight
+/// instead of on the few a settled pile leaves awake. Prints one line of JSON per case: time per step
+/// (median, 99th percentile), bodies awake per step and managed bytes allocated per step once warmed
+/// up. Args: [steps] [bodies].
 /// </summary>
 public sealed class PhysicsBench : IBenchmark
 {
@@ -46,10 +48,13 @@ public sealed class PhysicsBench : IBenchmark
         var movers = Build(bodies);
         var shots = Bullets(bullets);
         var world = PhysicsWorld.For(context);
+        var dynamic = Object.FindObjectsOfType<Rigidbody>().Where(rb => !rb.isKinematic).ToList();
+        s_dynamic = dynamic;
 
         for (var i = 0; i < warmup; i++) Frame(host, movers, shots, i);
 
         var times = new double[steps];
+        var awake = new int[steps];
         var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         var clock = new Stopwatch();
         for (var i = 0; i < steps; i++)
@@ -57,8 +62,10 @@ public sealed class PhysicsBench : IBenchmark
             clock.Restart();
             Frame(host, movers, shots, warmup + i);
             times[i] = clock.Elapsed.TotalMilliseconds;
+            awake[i] = Awake(dynamic);
         }
         var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+        Array.Sort(awake);
 
         Array.Sort(times);
         var result = new
@@ -68,6 +75,9 @@ public sealed class PhysicsBench : IBenchmark
             bodies = world.bodyCount,
             colliders = world.colliderCount,
             steps,
+            dynamic_bodies = dynamic.Count,
+            awake_per_step_min = awake[0],
+            awake_per_step_median = awake[steps / 2],
             median_ms = Math.Round(times[steps / 2], 4),
             p99_ms = Math.Round(times[Math.Min(steps - 1, (int)(steps * 0.99))], 4),
             max_ms = Math.Round(times[^1], 4),
@@ -76,8 +86,20 @@ public sealed class PhysicsBench : IBenchmark
         Console.WriteLine(JsonSerializer.Serialize(result));
     }
 
+    private static List<Rigidbody> s_dynamic = new();
+
+    private static int Awake(List<Rigidbody> bodies)
+    {
+        var n = 0;
+        for (var i = 0; i < bodies.Count; i++)
+            if (!bodies[i].IsSleeping()) n++;
+        return n;
+    }
+
     private static void Frame(HeadlessHost host, List<Rigidbody> movers, List<Rigidbody> bullets, int step)
     {
+        // Kept awake: a pile left alone goes to sleep and the step would measure almost nothing.
+        for (var i = 0; i < s_dynamic.Count; i++) s_dynamic[i].WakeUp();
         // Each bullet goes off again from the muzzle line when its 0.75 s are up, staggered so a few leave every step.
         for (var i = step % 38; i < bullets.Count; i += 38) Launch(bullets[i], i);
         // Kinematic trigger volumes sweep back and forth across the road.

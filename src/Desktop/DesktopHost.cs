@@ -35,7 +35,9 @@ public sealed class DesktopHost
         // Raylib crashes instead of failing when it finds no display, so look first.
         if (!HasDisplay()) throw new InvalidOperationException("No display to open a window on (DISPLAY is unset or names no running display); run under xvfb-run, or use --headless.");
         Raylib.SetTraceLogLevel(Environment.GetEnvironmentVariable("WRECKROAD_RAYLIB_LOG") is null ? TraceLogLevel.Error : TraceLogLevel.Info);
-        Raylib.SetConfigFlags(ConfigFlags.VSyncHint | ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        // No multisampling: the scene is drawn into a picture of its own, so a multisampled window would only
+        // smooth the copy of that picture to the screen, for about a tenth of the frame on a software renderer.
+        Raylib.SetConfigFlags(ConfigFlags.VSyncHint | ConfigFlags.ResizableWindow);
         Raylib.InitWindow(o.VirtualWidth, o.VirtualHeight, o.Title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("Could not open a window (is a display available?).");
         try

@@ -5,14 +5,15 @@ using RlMesh = Raylib_cs.Mesh;
 namespace WreckRoad.Desktop.Drawing;
 
 /// <summary>
-/// The frame's shadow blobs as flat quads in one vertex buffer, so all of them draw in one call.
-/// Each quad carries its strength in the vertex alpha and 0..1 texture coordinates across it.
+/// The frame's shadow blobs as flat quads in one resident vertex buffer, made once and rewritten in
+/// place over the part in use each frame, so all of them draw in one call. Each quad carries its
+/// strength in the vertex alpha and 0..1 texture coordinates across it.
 /// </summary>
 internal sealed unsafe class BlobBatch : IDisposable
 {
     public const int MaxBlobs = 4096;
 
-    private const int Frames = 2;
+    private const int Frames = 1;
     private readonly RlMesh[] _meshes = new RlMesh[Frames];
     private readonly bool[] _loaded = new bool[Frames];
     private int _frame;

@@ -12,6 +12,12 @@ internal sealed class LitVariant : IDisposable
         var (vertex, fragment) = Shaders.Lit(smooth, pointLights, lightmap);
         Program = new ShaderProgram(vertex, fragment);
         Loc = new LitLocations(Program);
+        (vertex, fragment) = Shaders.Lit(smooth, pointLights, instanced: true);
+        InstancedProgram = new ShaderProgram(vertex, fragment);
+        InstancedLoc = new LitLocations(InstancedProgram);
+        // Raylib 5.x sends the per-instance matrices to the attribute named in the model-matrix slot.
+        InstancedProgram.UseInstanceAttribute("instanceTransform");
+        InstancedProgram.Set(InstancedLoc.SkyCube, SkyCubemap.MaterialSlot);
         PointLights = pointLights;
         Lightmapped = lightmap != 0;
         Batch = new MeshBatch(Lightmapped);
@@ -30,6 +36,14 @@ internal sealed class LitVariant : IDisposable
 
     public ShaderProgram Program { get; }
     public LitLocations Loc { get; }
+
+    /// <summary>The same shading (without a lightmap) for instanced draws of resident meshes.</summary>
+    public ShaderProgram InstancedProgram { get; }
+    public LitLocations InstancedLoc { get; }
+
+    /// <summary>Moving meshes whose back faces can be skipped, and those drawn from both sides.</summary>
+    public InstanceBatch Instances { get; } = new();
+    public InstanceBatch DoubleSidedInstances { get; } = new();
     /// <summary>Meshes whose back faces can be skipped.</summary>
     public MeshBatch Batch { get; }
 
@@ -41,6 +55,24 @@ internal sealed class LitVariant : IDisposable
     {
         Batch.Begin();
         DoubleSidedBatch.Begin();
+        Instances.Begin();
+        DoubleSidedInstances.Begin();
+    }
+
+    public InstanceBatch InstancesFor(bool doubleSided) => doubleSided ? DoubleSidedInstances : Instances;
+
+    /// <summary>Draws the instanced meshes gathered this frame.</summary>
+    public void DrawInstances(MeshCache meshes)
+    {
+        DoubleSidedInstances.Draw(meshes, InstancedProgram.Material);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullFront);
+        Instances.Draw(meshes, InstancedProgram.Material);
+        Rlgl.SetCullFace(CullBack);
+        Rlgl.DisableBackfaceCulling();
+        Instances.Trim();
+        DoubleSidedInstances.Trim();
     }
 
     public MeshBatch BatchFor(WreckRoad.Engine.Mesh mesh) => mesh.doubleSided ? DoubleSidedBatch : Batch;
@@ -68,6 +100,7 @@ internal sealed class LitVariant : IDisposable
         Batch.Dispose();
         DoubleSidedBatch.Dispose();
         Program.Dispose();
+        InstancedProgram.Dispose();
     }
 }
 

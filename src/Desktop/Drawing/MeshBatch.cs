@@ -16,8 +16,8 @@ internal sealed unsafe class MeshBatch : IDisposable
     /// <summary>Meshes up to this size are batched; bigger ones are drawn on their own.</summary>
     public const int MaxBatchedVertices = 2048;
 
-    private const int ChunkVertices = 16384;
-    private const int ChunkIndices = ChunkVertices * 3;
+    internal const int ChunkVertices = 16384;
+    internal const int ChunkIndices = ChunkVertices * 3;
 
     // Buffers rotate between frames, so filling this frame's need not wait on the last frame still drawing from its own.
     private const int Frames = 2;
@@ -52,6 +52,17 @@ internal sealed unsafe class MeshBatch : IDisposable
         var tris = mesh.triangles;
         if (verts.Length == 0 || tris.Length < 3) return;
         var chunk = ChunkWithRoom(verts.Length, tris.Length);
+        Bake(chunk.Mesh, chunk.VertexCount, chunk.IndexCount, mesh, world, color, emission, probe, withProbe, _lightmapped, lightmapTile);
+        chunk.VertexCount += verts.Length;
+        chunk.IndexCount += tris.Length - tris.Length % 3;
+    }
+
+    /// <summary>Writes the mesh placed by <paramref name="world"/> into the buffers at the given vertex and index.</summary>
+    internal static void Bake(RlMesh m, int baseVertex, int baseIndex, EngineMesh mesh, in Matrix4x4 world, WreckRoad.Engine.Color color,
+        Vector3 emission, in WreckRoad.Engine.SphericalHarmonicsL1 probe, bool withProbe, bool lightmapped, Vector4 lightmapTile)
+    {
+        var verts = mesh.vertices;
+        var tris = mesh.triangles;
 
         Matrix4x4.Invert(world, out var inverse);
         var normalMatrix = Matrix4x4.Transpose(inverse);
@@ -59,8 +70,6 @@ internal sealed unsafe class MeshBatch : IDisposable
         var colors = mesh.colors.Length == verts.Length ? mesh.colors : null;
         var tangent = new Vector4(emission, 0f);
 
-        var baseVertex = chunk.VertexCount;
-        var m = chunk.Mesh;
         for (var i = 0; i < verts.Length; i++)
         {
             var p = Vector3.Transform(verts[i], world);
@@ -79,7 +88,7 @@ internal sealed unsafe class MeshBatch : IDisposable
                 t += new Vector4(amb.X * c.r, amb.Y * c.g, amb.Z * c.b, 0f);
             }
             m.Tangents[v * 4] = t.X; m.Tangents[v * 4 + 1] = t.Y; m.Tangents[v * 4 + 2] = t.Z; m.Tangents[v * 4 + 3] = t.W;
-            if (_lightmapped)
+            if (lightmapped)
             {
                 var uv = LightmapUV.Place(LightmapUV.Of(mesh, i), lightmapTile);
                 m.TexCoords2[v * 2] = uv.X; m.TexCoords2[v * 2 + 1] = uv.Y;
@@ -87,7 +96,6 @@ internal sealed unsafe class MeshBatch : IDisposable
         }
         // A mirroring transform turns the winding inside out; swap two corners to keep fronts in front.
         var mirrored = world.GetDeterminant() < 0f;
-        var baseIndex = chunk.IndexCount;
         var count = verts.Length;
         for (var i = 0; i + 2 < tris.Length; i += 3)
         {
@@ -97,8 +105,6 @@ internal sealed unsafe class MeshBatch : IDisposable
             m.Indices[baseIndex + i + 1] = Index(baseVertex, b, count);
             m.Indices[baseIndex + i + 2] = Index(baseVertex, c, count);
         }
-        chunk.VertexCount += verts.Length;
-        chunk.IndexCount += tris.Length - tris.Length % 3;
     }
 
     /// <summary>Uploads what was gathered and draws it with the material (whose shader must read the batch's attributes).</summary>
@@ -148,7 +154,7 @@ internal sealed unsafe class MeshBatch : IDisposable
 
     private static byte ToByte(float v) => (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);
 
-    private sealed class Chunk
+    internal sealed class Chunk
     {
         public RlMesh Mesh;
         public int VertexCount;

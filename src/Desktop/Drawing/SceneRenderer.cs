@@ -27,6 +27,8 @@ public sealed class SceneRenderer : IDisposable
     private static readonly Vector3 ShadowTint = new(0.06f, 0.08f, 0.19f);
 
     private readonly MeshCache _meshes = new();
+    private readonly StaticGeometry _static = new();
+    private Frustum _frustum;
     // Opaque variants by index: 1 = smooth shading, 2 = lamps nearby; + 4 lightmapped at the corners (batched props),
     // + 8 lightmapped per pixel (big surfaces). See-through surfaces use their own flat one.
     private readonly LitVariant[] _opaqueVariants = new LitVariant[12];
@@ -41,7 +43,12 @@ public sealed class SceneRenderer : IDisposable
 
     private readonly List<Item> _opaque = new();
     private readonly List<Item> _transparent = new();
+    // Shadow receivers: the long ones (road, ground) apart, the rest sorted along the track each frame,
+    // so finding the ground under a blob looks at its neighbours instead of the whole level.
     private readonly List<Bounds> _receivers = new();
+    private readonly List<Bounds> _longReceivers = new();
+    private const float ShortReceiver = 10f;
+    private static readonly Comparison<Bounds> ByZ = (a, b) => a.center.Z.CompareTo(b.center.Z);
     private readonly BlobBatch _blobs = new();
     private readonly List<Light> _points = new();
     private readonly Vector3[] _pointPos = new Vector3[Shaders.MaxPointLights];
@@ -66,6 +73,7 @@ public sealed class SceneRenderer : IDisposable
         _sky.Set(_sky.Location("skyCube"), SkyCubemap.MaterialSlot);
         _skyCube.BindTo(_sky.Material, _sky.Shader, _sky.Location("skyCube"));
         _shadow = new ShaderProgram(Shaders.ShadowVertex, Shaders.ShadowFragment);
+        _static.ProbeAt = ProbeAt;
         _farToNear = (a, b) => Vector3.DistanceSquared(b.Bounds.center, _eye).CompareTo(Vector3.DistanceSquared(a.Bounds.center, _eye));
         _nearFocus = (a, b) => Vector3.DistanceSquared(a.transform.position, _focus).CompareTo(Vector3.DistanceSquared(b.transform.position, _focus));
         Loaded = true;
@@ -99,12 +107,14 @@ public sealed class SceneRenderer : IDisposable
         var sun = Sun(world);
 
         Raylib.ClearBackground(ToRl(camera.backgroundColor, 0f));
-        Collect(world, Frustum.Perspective(view, camera.fieldOfView, width / (float)height, camera.nearClipPlane, camera.farClipPlane));
+        // Lamps and probes first: what is baked while collecting takes its probe then.
         CollectPointLights(world);
         _probes = world.Lightmaps.lightProbes is { count: > 0, version: > 0 } lp ? lp : null;
         _sunFit = default;
         if (sun is not null) _sunFit.AddDirectionalLight(-Vector3.Normalize(sun.transform.forward), sun.color, sun.intensity);
         Array.Clear(_batchLightmap);
+        _frustum = Frustum.Perspective(view, camera.fieldOfView, width / (float)height, camera.nearClipPlane, camera.farClipPlane);
+        Collect(world, _frustum);
 
         Begin3D(view, proj);
         SetFrameUniforms(world, sun, forward);
@@ -113,17 +123,22 @@ public sealed class SceneRenderer : IDisposable
         foreach (var v in _opaqueVariants)
         {
             v.Program.Set(v.Loc.AlphaOut, 0f);
+            v.InstancedProgram.Set(v.InstancedLoc.AlphaOut, 0f);
             v.BeginBatches();
         }
         for (var i = 0; i < _opaque.Count; i++)
         {
+            if (_opaque[i].Baked) continue;
             var r = _opaque[i].Renderer;
             var index = (IsSmooth(r.sharedMaterial) ? 1 : 0) | (NearPointLight(_opaque[i].Bounds) ? 2 : 0);
             var mapped = index + (r.mesh is { } m && MeshBatch.Fits(m) ? 4 : 8);
             var lit = Lightmapped(world, _opaque[i], mapped, out var lightmap);
-            DrawOrBatch(_opaque[i], _opaqueVariants[lit ? mapped : index], lit ? lightmap : null);
+            if (lit) DrawOrBatch(_opaque[i], _opaqueVariants[mapped], lightmap);
+            else DrawOrInstance(_opaque[i], _opaqueVariants[index]);
         }
+        DrawBaked();
         for (var i = 0; i < _opaqueVariants.Length; i++) DrawBatchesOf(_opaqueVariants[i], i);
+        foreach (var v in _opaqueVariants) v.DrawInstances(_meshes);
         if (sky is not null) DrawSky(sky, sun, camera);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
@@ -141,6 +156,8 @@ public sealed class SceneRenderer : IDisposable
         BatchParticles(world);
         Raylib.BeginBlendMode(BlendMode.Alpha);
         DrawBatchesOf(tv, -1);
+        tv.InstancedProgram.Set(tv.InstancedLoc.AlphaOut, -1f);
+        tv.DrawInstances(_meshes);
         Raylib.EndBlendMode();
         Rlgl.EnableDepthMask();
         End3D();
@@ -152,6 +169,7 @@ public sealed class SceneRenderer : IDisposable
         if (!Loaded) return;
         Loaded = false;
         _meshes.Dispose();
+        _static.Dispose();
         _blobs.Dispose();
         _lightmaps.Dispose();
         _skyCube.Dispose();
@@ -172,19 +190,76 @@ public sealed class SceneRenderer : IDisposable
         _opaque.Clear();
         _transparent.Clear();
         _receivers.Clear();
+        _longReceivers.Clear();
+        _static.BeginFrame();
+        var probeVersion = _probes?.version ?? 0;
         var renderers = world.Renderers;
         for (var i = 0; i < renderers.Count; i++)
         {
             if (renderers[i] is not MeshRenderer { isVisible: true } r) continue;
             var matrix = r.interpolatedLocalToWorldMatrix;
             var mesh = r.mesh;
-            var item = new Item(r, matrix, mesh is null ? new Bounds(matrix.Translation, default) : mesh.bounds.Transformed(matrix));
+            var bounds = mesh is null ? new Bounds(matrix.Translation, default) : mesh.bounds.Transformed(matrix);
             var transparent = IsTransparent(r.sharedMaterial);
-            if (!transparent && r.receiveShadows) _receivers.Add(item.Bounds);
+            var baked = false;
+            // What has a lightmap keeps to the lightmapped batches; everything else small and still is baked.
+            if (!transparent && r.lightmapIndex < 0 && mesh is not null && MeshBatch.Fits(mesh))
+            {
+                Surface(r.sharedMaterial, out var color, out var emission);
+                baked = _static.Covers(r, mesh, matrix, bounds, color, emission, IsSmooth(r.sharedMaterial), probeVersion);
+            }
+            var item = new Item(r, matrix, bounds, baked);
+            if (!transparent && r.receiveShadows) (item.Bounds.extents.Z > ShortReceiver ? _longReceivers : _receivers).Add(item.Bounds);
             var margin = item.Bounds;
             margin.extents += new Vector3(ShadowMargin);
             if (!frustum.Intersects(margin)) continue;
             (transparent ? _transparent : _opaque).Add(item);
+        }
+        _static.EndCollect();
+    }
+
+    private bool ProbeAt(Vector3 at, out SphericalHarmonicsL1 probe)
+    {
+        probe = default;
+        var index = _probes?.FindNearest(at) ?? -1;
+        if (index < 0) return false;
+        probe = LessSun(_probes!.GetProbe(index));
+        return true;
+    }
+
+    /// <summary>The probe's light from above for an instance, added to the frame's ambient in the shader.</summary>
+    private Vector3 ProbeAmbientAt(Vector3 at) => ProbeAt(at, out var probe) ? Vector3.Max(Vector3.Zero, probe.Evaluate(Vector3.UnitY)) : Vector3.Zero;
+
+    /// <summary>The baked buffers in view, each with the shading its kind and the lamps near it call for.</summary>
+    private void DrawBaked()
+    {
+        for (var kind = 0; kind < 4; kind++)
+        {
+            var doubleSided = (kind & 2) != 0;
+            for (var i = 0; i < _static.Count(kind); i++)
+            {
+                if (!_static.SlabLive(kind, i)) continue;
+                var bounds = _static.SlabBounds(kind, i);
+                if (!_frustum.Intersects(bounds)) continue;
+                var v = _opaqueVariants[(kind & 1) | (NearPointLight(bounds) ? 2 : 0)];
+                v.Program.Set(v.Loc.BaseColor, Vector4.One);
+                v.Program.Set(v.Loc.Emission, Vector3.Zero);
+                // Probe light is baked into the corners, as in the batches.
+                if (_probes is not null) v.Program.Set(v.Loc.Ambient, Vector3.Zero);
+                if (!doubleSided)
+                {
+                    Rlgl.DrawRenderBatchActive();
+                    Rlgl.EnableBackfaceCulling();
+                    Rlgl.SetCullFace(LitVariant.CullFront);
+                }
+                _static.DrawSlab(kind, i, v.Program.Material);
+                if (!doubleSided)
+                {
+                    Rlgl.SetCullFace(LitVariant.CullBack);
+                    Rlgl.DisableBackfaceCulling();
+                }
+                if (_probes is not null) v.Program.Set(v.Loc.Ambient, _frameAmbient);
+            }
         }
     }
 
@@ -285,8 +360,17 @@ public sealed class SceneRenderer : IDisposable
     private void SetFrameUniforms(RenderWorld world, Light? sun, Vector3 viewDir)
     {
         var s = world.Settings;
-        foreach (var v in _opaqueVariants) SetCommonUniforms(v, s, sun, viewDir);
-        SetCommonUniforms(_transparentVariant, s, sun, viewDir);
+        foreach (var v in _opaqueVariants)
+        {
+            SetCommonUniforms(v.Program, v.Loc, v.PointLights, s, sun, viewDir);
+            SetCommonUniforms(v.InstancedProgram, v.InstancedLoc, v.PointLights, s, sun, viewDir);
+            // Instances carry their probe's light themselves.
+            if (_probes is not null) v.InstancedProgram.Set(v.InstancedLoc.Ambient, Vector3.Zero);
+        }
+        var tv = _transparentVariant;
+        SetCommonUniforms(tv.Program, tv.Loc, tv.PointLights, s, sun, viewDir);
+        SetCommonUniforms(tv.InstancedProgram, tv.InstancedLoc, tv.PointLights, s, sun, viewDir);
+        if (_probes is not null) tv.InstancedProgram.Set(tv.InstancedLoc.Ambient, Vector3.Zero);
 
         _shadow.Set(_shadow.Location("viewPos"), _eye);
         _shadow.Set(_shadow.Location("viewDir"), viewDir);
@@ -296,10 +380,8 @@ public sealed class SceneRenderer : IDisposable
         _shadow.Set(_shadow.Location("tint"), ShadowTint);
     }
 
-    private void SetCommonUniforms(LitVariant v, RenderSettingsData s, Light? sun, Vector3 viewDir)
+    private void SetCommonUniforms(ShaderProgram program, in LitLocations l, bool pointLights, RenderSettingsData s, Light? sun, Vector3 viewDir)
     {
-        var program = v.Program;
-        var l = v.Loc;
         program.Set(l.ViewPos, _eye);
         program.Set(l.ViewDir, viewDir);
         program.Set(l.SunDir, sun is not null ? Vector3.Normalize(sun.transform.forward) : new Vector3(0f, -1f, 0f));
@@ -313,13 +395,29 @@ public sealed class SceneRenderer : IDisposable
         var skyFog = s.fog && _skyCube.Ready && s.fogMaterial?.GetTexture(EngineMaterial.SkyCubemap) is Cubemap;
         program.Set(l.SkyFog, skyFog ? 1 : 0);
         program.Set(l.SkyRotation, (s.skybox?.GetFloat(EngineMaterial.Rotation) ?? 0f) * Mathf.Deg2Rad);
-        if (!v.PointLights) return;
+        if (!pointLights) return;
         var n = _points.Count;
         program.Set(l.PointCount, n);
         if (n == 0) return;
         program.Set(l.PointPos, _pointPos, n);
         program.Set(l.PointColor, _pointColor, n);
         program.Set(l.PointRange, _pointRange, n);
+    }
+
+    /// <summary>Small moving meshes are drawn instanced from their resident copies; big ones (a road) on their own.</summary>
+    private void DrawOrInstance(in Item item, LitVariant variant)
+    {
+        var mesh = item.Renderer.mesh;
+        if (mesh is null) return;
+        if (!MeshBatch.Fits(mesh))
+        {
+            DrawOrBatch(item, variant, null);
+            return;
+        }
+        Surface(item.Renderer.sharedMaterial, out var color, out var emission);
+        // A mirroring matrix turns the faces inside out; drawn from both sides, it still looks right.
+        var doubleSided = mesh.doubleSided || item.Matrix.GetDeterminant() < 0f;
+        variant.InstancesFor(doubleSided).Add(mesh, item.Matrix, color, emission, ProbeAmbientAt(item.Bounds.center));
     }
 
     /// <summary>Small meshes join the batch; big ones (a road) are drawn on their own.</summary>
@@ -410,6 +508,7 @@ public sealed class SceneRenderer : IDisposable
     private unsafe void BindSamplers(LitVariant v)
     {
         _skyCube.BindTo(v.Program.Material, v.Program.Shader, v.Loc.SkyCube);
+        _skyCube.BindTo(v.InstancedProgram.Material, v.InstancedProgram.Shader, v.InstancedLoc.SkyCube);
         if (!v.Lightmapped) return;
         v.Program.Shader.Locs[(int)ShaderLocationIndex.MapOcclusion] = v.Loc.Lightmap;
         Lightmaps.BindTo(v.Program.Material, new Raylib_cs.Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
@@ -460,6 +559,7 @@ public sealed class SceneRenderer : IDisposable
     private void CollectBlobs(Light? sun)
     {
         _blobs.Begin();
+        _receivers.Sort(ByZ);
         // Blobs lean away from the sun as a real shadow would, so they show beside what casts them.
         var lean = Vector2.Zero;
         if (sun is not null)
@@ -493,15 +593,26 @@ public sealed class SceneRenderer : IDisposable
         var baseY = b.min.Y + 0.05f;
         var cx = b.center.X;
         var cz = b.center.Z;
-        for (var i = 0; i < _receivers.Count; i++)
+        for (var i = 0; i < _longReceivers.Count; i++) Consider(_longReceivers[i], cx, cz, baseY, ref ground);
+        // Short receivers reach at most ShortReceiver along the track from their centre.
+        var lo = 0;
+        var hi = _receivers.Count;
+        while (lo < hi)
         {
-            var rb = _receivers[i];
-            var top = rb.center.Y + rb.extents.Y;
-            if (top > baseY || top <= ground) continue;
-            if (MathF.Abs(cx - rb.center.X) > rb.extents.X || MathF.Abs(cz - rb.center.Z) > rb.extents.Z) continue;
-            ground = top;
+            var mid = (lo + hi) >> 1;
+            if (_receivers[mid].center.Z < cz - ShortReceiver) lo = mid + 1;
+            else hi = mid;
         }
+        for (var i = lo; i < _receivers.Count && _receivers[i].center.Z <= cz + ShortReceiver; i++) Consider(_receivers[i], cx, cz, baseY, ref ground);
         return ground > float.NegativeInfinity;
+    }
+
+    private static void Consider(in Bounds rb, float cx, float cz, float baseY, ref float ground)
+    {
+        var top = rb.center.Y + rb.extents.Y;
+        if (top > baseY || top <= ground) return;
+        if (MathF.Abs(cx - rb.center.X) > rb.extents.X || MathF.Abs(cz - rb.center.Z) > rb.extents.Z) return;
+        ground = top;
     }
 
     /// <summary>Particles are small tumbling cubes, lit a little and glowing a little.</summary>
@@ -514,8 +625,7 @@ public sealed class SceneRenderer : IDisposable
             var ps = systems[s];
             if (ps.particleCount == 0 || !ps.gameObject.activeInHierarchy) continue;
             var particles = ps.particles;
-            var probeIndex = _probes?.FindNearest(ps.transform.position) ?? -1;
-            var probe = probeIndex >= 0 ? LessSun(_probes!.GetProbe(probeIndex)) : default;
+            var probeAmbient = ProbeAmbientAt(ps.transform.position);
             for (var i = 0; i < particles.Length; i++)
             {
                 ref readonly var p = ref particles[i];
@@ -524,7 +634,7 @@ public sealed class SceneRenderer : IDisposable
                 if (size <= 0f || c.a <= 0.01f) continue;
                 var spin = Quaternion.CreateFromYawPitchRoll(p.rotation * Mathf.Deg2Rad + i, 0.6f, p.rotation * Mathf.Deg2Rad);
                 var model = Matrix4x4.CreateScale(size * 0.7f) * Matrix4x4.CreateFromQuaternion(spin) * Matrix4x4.CreateTranslation(p.position);
-                _transparentVariant.BatchFor(cube).Add(cube, model, c * new Color(0.6f, 0.6f, 0.6f, 1f), Rgb(c) * 0.55f, probe, probeIndex >= 0);
+                _transparentVariant.InstancesFor(cube.doubleSided).Add(cube, model, c * new Color(0.6f, 0.6f, 0.6f, 1f), Rgb(c) * 0.55f, probeAmbient);
             }
         }
     }
@@ -535,5 +645,5 @@ public sealed class SceneRenderer : IDisposable
         (byte)Math.Clamp(c.r * 255f, 0f, 255f), (byte)Math.Clamp(c.g * 255f, 0f, 255f),
         (byte)Math.Clamp(c.b * 255f, 0f, 255f), (byte)Math.Clamp(alpha * 255f, 0f, 255f));
 
-    private readonly record struct Item(MeshRenderer Renderer, Matrix4x4 Matrix, Bounds Bounds);
+    private readonly record struct Item(MeshRenderer Renderer, Matrix4x4 Matrix, Bounds Bounds, bool Baked = false);
 }

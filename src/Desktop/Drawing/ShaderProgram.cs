@@ -19,6 +19,10 @@ internal sealed class ShaderProgram : IDisposable
 
     public Shader Shader { get; }
 
+    /// <summary>Points Raylib's instanced draws at the named per-instance matrix attribute.</summary>
+    public unsafe void UseInstanceAttribute(string name) =>
+        Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, name);
+
     public Material Material => _material;
 
     public int Location(string name)

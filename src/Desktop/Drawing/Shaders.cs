@@ -54,12 +54,43 @@ internal static class Shaders
         SHADE out vec3 fragNormal;
         SHADE out vec3 fragBase;
         #endif
+        #ifdef INSTANCED
+        // Each instance's matrix carries its colour in the row an affine matrix leaves unused: rgb
+        // packed in x, emission (halved) in y, alpha in z, the light its probe gives from above
+        // (halved) in w.
+        in mat4 instanceTransform;
+        vec3 unpackRgb(float v) {
+            v = floor(v + 0.5);
+            float b = floor(v / 65536.0);
+            v -= b * 65536.0;
+            float g = floor(v / 256.0);
+            return vec3(v - g * 256.0, g, b) / 255.0;
+        }
+        #endif
         void main() {
+            #ifdef INSTANCED
+            mat4 model = instanceTransform;
+            vec4 extra = vec4(model[0][3], model[1][3], model[2][3], model[3][3]);
+            model[0][3] = 0.0; model[1][3] = 0.0; model[2][3] = 0.0; model[3][3] = 1.0;
+            vec3 c0 = model[0].xyz;
+            vec3 c1 = model[1].xyz;
+            vec3 c2 = model[2].xyz;
+            // The cofactor matrix turns normals as the inverse transpose does, up to scale and sign.
+            mat3 cofactor = mat3(cross(c1, c2), cross(c2, c0), cross(c0, c1));
+            vec3 n = normalize(cofactor * vertexNormal) * (dot(c0, cross(c1, c2)) < 0.0 ? -1.0 : 1.0);
+            vec4 worldPos = model * vec4(vertexPosition, 1.0);
+            vec3 world = worldPos.xyz;
+            vec3 amb = (ambientColor + unpackRgb(extra.w) * 2.0) * mix(0.6, 1.0, n.y * 0.5 + 0.5);
+            vec4 base = vec4(unpackRgb(extra.x), extra.z) * vertexColor;
+            vec3 emit = unpackRgb(extra.y) * 2.0;
+            #else
             vec3 world = (matModel * vec4(vertexPosition, 1.0)).xyz;
             vec3 n = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
             vec3 amb = ambientColor * mix(0.6, 1.0, n.y * 0.5 + 0.5);
-            vec3 sun = sunColor * max(dot(n, -sunDir), 0.0);
             vec4 base = baseColor * vertexColor;
+            vec3 emit = emission;
+            #endif
+            vec3 sun = sunColor * max(dot(n, -sunDir), 0.0);
             #ifdef LIGHTMAP
             // The baked map darkens the two parts apart: ambient by occlusion, sunlight by shadow.
             ambLit = base.rgb * amb + vertexTangent.rgb;
@@ -71,7 +102,7 @@ internal static class Shaders
             vec3 lm = textureLod(lightmap, vertexTexCoord2 * lightmapST.xy + lightmapST.zw, 0.0).rgb;
             litColor = vec4(base.rgb * (amb * lm.g + sun * lm.r) + vertexTangent.rgb * lm.g + emission, base.a);
             #else
-            litColor = vec4(base.rgb * (amb + sun) + emission + vertexTangent.rgb, base.a);
+            litColor = vec4(base.rgb * (amb + sun) + emit + vertexTangent.rgb, base.a);
             #endif
             viewDepth = dot(world - viewPos, viewDir);
             fogTint = fogColor;
@@ -88,7 +119,11 @@ internal static class Shaders
             fragNormal = n;
             fragBase = base.rgb;
             #endif
+            #ifdef INSTANCED
+            gl_Position = mvp * worldPos;
+            #else
             gl_Position = mvp * vec4(vertexPosition, 1.0);
+            #endif
         }
         """;
 
@@ -149,10 +184,12 @@ internal static class Shaders
 
     /// <summary>The lit shader's sources for one variant.</summary>
     /// <param name="lightmap">0 none, 1 read at the corners (small batched props), 2 read per pixel (big surfaces).</param>
-    public static (string Vertex, string Fragment) Lit(bool smooth, bool pointLights, int lightmap = 0)
+    /// <param name="instanced">Drawn instanced from resident meshes, the colour in each instance's matrix (no lightmap).</param>
+    public static (string Vertex, string Fragment) Lit(bool smooth, bool pointLights, int lightmap = 0, bool instanced = false)
     {
         var head = "#version 330\n" + (smooth ? "#define SMOOTH\n" : "") + (pointLights ? "#define POINT_LIGHTS\n" : "") +
-                   (lightmap == 2 ? "#define LIGHTMAP\n" : lightmap == 1 ? "#define LIGHTMAP_VERTEX\n" : "");
+                   (lightmap == 2 ? "#define LIGHTMAP\n" : lightmap == 1 ? "#define LIGHTMAP_VERTEX\n" : "") +
+                   (instanced ? "#define INSTANCED\n" : "");
         return (head + LitVertexBody, head + LitFragmentBody);
     }
 

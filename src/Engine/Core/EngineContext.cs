@@ -358,17 +358,6 @@ public sealed partial class EngineContext : IDisposable
         return null;
     }
 
-    internal void FindByTag(string tag, List<GameObject> into)
-    {
-        foreach (var root in _roots) Collect(root.transform);
-        void Collect(Transform t)
-        {
-            if (!t.gameObject.activeInHierarchy) return;
-            if (t.gameObject.CompareTag(tag)) into.Add(t.gameObject);
-            foreach (var c in t.children) Collect(c);
-        }
-    }
-
     internal T? FindObjectOfType<T>(bool includeInactive) where T : Component
     {
         foreach (var root in _roots)
@@ -441,6 +430,7 @@ public sealed partial class EngineContext : IDisposable
     private void DestroyTree(GameObject go)
     {
         go.isDestroyed = true;
+        if (go.tag != GameObject.Untagged) Retag(go, go.tag, GameObject.Untagged);
         foreach (var c in go.components) DestroyComponent(c);
         foreach (var child in go.transform.children) DestroyTree(child.gameObject);
     }

@@ -33,7 +33,21 @@ public sealed class GameObject : Object
 
     public Transform transform { get; }
 
-    public string tag { get; set; } = "Untagged";
+    public const string Untagged = "Untagged";
+
+    private string _tag = Untagged;
+
+    public string tag
+    {
+        get => _tag;
+        set
+        {
+            value ??= Untagged;
+            if (string.Equals(value, _tag, StringComparison.Ordinal)) return;
+            if (!isDestroyed) _context.Retag(this, _tag, value);
+            _tag = value;
+        }
+    }
 
     public int layer { get; set; }
 

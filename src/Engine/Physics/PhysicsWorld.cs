@@ -23,6 +23,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
     private readonly List<Collider> _colliders = new();
     private readonly List<WheelCollider> _wheels = new();
     private readonly List<Rigidbody> _spreadBodies = new();
+    private readonly List<(Rigidbody Body, int Steps)> _newcomers = new();
     private readonly Action<Arbiter> _onBeginCollide;
     private readonly Action<Arbiter> _onEndCollide;
     /// <summary>Colliders look for their body again: a body came or went.</summary>
@@ -181,6 +182,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
         // Everything of the old scene has been destroyed and unregistered by now; drop the contact
         // and trigger state that might still name it.
         ClearPairs();
+        _newcomers.Clear();
         _pendingCollisions.Clear();
         _pendingTriggers.Clear();
     }
@@ -204,6 +206,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
         _spreadBodies.Clear();
         _wheelRows.Clear();
         AfterStep(dt);
+        SleepNewcomersAtRest();
         // Bring the tree's boxes up to the new poses so queries until the next step see them.
         _world.DynamicTree.Update(false, dt);
         FinishContacts();
@@ -265,12 +268,48 @@ public sealed partial class PhysicsWorld : IEngineSystem
             Teleport(rb, t.position, t.rotation);
             rb.massDirty = true;
             rb.nestedInBody = t.parent is not null && FindBody(t.parent) is not null;
+            if (!rb.isKinematic) _newcomers.Add((rb, 0));
         }
         else if (t.version != rb.writtenVersion)
         {
             Teleport(rb, t.position, t.rotation);
         }
     }
+
+    /// <summary>
+    /// A body that came into the simulation and is still at rest after its first steps (it stands on
+    /// something) goes to sleep at once instead of after Jitter2's second of stillness, so a freshly
+    /// loaded level costs no more than one that has settled. Its first step found its contacts, so it
+    /// sleeps with them and wakes with its neighbours. A car on its wheels is left to the wheels.
+    /// </summary>
+    private void SleepNewcomersAtRest()
+    {
+        // A new Jitter2 body only starts moving in its second step and meets what it stands on in
+        // that one, so judge it from its third; a stack takes a few more to settle.
+        var kept = 0;
+        for (var i = 0; i < _newcomers.Count; i++)
+        {
+            var (rb, steps) = _newcomers[i];
+            var b = rb.body;
+            if (b is null || !rb.simulated || rb.isKinematic || rb.wheelCount > 0 || !b.IsActive) continue;
+            steps++;
+            if (steps >= SettleSteps && b.Velocity.ToNumerics().LengthSquared() < RestSpeed * RestSpeed &&
+                b.AngularVelocity.ToNumerics().LengthSquared() < RestSpeed * RestSpeed)
+            {
+                b.SetActivationState(false);
+                continue;
+            }
+            // One still moving by then was not placed at rest; Jitter2 puts it to sleep when it stops.
+            if (steps < GiveUpSteps) _newcomers[kept++] = (rb, steps);
+        }
+        _newcomers.RemoveRange(kept, _newcomers.Count - kept);
+    }
+
+    private const int SettleSteps = 3;
+    private const int GiveUpSteps = 12;
+
+    /// <summary>Below this (units or radians a second) after one step a body counts as resting.</summary>
+    private const float RestSpeed = 0.1f;
 
     private static void Teleport(Rigidbody rb, Vector3 position, Quaternion rotation)
     {

@@ -40,7 +40,16 @@ internal sealed class CombatScene : IDisposable, IGameCueListener
         {
             go = build();
             var car = Car.transform.position;
-            go.transform.position = new Vector3(car.X + across, 0f, car.Z + ahead);
+            // On the road's surface there, which may rise or fall along the track.
+            var at = new Vector3(car.X + across, 0f, car.Z + ahead);
+            var road = Object.FindObjectOfType<RoadMeshGenerator>();
+            if (road != null)
+            {
+                var local = road.transform.InverseTransformPoint(at);
+                local.Y = road.HeightAt(local);
+                at = road.transform.TransformPoint(local);
+            }
+            go.transform.position = at;
         }
         return go.GetComponent<T>() ?? go.GetComponentInChildren<T>(true)!;
     }

@@ -30,4 +30,33 @@ public class LookupTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Equal([root, child], results);
     }
+
+    [Fact]
+    public void The_tagged_list_follows_objects_made_retagged_destroyed_and_unloaded()
+    {
+        using var f = new EngineFixture();
+        var a = new GameObject("A") { tag = "Loot" };
+        var b = new GameObject("B") { tag = "Loot" };
+        var c = new GameObject("C");
+        c.transform.SetParent(b.transform, false);
+        c.tag = "Loot";
+        Assert.Equal([a, b, c], GameObject.FindGameObjectsWithTag("Loot"));
+
+        a.tag = "Obstacle";
+        Object.DestroyImmediate(b);
+        var d = new GameObject("D") { tag = "Loot" };
+        Assert.Equal([d], GameObject.FindGameObjectsWithTag("Loot"));
+        Assert.Equal([a], GameObject.FindGameObjectsWithTag("Obstacle"));
+        // Untagged objects are found too, though they are not listed.
+        var plain = new GameObject("Plain");
+        Assert.Contains(plain, GameObject.FindGameObjectsWithTag("Untagged"));
+        Assert.DoesNotContain(a, GameObject.FindGameObjectsWithTag("Untagged"));
+
+        Object.Destroy(d);
+        f.Frame();
+        Assert.Empty(GameObject.FindGameObjectsWithTag("Loot"));
+        // Setting the tag of something destroyed does not bring it back.
+        d.tag = "Loot";
+        Assert.Empty(GameObject.FindGameObjectsWithTag("Loot"));
+    }
 }

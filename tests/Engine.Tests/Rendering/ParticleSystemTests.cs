@@ -221,4 +221,29 @@ public class ParticleSystemTests
         f.Frames(300);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    [Fact]
+    public void A_system_is_sized_from_its_settings_so_its_first_bursts_allocate_nothing()
+    {
+        using var f = new EngineFixture();
+        // One played first, so the first-run costs of the code itself are not counted.
+        var warm = MakeSystem(lifetime: 0.8f);
+        warm.emission.SetBursts([new Burst(0f, 40), new Burst(0.2f, new MinMaxCurve(10f, 30f))]);
+        warm.Play();
+        f.Frames(120);
+        var ps = MakeSystem(lifetime: 0.8f);
+        ps.emission.SetBursts([new Burst(0f, 40), new Burst(0.2f, new MinMaxCurve(10f, 30f))]);
+        var capped = MakeSystem(lifetime: 0.8f);
+        capped.main.maxParticles = 5;
+        capped.emission.SetBursts([new Burst(0f, 40)]);
+        f.Frames(10);
+
+        ps.Play();
+        capped.Play();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        f.Frames(30);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.InRange(ps.particleCount, 50, 70);
+        Assert.Equal(5, capped.particleCount);
+    }
 }

@@ -14,6 +14,7 @@ public sealed partial class ParticleSystem : Component
     [ThreadStatic] private static List<ParticleSystem>? t_family;
 
     private Particle[] _particles = [];
+    private bool _sized;
     private int _count;
     private RandomSource _random = new(1);
 
@@ -85,6 +86,8 @@ public sealed partial class ParticleSystem : Component
     {
         if (isDestroyed || count <= 0) return;
         var m = transform.localToWorldMatrix;
+        SizeFromSettings();
+        EnsureCapacity(Math.Min(_count + count, Math.Max(0, main.maxParticles)));
         for (var i = 0; i < count; i++) Spawn(m);
     }
 
@@ -147,6 +150,7 @@ public sealed partial class ParticleSystem : Component
     internal void Tick(float deltaTime, float unscaledDeltaTime)
     {
         if (!gameObject.activeInHierarchy) return;
+        if (!_sized) SizeFromSettings();
         if (_pendingAutoPlay)
         {
             _pendingAutoPlay = false;
@@ -175,6 +179,7 @@ public sealed partial class ParticleSystem : Component
     private void PlaySelf()
     {
         _pendingAutoPlay = false;
+        SizeFromSettings();
         if (_paused) { _paused = false; return; }
         if (_playing) return;
         _playing = true;
@@ -363,6 +368,28 @@ public sealed partial class ParticleSystem : Component
         var a = _random.NextFloat() * MathF.Tau;
         var r = MathF.Sqrt(Math.Max(0f, 1f - z * z));
         return new Vector3(r * MathF.Cos(a), r * MathF.Sin(a), z);
+    }
+
+    /// <summary>
+    /// Makes room, on the first play, for as many particles as the settings can have alive at once
+    /// (every burst of the cycles a particle can outlive, and the steady rate over a lifetime), so
+    /// the first bursts in play allocate nothing. Growing stays possible for settings changed later.
+    /// </summary>
+    private void SizeFromSettings()
+    {
+        if (_sized) return;
+        _sized = true;
+        if (_particles.Length > 0) return;
+        var lifetime = Math.Max(main.startLifetime.constantMax, main.startLifetime.constantMin);
+        var duration = Math.Max(main.duration, 0.01f);
+        var cycles = main.loop ? (int)Math.Min(1000f, MathF.Ceiling(lifetime / duration) + 1f) : 1;
+        var peak = 0f;
+        foreach (var b in emission.bursts)
+            peak += MathF.Round(Math.Max(b.count.constantMax, b.count.constantMin)) * Math.Max(1, b.cycleCount) * cycles;
+        var rate = Math.Max(emission.rateOverTime.constantMax, emission.rateOverTime.constantMin);
+        peak += MathF.Ceiling(rate * Math.Min(lifetime, main.loop ? lifetime : duration)) + 1f;
+        var size = (int)Math.Min(Math.Max(0, main.maxParticles), Math.Min(peak, 100000f));
+        if (size > 0) _particles = new Particle[size];
     }
 
     private void EnsureCapacity(int needed)
