@@ -72,8 +72,6 @@ internal sealed class HouseAdScreens
         _banner.SetActive(false);
     }
 
-    public bool FullScreenVisible => _fullScreen.activeSelf;
-
     public bool BannerVisible => _banner.activeSelf;
 
     public void ShowFullScreen(bool rewarded)
