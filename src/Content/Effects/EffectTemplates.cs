@@ -24,17 +24,8 @@ public static class EffectTemplates
         return ps.gameObject;
     }) { recycle = true };
 
-    public static readonly Template CrateBreak = new("FxCrateBreak", () =>
-    {
-        var ps = OneShot("FxCrateBreak");
-        Burst(ps, 18, 26);
-        Life(ps, 0.3f, 0.6f, 1.1f);
-        Look(ps, Paint.Hex("#d89a52"), Paint.Hex("#7d4f24"), 0.15f, 0.45f, 4f, 9f);
-        Shape(ps, ParticleSystemShapeType.Sphere, 0.5f);
-        ps.main.gravityModifier = 1.5f;
-        FadeAndShrink(ps, 0.5f);
-        return ps.gameObject;
-    }) { recycle = true };
+    public static readonly Template CrateBreak = Spray("FxCrateBreak", (18, 26), (0.3f, 0.6f, 1.1f),
+        ("#d89a52", "#7d4f24"), (0.15f, 0.45f), (4f, 9f), radius: 0.5f, gravity: 1.5f, endSize: 0.5f);
 
     public static readonly Template Explosion = new("FxExplosion", BuildExplosion) { recycle = true };
 
@@ -76,30 +67,12 @@ public static class EffectTemplates
     }) { recycle = true };
 
     /// <summary>Yellow sparks where a bullet strikes.</summary>
-    public static readonly Template HitSparks = new("FxHitSparks", () =>
-    {
-        var ps = OneShot("FxHitSparks");
-        Burst(ps, 8, 12);
-        Life(ps, 0.1f, 0.15f, 0.35f);
-        Look(ps, Paint.Hex("#fff3a0"), Paint.Hex("#ff9a1f"), 0.08f, 0.2f, 3f, 7f);
-        Shape(ps, ParticleSystemShapeType.Sphere, 0.15f);
-        ps.main.gravityModifier = 1f;
-        FadeAndShrink(ps, 0.2f);
-        return ps.gameObject;
-    }) { recycle = true };
+    public static readonly Template HitSparks = Spray("FxHitSparks", (8, 12), (0.1f, 0.15f, 0.35f),
+        ("#fff3a0", "#ff9a1f"), (0.08f, 0.2f), (3f, 7f), radius: 0.15f, gravity: 1f, endSize: 0.2f);
 
     /// <summary>A red splash where a bullet strikes a figure.</summary>
-    public static readonly Template Blood = new("FxBlood", () =>
-    {
-        var ps = OneShot("FxBlood");
-        Burst(ps, 12, 18);
-        Life(ps, 0.1f, 0.3f, 0.6f);
-        Look(ps, Paint.Hex("#d0131f"), Paint.Hex("#6e0710"), 0.1f, 0.28f, 2f, 5f);
-        Shape(ps, ParticleSystemShapeType.Sphere, 0.2f);
-        ps.main.gravityModifier = 1.4f;
-        FadeAndShrink(ps, 0.4f);
-        return ps.gameObject;
-    }) { recycle = true };
+    public static readonly Template Blood = Spray("FxBlood", (12, 18), (0.1f, 0.3f, 0.6f),
+        ("#d0131f", "#6e0710"), (0.1f, 0.28f), (2f, 5f), radius: 0.2f, gravity: 1.4f, endSize: 0.4f);
 
     /// <summary>A mine going off under the car: the fireball with a column of dirt.</summary>
     public static readonly Template MineBlast = new("FxMineBlast", () =>
@@ -116,6 +89,25 @@ public static class EffectTemplates
         FadeAndShrink(dirt, 0.5f);
         fire.name = "FxMineBlast";
         return fire;
+    }) { recycle = true };
+
+    /// <summary>
+    /// A single burst thrown from a small ball and pulled down as it fades: pieces of something
+    /// struck or broken. Counts, life (duration, then shortest and longest), colours, sizes and
+    /// speeds are each a range from one end to the other.
+    /// </summary>
+    private static Template Spray(string name, (int Min, int Max) count, (float Duration, float Min, float Max) life,
+        (string A, string B) colours, (float Min, float Max) size, (float Min, float Max) speed,
+        float radius, float gravity, float endSize) => new(name, () =>
+    {
+        var ps = OneShot(name);
+        Burst(ps, count.Min, count.Max);
+        Life(ps, life.Duration, life.Min, life.Max);
+        Look(ps, Paint.Hex(colours.A), Paint.Hex(colours.B), size.Min, size.Max, speed.Min, speed.Max);
+        Shape(ps, ParticleSystemShapeType.Sphere, radius);
+        ps.main.gravityModifier = gravity;
+        FadeAndShrink(ps, endSize);
+        return ps.gameObject;
     }) { recycle = true };
 
     private static ParticleSystem OneShot(string name)

@@ -24,48 +24,17 @@ public static class Ui
     public static readonly Color Green = Paint.Hex("#3ccf6e");
     public static readonly Color Red = Paint.Hex("#ff4a5a");
 
-    public static Canvas Canvas(string name, int sortingOrder)
-    {
-        var go = GameObject.WithTransform<RectTransform>(name);
-        var canvas = go.AddComponent<Canvas>();
-        canvas.sortingOrder = sortingOrder;
-        canvas.referenceResolution = new Vector2(720f, 1280f);
-        canvas.matchWidthOrHeight = 0.5f;
-        return canvas;
-    }
+    public static Canvas Canvas(string name, int sortingOrder) => UiBuilder.Canvas(name, sortingOrder);
 
     /// <summary>An empty rectangle anchored at a point of its parent.</summary>
-    public static RectTransform Rect(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        var go = GameObject.WithTransform<RectTransform>(name);
-        var rt = (RectTransform)go.transform;
-        rt.SetParent(parent, false);
-        rt.anchorMin = anchor;
-        rt.anchorMax = anchor;
-        rt.pivot = new Vector2(0.5f, 0.5f);
-        rt.sizeDelta = size;
-        rt.anchoredPosition = position;
-        return rt;
-    }
+    public static RectTransform Rect(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size) =>
+        UiBuilder.Rect(parent, name, anchor, position, size);
 
     /// <summary>A rectangle covering its parent, less <paramref name="inset"/> on every side.</summary>
-    public static RectTransform Fill(Transform parent, string name, float inset = 0f)
-    {
-        var rt = Rect(parent, name, Centre, Vector2.Zero, Vector2.Zero);
-        rt.anchorMin = Vector2.Zero;
-        rt.anchorMax = Vector2.One;
-        rt.offsetMin = new Vector2(inset, inset);
-        rt.offsetMax = new Vector2(-inset, -inset);
-        return rt;
-    }
+    public static RectTransform Fill(Transform parent, string name, float inset = 0f) => UiBuilder.Fill(parent, name, inset);
 
-    public static Image Panel(Transform parent, string name, Color color, Vector2 anchor, Vector2 position, Vector2 size, float radius = 0f)
-    {
-        var image = Rect(parent, name, anchor, position, size).gameObject.AddComponent<Image>();
-        image.color = color;
-        image.cornerRadius = radius;
-        return image;
-    }
+    public static Image Panel(Transform parent, string name, Color color, Vector2 anchor, Vector2 position, Vector2 size, float radius = 0f) =>
+        UiBuilder.Panel(parent, name, color, anchor, position, size, radius);
 
     public static Image Backdrop(Transform parent, string name, Color color, float inset = 0f)
     {
@@ -74,42 +43,16 @@ public static class Ui
         return image;
     }
 
+    /// <summary>Text that shrinks to fit; outlined in ink when <paramref name="outline"/> is above zero.</summary>
     public static Text Label(Transform parent, string name, string text, int fontSize, Color color,
-        Vector2 anchor, Vector2 position, Vector2 size, TextAnchor alignment = TextAnchor.MiddleCenter, float outline = 0f)
-    {
-        var label = Rect(parent, name, anchor, position, size).gameObject.AddComponent<Text>();
-        label.text = text;
-        label.fontSize = fontSize;
-        label.color = color;
-        label.alignment = alignment;
-        label.bestFit = true;
-        label.minFontSize = Math.Max(10, fontSize / 2);
-        if (outline > 0f)
-        {
-            label.outlineWidth = outline;
-            label.outlineColor = Ink;
-        }
-        return label;
-    }
+        Vector2 anchor, Vector2 position, Vector2 size, TextAnchor alignment = TextAnchor.MiddleCenter, float outline = 0f) =>
+        UiBuilder.Label(parent, name, text, fontSize, color, anchor, position, size, alignment, outline, Ink);
 
-    public static Image Icon(Transform parent, string name, string icon, Color color, Vector2 anchor, Vector2 position, float size)
-    {
-        var image = Rect(parent, name, anchor, position, new Vector2(size, size)).gameObject.AddComponent<Image>();
-        image.icon = icon;
-        image.color = color;
-        image.raycastTarget = false;
-        return image;
-    }
+    public static Image Icon(Transform parent, string name, string icon, Color color, Vector2 anchor, Vector2 position, float size) =>
+        UiBuilder.Icon(parent, name, icon, color, anchor, position, size);
 
     /// <summary>A rounded button face that clicks <paramref name="onClick"/>.</summary>
     public static Button Button(Transform parent, string name, Color color, Vector2 anchor, Vector2 position, Vector2 size,
-        Action? onClick = null, float radius = 24f)
-    {
-        var face = Panel(parent, name, color, anchor, position, size, radius);
-        face.outlineWidth = 4f;
-        face.outlineColor = Color.Lerp(color, Ink, 0.55f);
-        var button = face.gameObject.AddComponent<Button>();
-        if (onClick is not null) button.onClick.AddListener(onClick);
-        return button;
-    }
+        Action? onClick = null, float radius = 24f) =>
+        UiBuilder.Button(parent, name, color, anchor, position, size, radius, Ink, onClick);
 }

@@ -67,7 +67,10 @@ public sealed record SdkSettingsFile(OVConfig Config, AdSimulatorSettings AdSimu
         (float, float) Range(string name, (float Min, float Max) fallback)
         {
             if (!e.TryGetProperty(name, out var v)) return fallback;
-            if (v.ValueKind != JsonValueKind.Array || v.GetArrayLength() != 2 || !v[0].TryGetSingle(out var a) || !v[1].TryGetSingle(out var b) || a < 0f || b < a)
+            // TryGetSingle throws on anything but a number, so the kinds are checked first.
+            if (v.ValueKind != JsonValueKind.Array || v.GetArrayLength() != 2
+                || v[0].ValueKind != JsonValueKind.Number || v[1].ValueKind != JsonValueKind.Number
+                || !v[0].TryGetSingle(out var a) || !v[1].TryGetSingle(out var b) || !float.IsFinite(b) || a < 0f || b < a)
                 throw new InvalidDataException($"SDK settings {source}: AdSimulator.{name} must be [min, max] with 0 <= min <= max");
             return (a, b);
         }

@@ -17,8 +17,6 @@ public static class EndScreen
         GameObject BlockPrize, Text PrizeText, GameObject BlockFortune, RectTransform Pointer, IReadOnlyList<RectTransform> Segments,
         Text FortunePrize, FortuneController Fortune, Button BtnReward, GameObject BtnNoThanks, GameObject BtnTryAgain, UIParticleAttractor Attractor);
 
-    public static readonly int[] Multipliers = FortuneController.Multipliers;
-
     private const float IconY = 272f;
     private const float IconSize = 150f;
 
@@ -94,7 +92,7 @@ public static class EndScreen
             seg.raycastTarget = false;
             seg.outlineWidth = 3f;
             seg.outlineColor = Color.Lerp(colours[i], Ui.Ink, 0.5f);
-            Ui.Label(seg.transform, "Label", "x" + Multipliers[i], 40, Ui.Ink, Ui.Centre, Vector2.Zero, new Vector2(110f, 60f));
+            Ui.Label(seg.transform, "Label", "x" + FortuneController.Multipliers[i], 40, Ui.Ink, Ui.Centre, Vector2.Zero, new Vector2(110f, 60f));
             segments.Add(seg.rectTransform);
         }
         var pointer = Ui.Rect(block, "Pointer", new Vector2(0f, 0.5f), new Vector2(0f, 108f), new Vector2(40f, 50f));

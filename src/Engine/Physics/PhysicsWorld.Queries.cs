@@ -11,9 +11,6 @@ public sealed partial class PhysicsWorld
 {
     private readonly DynamicTree.RayCastFilterPre _rayPre;
     private readonly DynamicTree.RayCastFilterPost _rayPost;
-    private readonly DynamicTree.SweepCastFilterPre _sphereCastPre;
-    private readonly List<RaycastHit> _hits = new();
-    private readonly List<Collider> _overlaps = new();
 
     // Filter state of the query running now (queries do not nest).
     private int _queryMask;
@@ -41,7 +38,6 @@ public sealed partial class PhysicsWorld
     // A ray that starts inside a shape does not hit it.
     private static bool RayPost(DynamicTree.RayCastResult result) => result.Lambda > 0f || result.Normal != JVector.Zero;
 
-    private bool SphereCastPre(IDynamicTreeProxy proxy) => Accepts(proxy, out _);
 
     private void BeginQuery(int layerMask, QueryTriggerInteraction triggers, Rigidbody? ignoreBody = null, int layer = -1)
     {

@@ -48,7 +48,6 @@ public sealed partial class PhysicsWorld : IEngineSystem
         _onBeginCollide = OnBeginCollide;
         _onEndCollide = OnEndCollide;
         _world.PreSubStep += OnPreSubStep;
-        _sphereCastPre = SphereCastPre;
         _rayPre = RayPre;
         _rayPost = RayPost;
         _triggerEnter = b => b.OnTriggerEnter(_other!);

@@ -32,6 +32,9 @@ public class WeaponController : Behaviour
     public Vector3 startPosRPG;
 
     public static readonly Vector3 BulletScale = new(15f, 7f, 7f);
+
+    /// <summary>How far ahead of the muzzle the road's slope is read to tilt a shot on a hill.</summary>
+    public const float AimReach = 20f;
     public const float KickDistance = 0.1f;
     public const float KickLeg = 0.05f;
     public const float SpinDegrees = 60f;
@@ -42,6 +45,7 @@ public class WeaponController : Behaviour
     private float _kickFromZ;
     private float _spinTime = -1f;
     private Quaternion _spinFrom = Quaternion.Identity;
+    private readonly RoadAim _aim = new();
 
     /// <summary>Seconds between two shots.</summary>
     public float GetFireRate()
@@ -114,6 +118,8 @@ public class WeaponController : Behaviour
             t.position = transform.position + new Vector3(0f, -1f, 5f);
             impulse = new Vector3(0f, 0f, 35f);
         }
+        // Up or down a hill the shot follows the road, as a level shot follows a level road.
+        impulse = _aim.Follow(t.position, impulse, AimReach);
         var body = bullet.GetComponent<Rigidbody>();
         if (body != null) body.AddForce(impulse, ForceMode.Impulse);
 

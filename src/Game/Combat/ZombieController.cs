@@ -23,6 +23,11 @@ public class ZombieController : Behaviour
     public const float ShotDelay = 0.5f;
     public const float BulletLife = 1f;
 
+    /// <summary>How far towards the car the road's slope is read to tilt a shot on a hill: about a bullet's flight.</summary>
+    public const float AimReach = 20f;
+
+    private readonly RoadAim _aim = new();
+
     public Animator? animator;
     public int health;
     public Rigidbody? rbBody;
@@ -143,7 +148,8 @@ public class ZombieController : Behaviour
         t.position = transform.position + new Vector3(0f, 1f, -2f);
         t.localScale = WeaponController.BulletScale;
         var body = bullet.GetComponent<Rigidbody>();
-        if (body != null) body.AddForce(new Vector3(0f, 0f, -15f), ForceMode.Impulse);
+        // Up or down a hill the shot follows the road towards the car.
+        if (body != null) body.AddForce(_aim.Follow(t.position, new Vector3(0f, 0f, -15f), AimReach), ForceMode.Impulse);
         var shot = bullet.GetComponent<BulletController>();
         if (shot != null)
         {

@@ -28,34 +28,34 @@ internal sealed class HouseAdScreens
 
     public HouseAdScreens(GameObject host, Action onCardClick, Action onClose, Action onBannerClick)
     {
-        var full = UiParts.Canvas("HouseAdFullScreen", 1000);
+        var full = UiBuilder.Canvas("HouseAdFullScreen", 1000);
         full.transform.SetParent(host.transform, false);
         var root = full.transform;
         UiParts.Fill(root, "Backdrop", Night);
         var card = UiParts.Button(root, "Card", Card, new Vector2(0.5f, 0.5f), new Vector2(0f, -20f), new Vector2(600f, 880f), 40f, onCardClick);
         card.pressedScale = 1f;
         var c = card.transform;
-        UiParts.Panel(c, "Sky", new Color(0.23f, 0.62f, 1f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -230f), new Vector2(540f, 380f), 30f).raycastTarget = false;
-        UiParts.Icon(c, "Car", UiIcons.Car, Cream, new Vector2(0.5f, 1f), new Vector2(0f, -250f), 250f);
+        UiBuilder.Panel(c, "Sky", new Color(0.23f, 0.62f, 1f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -230f), new Vector2(540f, 380f), 30f).raycastTarget = false;
+        UiBuilder.Icon(c, "Car", UiIcons.Car, Cream, new Vector2(0.5f, 1f), new Vector2(0f, -250f), 250f);
         UiParts.Label(c, "Title", "WRECK ROAD 2", 64, Gold, new Vector2(0.5f, 0.5f), new Vector2(0f, -40f), new Vector2(540f, 80f));
         UiParts.Label(c, "Tagline", "Crush the horde. Build the ride.", 34, Cream, new Vector2(0.5f, 0.5f), new Vector2(0f, -110f), new Vector2(540f, 50f));
         for (var i = 0; i < 5; i++)
-            UiParts.Icon(c, "Star" + i, UiIcons.Star, Gold, new Vector2(0.5f, 0.5f), new Vector2(-140f + 70f * i, -175f), 56f);
+            UiBuilder.Icon(c, "Star" + i, UiIcons.Star, Gold, new Vector2(0.5f, 0.5f), new Vector2(-140f + 70f * i, -175f), 56f);
         UiParts.Label(c, "Rating", "4.8  -  10M+ players", 28, Cream, new Vector2(0.5f, 0.5f), new Vector2(0f, -232f), new Vector2(480f, 44f));
-        var install = UiParts.Panel(c, "Install", new Color(0.24f, 0.81f, 0.43f, 1f), new Vector2(0.5f, 0f), new Vector2(0f, 120f), new Vector2(380f, 100f), 50f);
+        var install = UiBuilder.Panel(c, "Install", new Color(0.24f, 0.81f, 0.43f, 1f), new Vector2(0.5f, 0f), new Vector2(0f, 120f), new Vector2(380f, 100f), 50f);
         install.raycastTarget = false;
         UiParts.Label(install.transform, "Label", "PLAY FREE", 46, Cream, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(340f, 70f));
-        var badge = UiParts.Panel(root, "AdBadge", Gold, new Vector2(0f, 1f), new Vector2(70f, -60f), new Vector2(80f, 44f), 10f);
+        var badge = UiBuilder.Panel(root, "AdBadge", Gold, new Vector2(0f, 1f), new Vector2(70f, -60f), new Vector2(80f, 44f), 10f);
         badge.raycastTarget = false;
         UiParts.Label(badge.transform, "Label", "AD", 28, Ink, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(70f, 40f)).outlineWidth = 0f;
         _kind = UiParts.Label(root, "Kind", "", 28, Cream, new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(360f, 44f));
         _countdown = UiParts.Label(root, "Countdown", "", 40, Gold, new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(440f, 56f));
         var close = UiParts.Button(root, "Close", new Color(0.2f, 0.22f, 0.32f, 1f), new Vector2(1f, 1f), new Vector2(-70f, -70f), new Vector2(84f, 84f), 42f, onClose);
-        UiParts.Icon(close.transform, "X", UiIcons.Close, Cream, new Vector2(0.5f, 0.5f), Vector2.Zero, 44f);
+        UiBuilder.Icon(close.transform, "X", UiIcons.Close, Cream, new Vector2(0.5f, 0.5f), Vector2.Zero, 44f);
         _fullScreen = full.gameObject;
         _fullScreen.SetActive(false);
 
-        var bannerCanvas = UiParts.Canvas("HouseAdBanner", 990);
+        var bannerCanvas = UiBuilder.Canvas("HouseAdBanner", 990);
         bannerCanvas.transform.SetParent(host.transform, false);
         var strip = UiParts.BottomStrip(bannerCanvas.transform, "Strip", BannerHeight);
         var face = strip.gameObject.AddComponent<Image>();
@@ -63,16 +63,14 @@ internal sealed class HouseAdScreens
         var button = strip.gameObject.AddComponent<Button>();
         button.pressedScale = 1f;
         button.onClick.AddListener(onBannerClick);
-        UiParts.Icon(strip, "Car", UiIcons.Car, Card, new Vector2(0f, 0.5f), new Vector2(70f, 0f), 70f);
+        UiBuilder.Icon(strip, "Car", UiIcons.Car, Card, new Vector2(0f, 0.5f), new Vector2(70f, 0f), 70f);
         UiParts.Label(strip, "Title", "WRECK ROAD 2 - play free", 32, Cream, new Vector2(0.5f, 0.5f), new Vector2(-10f, 0f), new Vector2(400f, 60f));
-        var cta = UiParts.Panel(strip, "Cta", new Color(0.24f, 0.81f, 0.43f, 1f), new Vector2(1f, 0.5f), new Vector2(-80f, 0f), new Vector2(130f, 60f), 30f);
+        var cta = UiBuilder.Panel(strip, "Cta", new Color(0.24f, 0.81f, 0.43f, 1f), new Vector2(1f, 0.5f), new Vector2(-80f, 0f), new Vector2(130f, 60f), 30f);
         cta.raycastTarget = false;
         UiParts.Label(cta.transform, "Label", "GET", 30, Cream, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(110f, 50f));
         _banner = bannerCanvas.gameObject;
         _banner.SetActive(false);
     }
-
-    public bool FullScreenVisible => _fullScreen.activeSelf;
 
     public bool BannerVisible => _banner.activeSelf;
 

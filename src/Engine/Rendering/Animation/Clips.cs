@@ -2,21 +2,16 @@ using System.Numerics;
 
 namespace WreckRoad.Engine;
 
-/// <summary>Legs and arms swing in opposition while the body bobs twice per stride.</summary>
-public sealed class WalkClip : ProceduralClip
+/// <summary>A clip that moves a figure's whole body: the body and both legs and arms, named as the figure builds them.</summary>
+public abstract class LimbClip : ProceduralClip
 {
     public string? body = "Body";
     public string? leftLeg = "LegL";
     public string? rightLeg = "LegR";
     public string? leftArm = "ArmL";
     public string? rightArm = "ArmR";
-    public float legSwing = 30f;
-    public float armSwing = 20f;
-    public float bobHeight = 0.06f;
 
-    private int _body, _legL, _legR, _armL, _armR;
-
-    public WalkClip() => length = 0.8f;
+    private protected int _body, _legL, _legR, _armL, _armR;
 
     protected override void OnBind(Transform root)
     {
@@ -26,10 +21,20 @@ public sealed class WalkClip : ProceduralClip
         _armL = Track(root, leftArm);
         _armR = Track(root, rightArm);
     }
+}
+
+/// <summary>Legs and arms swing in opposition while the body bobs twice per stride.</summary>
+public sealed class WalkClip : LimbClip
+{
+    public float legSwing = 30f;
+    public float armSwing = 20f;
+    public float bobHeight = 0.06f;
+
+    public WalkClip() => length = 0.8f;
 
     protected internal override void Sample(float time)
     {
-        var phase = time / Math.Max(length, 1e-3f) * MathF.Tau;
+        var phase = Cycles(time) * MathF.Tau;
         var s = MathF.Sin(phase);
         Pose(_legL, Vector3.Zero, new Vector3(s * legSwing, 0f, 0f));
         Pose(_legR, Vector3.Zero, new Vector3(-s * legSwing, 0f, 0f));
@@ -54,7 +59,7 @@ public sealed class IdleClip : ProceduralClip
 
     protected internal override void Sample(float time)
     {
-        var phase = time / Math.Max(length, 1e-3f) * MathF.Tau;
+        var phase = Cycles(time) * MathF.Tau;
         Pose(_body, new Vector3(0f, (MathF.Sin(phase) + 1f) * 0.5f * bobHeight, 0f), new Vector3(0f, 0f, MathF.Sin(phase * 0.5f) * sway));
     }
 }
@@ -83,7 +88,7 @@ public sealed class ShootClip : ProceduralClip
 
     protected internal override void Sample(float time)
     {
-        var t = Math.Clamp(time / Math.Max(length, 1e-3f), 0f, 1f);
+        var t = Math.Clamp(Cycles(time), 0f, 1f);
         var raise = MathF.Min(1f, t * 5f);
         var kick = t < 0.25f ? MathF.Sin(t / 0.25f * MathF.PI) : 0f;
         var pitch = aimPitch * raise - recoil * kick;
@@ -97,14 +102,8 @@ public sealed class ShootClip : ProceduralClip
 /// A figure giving way: the body topples backwards to the ground, the legs fold out in front and
 /// the arms flop. Played once; the last pose stays.
 /// </summary>
-public sealed class DeathClip : ProceduralClip
+public sealed class DeathClip : LimbClip
 {
-    public string? body = "Body";
-    public string? leftLeg = "LegL";
-    public string? rightLeg = "LegR";
-    public string? leftArm = "ArmL";
-    public string? rightArm = "ArmR";
-
     /// <summary>How far the hips sink (the figure ends sitting, then lying, on the ground).</summary>
     public float drop = 0.68f;
 
@@ -114,22 +113,11 @@ public sealed class DeathClip : ProceduralClip
     /// <summary>Height of the shoulders above the hips in the body's frame, so the arms go down with it.</summary>
     public float shoulderAboveHips = 0.58f;
 
-    private int _body, _legL, _legR, _armL, _armR;
-
     public DeathClip() => length = 0.55f;
-
-    protected override void OnBind(Transform root)
-    {
-        _body = Track(root, body);
-        _legL = Track(root, leftLeg);
-        _legR = Track(root, rightLeg);
-        _armL = Track(root, leftArm);
-        _armR = Track(root, rightArm);
-    }
 
     protected internal override void Sample(float time)
     {
-        var t = Math.Clamp(time / Math.Max(length, 1e-3f), 0f, 1f);
+        var t = Math.Clamp(Cycles(time), 0f, 1f);
         // Falls faster as it goes, with a small bounce as it lands.
         var k = t * t;
         if (t > 0.8f) k = 1f + MathF.Sin((t - 0.8f) / 0.2f * MathF.PI) * 0.04f;

@@ -29,6 +29,9 @@ public abstract class ProceduralClip
     /// <summary>Pose the tracked transforms for <paramref name="time"/> seconds into the clip.</summary>
     protected internal abstract void Sample(float time);
 
+    /// <summary>How many lengths of the clip <paramref name="time"/> spans (a zero length counts as a millisecond).</summary>
+    protected float Cycles(float time) => time / Math.Max(length, 1e-3f);
+
     /// <summary>Remembers a child by path ("Body/LegL") and returns its index, or −1 when missing.</summary>
     protected int Track(Transform root, string? path)
     {
