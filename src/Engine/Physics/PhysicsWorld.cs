@@ -475,6 +475,9 @@ public sealed partial class PhysicsWorld : IEngineSystem
             c.shapeDirty = false;
         }
         for (var i = 0; i < c.shapes.Count; i++) target.AddShape(c.shapes[i], MassInertiaUpdateMode.Preserve);
+        // A static collider's body never moves by itself: left active, Jitter2 would sweep its
+        // shapes (a road's hundreds of triangles) every step until its own sleep timer ran out.
+        if (rb is null && target.IsActive) target.SetActivationState(false);
         c.jitterBody = target;
     }
 
