@@ -40,6 +40,12 @@ internal sealed unsafe class Lightmaps : IDisposable
         return true;
     }
 
+    /// <summary>
+    /// A mesh with its own lightmap coordinates (the road and its verges) reads its map per pixel,
+    /// however few vertices it has: read at the corners, a map finer than the mesh would be lost.
+    /// </summary>
+    public static bool PerPixel(WreckRoad.Engine.Mesh mesh) => mesh.uv2.Length > 0 && mesh.uv2.Length == mesh.vertices.Length;
+
     public static void BindTo(Raylib_cs.Material material, Raylib_cs.Texture2D texture) => material.Maps[MaterialSlot].Texture = texture;
 
     public void Dispose()

@@ -131,7 +131,7 @@ public sealed class SceneRenderer : IDisposable
             if (_opaque[i].Baked) continue;
             var r = _opaque[i].Renderer;
             var index = (IsSmooth(r.sharedMaterial) ? 1 : 0) | (NearPointLight(_opaque[i].Bounds) ? 2 : 0);
-            var mapped = index + (r.mesh is { } m && MeshBatch.Fits(m) ? 4 : 8);
+            var mapped = index + (r.mesh is { } m && MeshBatch.Fits(m) && !Lightmaps.PerPixel(m) ? 4 : 8);
             var lit = Lightmapped(world, _opaque[i], mapped, out var lightmap);
             if (lit) DrawOrBatch(_opaque[i], _opaqueVariants[mapped], lightmap);
             else DrawOrInstance(_opaque[i], _opaqueVariants[index]);
@@ -430,7 +430,7 @@ public sealed class SceneRenderer : IDisposable
         var probeIndex = _probes?.FindNearest(item.Bounds.center) ?? -1;
         var withProbe = probeIndex >= 0;
         var probe = withProbe ? LessSun(_probes!.GetProbe(probeIndex)) : default;
-        if (MeshBatch.Fits(mesh))
+        if (MeshBatch.Fits(mesh) && !(variant.Lightmapped && Lightmaps.PerPixel(mesh)))
         {
             variant.BatchFor(mesh).Add(mesh, item.Matrix, color, emission, probe, withProbe, r.lightmapScaleOffset);
             return;
@@ -486,7 +486,8 @@ public sealed class SceneRenderer : IDisposable
         var r = item.Renderer;
         var mesh = r.mesh;
         if (r.lightmapIndex < 0 || mesh is null || !_lightmaps.TryGet(world, r, out texture)) return false;
-        if (!MeshBatch.Fits(mesh)) return mesh.uv2.Length == mesh.vertices.Length;
+        if (Lightmaps.PerPixel(mesh)) return true;
+        if (!MeshBatch.Fits(mesh)) return false;
         if (_batchLightmap[variantIndex] == 0)
         {
             _batchLightmap[variantIndex] = texture.Id;
