@@ -161,6 +161,15 @@ public static class TrackObjects
         return root;
     }
 
+    private static GameObject Drop(string loot)
+    {
+        var root = Pickup(loot, awake: true);
+        var drop = root.AddComponent<PickupDrop>();
+        drop.item = root.GetComponentInChildren<LootController>(true);
+        if (drop.item != null) drop.item.drop = drop;
+        return root;
+    }
+
     private static readonly Dictionary<string, Template> DropTemplates = new(StringComparer.Ordinal);
 
     /// <summary>The drop a killed enemy or broken crate leaves: a pickup that wakes at once.</summary>
@@ -171,7 +180,7 @@ public static class TrackObjects
         {
             if (!DropTemplates.TryGetValue(loot, out var template))
             {
-                template = new Template("Drop" + loot, () => Pickup(loot, awake: true));
+                template = new Template("Drop" + loot, () => Drop(loot)) { recycle = true };
                 DropTemplates.Add(loot, template);
             }
             return template;

@@ -69,6 +69,9 @@ public abstract class Collider : Behaviour
     /// </summary>
     internal virtual bool MoveShapes(Vector3 position, Quaternion rotation) => false;
 
+    /// <summary>Gives the shapes built earlier a new scale (and pose) in place, as building them afresh would; false when it cannot.</summary>
+    internal virtual bool ResizeShapes(Vector3 scale, Vector3 position, Quaternion rotation) => false;
+
     /// <summary>False for colliders that have no shape of their own (wheels).</summary>
     internal virtual bool HasShapes => true;
 

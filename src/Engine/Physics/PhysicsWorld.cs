@@ -457,8 +457,10 @@ public sealed partial class PhysicsWorld : IEngineSystem
                 shapePosition = c.relativePosition + Vector3.Transform(c.center * scale, shapeRotation);
             }
             // A collider carried about on its body (a pickup flying onto the car) only moves its shapes.
-            var moveOnly = c.built && !c.shapeDirty && !c.SourceChanged && scale == c.builtScale && c.builtStatic == (rb is null);
-            if (!moveOnly || !c.MoveShapes(shapePosition, shapeRotation))
+            var sameMake = c.built && !c.shapeDirty && !c.SourceChanged && c.builtStatic == (rb is null);
+            var moveOnly = sameMake && scale == c.builtScale;
+            var kept = moveOnly ? c.MoveShapes(shapePosition, shapeRotation) : sameMake && c.ResizeShapes(scale, shapePosition, shapeRotation);
+            if (!kept)
             {
                 ForgetShapes(c);
                 c.shapes.Clear();
@@ -473,6 +475,9 @@ public sealed partial class PhysicsWorld : IEngineSystem
             c.shapeDirty = false;
         }
         for (var i = 0; i < c.shapes.Count; i++) target.AddShape(c.shapes[i], MassInertiaUpdateMode.Preserve);
+        // A static collider's body never moves by itself: left active, Jitter2 would sweep its
+        // shapes (a road's hundreds of triangles) every step until its own sleep timer ran out.
+        if (rb is null && target.IsActive) target.SetActivationState(false);
         c.jitterBody = target;
     }
 

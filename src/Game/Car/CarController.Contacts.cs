@@ -92,20 +92,38 @@ public partial class CarController
     {
         if (!isStartCar) return;
         var pickup = other.gameObject;
-        if (pickup.CompareTag(Tags.LootHealth)) TakeOnce(pickup, TakeHealth);
-        else if (pickup.CompareTag(Tags.LootFuel)) TakeOnce(pickup, TakeFuel);
-        else if (pickup.CompareTag(Tags.LootLMG)) TakeOnce(pickup, p => TakeGun(p, 2));
-        else if (pickup.CompareTag(Tags.LootAWM)) TakeOnce(pickup, p => TakeGun(p, 3));
-        else if (pickup.CompareTag(Tags.LootRPG)) TakeOnce(pickup, TakeLauncher);
-        else if (pickup.CompareTag(Tags.LootMoney)) TakeOnce(pickup, TakeMoney);
+        if (pickup.CompareTag(Tags.LootHealth)) TakeOnce(pickup, PickupKind.Health);
+        else if (pickup.CompareTag(Tags.LootFuel)) TakeOnce(pickup, PickupKind.Fuel);
+        else if (pickup.CompareTag(Tags.LootLMG)) TakeOnce(pickup, PickupKind.LMG);
+        else if (pickup.CompareTag(Tags.LootAWM)) TakeOnce(pickup, PickupKind.AWM);
+        else if (pickup.CompareTag(Tags.LootRPG)) TakeOnce(pickup, PickupKind.RPG);
+        else if (pickup.CompareTag(Tags.LootMoney)) TakeOnce(pickup, PickupKind.Money);
     }
 
-    private void TakeOnce(GameObject pickup, Action<GameObject> take)
+    private enum PickupKind { Health, Fuel, LMG, AWM, RPG, Money }
+
+    // By kind rather than by delegate, so a take builds no delegate.
+    private void TakeOnce(GameObject pickup, PickupKind kind)
     {
-        if (!_takenPickups.Add(pickup.GetInstanceID())) return;
+        // A recycled drop comes back with the same id, so its own mark counts when it has one.
+        var loot = pickup.GetComponent<LootController>();
+        if (loot != null)
+        {
+            if (loot.isTaken) return;
+            loot.isTaken = true;
+        }
+        else if (!_takenPickups.Add(pickup.GetInstanceID())) return;
         var at = pickup.transform.position;
         var money = currentPrizeMoney;
-        take(pickup);
+        switch (kind)
+        {
+            case PickupKind.Health: TakeHealth(pickup); break;
+            case PickupKind.Fuel: TakeFuel(pickup); break;
+            case PickupKind.LMG: TakeGun(pickup, 2); break;
+            case PickupKind.AWM: TakeGun(pickup, 3); break;
+            case PickupKind.RPG: TakeLauncher(pickup); break;
+            case PickupKind.Money: TakeMoney(pickup); break;
+        }
         GameCues.Raise(GameCue.Pickup, at, currentPrizeMoney - money);
     }
 
@@ -127,14 +145,23 @@ public partial class CarController
     private void FlyOntoCar(GameObject pickup, Vector3 landing)
     {
         var root = pickup.transform.parent;
+        var drop = DropOf(pickup);
         Tweens.Kill(pickup.transform);
         pickup.transform.SetParent(transform, true);
         LocalJump.To(pickup.transform, landing, 3f, 1, 1.5f).OnComplete(() =>
         {
             ActivateAndPlay(psEffectHealth);
-            Destroy(pickup);
+            // A drop waits for its item, so it goes back whole.
+            if (drop != null) drop.TakeBack(0f);
+            else Destroy(pickup);
         });
-        if (root != null && !root.CompareTag(Tags.Car)) Destroy(root.gameObject, 1f);
+        if (drop == null && root != null && !root.CompareTag(Tags.Car)) Destroy(root.gameObject, 1f);
+    }
+
+    private static PickupDrop? DropOf(GameObject pickup)
+    {
+        var loot = pickup.GetComponent<LootController>();
+        return loot != null && loot.drop != null && ReferenceEquals(loot.drop.item, loot) ? loot.drop : null;
     }
 
     private void TakeGun(GameObject pickup, int gunIdx)
@@ -188,6 +215,12 @@ public partial class CarController
 
     private static void ConsumePickup(GameObject pickup)
     {
+        var drop = DropOf(pickup);
+        if (drop != null)
+        {
+            drop.TakeBack(1f);
+            return;
+        }
         var root = pickup.transform.parent;
         Destroy(pickup);
         if (root != null) Destroy(root.gameObject, 1f);

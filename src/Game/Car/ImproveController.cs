@@ -1,4 +1,3 @@
-using System.Globalization;
 using WreckRoad.Engine;
 using WreckRoad.Engine.Tweening;
 
@@ -78,6 +77,6 @@ public class ImproveController : Behaviour
     public void UpdateValueUI()
     {
         if (valueText == null) return;
-        valueText.text = (value >= 0 ? "+" : "") + value.ToString(CultureInfo.InvariantCulture);
+        valueText.text = ValueLabels.Signed(value);
     }
 }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using WreckRoad.Engine;
 using WreckRoad.Engine.Tweening;
 using WreckRoad.Engine.UI;
@@ -112,6 +111,6 @@ public class IndicatorsUI : Behaviour
     {
         if ((value < max || previous < max) && bar != null) bar.UpdateBar(value, 0f, max);
         if (label != null)
-            label.text = string.Create(CultureInfo.CurrentCulture, $"{MathF.Max(value, 0f)}/{max}");
+            label.text = ValueLabels.Ratio(value, max);
     }
 }

@@ -13,10 +13,18 @@ public class LootController : Behaviour
     public ParticleSystem? ps;
     public bool isStartAwake;
     public bool isTrigger;
+    /// <summary>The car has taken it (it can reach the car through more than one volume before it is gone).</summary>
+    public bool isTaken;
+    /// <summary>The drop it belongs to, when it was left by a kill or a broken crate.</summary>
+    public PickupDrop? drop;
 
-    protected override void Start()
+    protected override void Start() => Restart();
+
+    /// <summary>As placed: not taken, and awake at once when it starts awake.</summary>
+    public void Restart()
     {
         isTrigger = false;
+        isTaken = false;
         if (isStartAwake) OnActive();
     }
 

@@ -79,6 +79,43 @@ public class TriggerTests
         Assert.Equal("Car", s.Mover.tag);
     }
 
+    [Theory]
+    [InlineData(false)] // its box at its own origin
+    [InlineData(true)]  // its box off centre
+    public void AGateThatSwellsReachesWhatItsNewSizeCoversAndLetsGoWhenItShrinks(bool offCentre)
+    {
+        using var f = new EngineFixture();
+        var gate = PhysicsScene.StaticBox("Gate", Vector3.Zero, new Vector3(2f, 2f, 2f), "Gate");
+        var box = gate.GetComponent<BoxCollider>()!;
+        box.isTrigger = true;
+        if (offCentre) box.center = new Vector3(0f, 0.5f, 0f);
+        var log = gate.AddComponent<ContactLog>();
+        // Just outside the unscaled box (half width 1), inside it at 1.5 times its size.
+        var visitor = PhysicsScene.Box("Visitor", new Vector3(1.6f, 0.5f, 0f), new Vector3(0.2f, 0.2f, 0.2f));
+        visitor.useGravity = false;
+        f.Frames(3);
+        Assert.Empty(log.events);
+
+        gate.transform.localScale = new Vector3(1.5f, 1.5f, 1.5f);
+        f.Frames(3);
+        Assert.Equal([ContactLog.Enter(visitor.gameObject)], log.events);
+
+        gate.transform.localScale = Vector3.One;
+        f.Frames(3);
+        Assert.Equal([ContactLog.Enter(visitor.gameObject), ContactLog.Exit(visitor.gameObject)], log.events);
+
+        // Pulsing again and again builds no new shape.
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 10; i++)
+        {
+            gate.transform.localScale = new Vector3(1.1f, 1.1f, 1.1f);
+            f.Frame();
+            gate.transform.localScale = Vector3.One;
+            f.Frame();
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     [Fact]
     public void ATriggerOnAChildOfABodyAlsoTellsTheBodysObject()
     {

@@ -8,7 +8,8 @@ namespace WreckRoad.Engine;
 /// </summary>
 public abstract class ProceduralClip
 {
-    private readonly List<(Transform Target, Vector3 Position, Quaternion Rotation)> _rest = new();
+    // Room for a figure's limbs from the start: a clip binds when its figure wakes or dies, mid-run.
+    private readonly List<(Transform Target, Vector3 Position, Quaternion Rotation)> _rest = new(5);
     private Transform? _root;
 
     /// <summary>Seconds per cycle.</summary>

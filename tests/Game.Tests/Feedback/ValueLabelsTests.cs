@@ -1,0 +1,56 @@
+using System.Globalization;
+using WreckRoad.Game;
+using Xunit;
+
+namespace WreckRoad.Game.Tests.Feedback;
+
+public class ValueLabelsTests
+{
+    [Theory]
+    [InlineData(3, "+3")]
+    [InlineData(0, "+0")]
+    [InlineData(-2, "-2")]
+    [InlineData(5000, "+5000")]
+    [InlineData(-5000, "-5000")]
+    public void A_signed_value_reads_with_its_sign_and_is_made_once(int value, string expected)
+    {
+        Assert.Equal(expected, ValueLabels.Signed(value));
+        if (Math.Abs(value) < 1000) Assert.Same(ValueLabels.Signed(value), ValueLabels.Signed(value));
+    }
+
+    [Theory]
+    [InlineData(25f, 100f, "25/100")]
+    [InlineData(-5f, 100f, "0/100")]
+    [InlineData(12.5f, 30f, "12.5/30")]
+    public void A_reading_shows_the_value_over_the_capacity_and_is_made_once(float value, float max, string expected)
+    {
+        var culture = CultureInfo.CurrentCulture;
+        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+        try
+        {
+            Assert.Equal(expected, ValueLabels.Ratio(value, max));
+            Assert.Same(ValueLabels.Ratio(value, max), ValueLabels.Ratio(value, max));
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = culture;
+        }
+    }
+
+    [Fact]
+    public void A_reading_follows_the_players_culture()
+    {
+        var culture = CultureInfo.CurrentCulture;
+        try
+        {
+            CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+            Assert.Equal("12.5/30", ValueLabels.Ratio(12.5f, 30f));
+            CultureInfo.CurrentCulture = new CultureInfo("de-DE");
+            Assert.Equal("12,5/30", ValueLabels.Ratio(12.5f, 30f));
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = culture;
+        }
+    }
+}
