@@ -85,9 +85,10 @@ public sealed partial class PhysicsWorld
             var pointVelocity = b.Velocity.ToNumerics() + Vector3.Cross(b.AngularVelocity.ToNumerics(), arm);
             if (hit.collider?.boundBody is { simulated: true } ground && !ReferenceEquals(ground, rb))
                 pointVelocity -= ground.GetPointVelocity(hit.point);
-            var compressionSpeed = -Vector3.Dot(pointVelocity, up);
-
             var normal = hit.normal.LengthSquared() > 0.5f ? hit.normal : up;
+            // How fast the ray's length to the ground shrinks: the motion into the surface, seen along
+            // the ray. Motion along a slope the body is not pitched to is not compression.
+            var compressionSpeed = -Vector3.Dot(pointVelocity, normal) / MathF.Max(Vector3.Dot(up, normal), 0.1f);
             var spring = w.suspensionSpring;
             var springForce = MathF.Max(0f, spring.spring * (compression - Math.Clamp(spring.targetPosition, 0f, 1f) * travelMax));
             var load = MathF.Max(0f, springForce + spring.damper * compressionSpeed);

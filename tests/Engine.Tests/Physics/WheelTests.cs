@@ -54,6 +54,42 @@ public class WheelTests
     }
 
     [Fact]
+    public void ACarHeldLevelClimbsASlopeOnItsSpringsAtItsRestHeight()
+    {
+        using var f = new EngineFixture();
+        // A 3 degree climb along +z, and a body kept from pitching to it (as the game levels its car).
+        var slope = 3f * Mathf.Deg2Rad;
+        var road = PhysicsScene.Road(halfWidth: 60f, length: 400f, cell: 10f, startZ: -100f).transform;
+        road.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -slope);
+        var normal = Vector3.Transform(Vector3.UnitY, road.rotation);
+        float Above(Vector3 p) => Vector3.Dot(p - road.position, normal);
+        var car = new TestCar(new CarTuning(), new Vector3(0f, 100f * MathF.Tan(slope) + 1.2f, 0f));
+        car.Body.constraints = RigidbodyConstraints.FreezeRotationX | RigidbodyConstraints.FreezeRotationZ;
+        car.Brake(new CarTuning().BrakeTorque);
+        f.Seconds(1.5f);
+        var rest = Above(car.Body.position);
+
+        car.Brake(0f);
+        var motor = car.Body.gameObject.AddComponent<SpeedLimitedMotor>();
+        motor.car = car;
+        motor.torque = 4f * new CarTuning().MotorTorque;
+        car.Body.velocity = 12f * Vector3.Transform(Vector3.UnitZ, road.rotation);
+        float lowest = rest, highest = rest;
+        for (var i = 0; i < 180; i++)
+        {
+            f.Frame();
+
+            Assert.All(car.Wheels, w => Assert.True(w.isGrounded, $"on the road at frame {i}"));
+            lowest = MathF.Min(lowest, Above(car.Body.position));
+            highest = MathF.Max(highest, Above(car.Body.position));
+        }
+
+        Assert.InRange(lowest, rest - 0.05f, rest + 0.05f);
+        Assert.InRange(highest, rest - 0.05f, rest + 0.05f);
+        Assert.True(car.Speed > 10f, $"kept going up: {car.Speed}");
+    }
+
+    [Fact]
     public void BrakeTorqueStopsTheCarAndHoldsIt()
     {
         using var f = new EngineFixture();
