@@ -29,7 +29,6 @@ public class RoadEndTests
             var p = w.Car.transform.position;
             farthest = MathF.Max(farthest, p.Z);
             lowest = MathF.Min(lowest, p.Y);
-            if (p.Z > level.TrackLength - 150 && p.Z < level.TrackLength + 60 && Time.frameCount % 3 == 0) System.Console.WriteLine($"TRACE z {p.Z:0.0} y {p.Y:0.0} v {rb.velocity} fuel {w.Car.fuel}");
             return w.EndScreenShown;
         }, 200f);
 

@@ -15,6 +15,9 @@ public static class LevelTemplates
     /// <summary>Size along the road and height of the barrier at the road's end.</summary>
     public const float EndBarrierDepth = 10f, EndBarrierHeight = 14f;
 
+    /// <summary>Depth of the volume before the barrier that ends a run still going.</summary>
+    public const float RoadEndDepth = 6f;
+
     /// <summary>How far the ground and trees go on past the end of the road.</summary>
     public const float BeyondTheEnd = 60f;
 
@@ -108,6 +111,15 @@ public static class LevelTemplates
         Bodies.Box(end, Vector3.One);
         Shapes.Box(end.transform, "Stripe", Paint.Hex("#ffd21f"), new Vector3(0f, -0.38f, -0.51f), new Vector3(1f, 0.05f, 0.01f));
         end.transform.localPosition += new Vector3(0f, road.HeightAt(end.transform.localPosition with { Y = 0f }), 0f);
+
+        // In front of the barrier's face, deep enough that the fastest car cannot step past it in one
+        // physics step: a car still driving when it gets here has finished its run.
+        var stop = new GameObject("RoadEnd");
+        stop.transform.SetParent(track, false);
+        var stopAt = new Vector3(LevelDefinition.RoadWidth / 2f, 0f, level.TrackLength - RoadEndDepth / 2f);
+        stop.transform.localPosition = stopAt + new Vector3(0f, road.HeightAt(stopAt), 0f);
+        Bodies.Box(stop, new Vector3(LevelDefinition.RoadWidth + 6f, EndBarrierHeight, RoadEndDepth), new Vector3(0f, EndBarrierHeight / 2f, 0f), trigger: true);
+        stop.AddComponent<RoadEndController>();
         return road;
     }
 }
