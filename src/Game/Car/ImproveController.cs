@@ -68,7 +68,8 @@ public class ImproveController : Behaviour
         if (other.CompareTag(Tags.Bullet)) Hit();
     }
 
-    private void Hit()
+    /// <summary>A bullet went through: the value rises by one and the gate pulses.</summary>
+    public void Hit()
     {
         value++;
         _pulse.Hit(transform, PulseLeg);
