@@ -178,24 +178,29 @@ public partial class CarController
         if (listWeapons.Count > gunIdx && listWeapons[gunIdx] != null)
         {
             if (weaponIdx >= 0 && weaponIdx < listWeapons.Count) SetActive(listWeapons[weaponIdx], false);
-            var gun = listWeapons[gunIdx];
-            gun.SetActive(true);
-            JumpFromPickup(gun, pickup).OnComplete(() =>
-            {
-                var weapon = gun.GetComponent<WeaponController>();
-                if (gunIdx == 2)
-                {
-                    if (weapon != null) weapon.OnStartFire(true);
-                    weaponIdx = 2;
-                }
-                else
-                {
-                    weaponIdx = gunIdx;
-                    if (weapon != null) weapon.OnStartFire(true);
-                }
-            });
+            MountGun(listWeapons[gunIdx], gunIdx, pickup);
         }
         ConsumePickup(pickup);
+    }
+
+    // Apart from TakeGun so the landing's closure is only made when a gun really jumps on.
+    private void MountGun(GameObject gun, int gunIdx, GameObject pickup)
+    {
+        gun.SetActive(true);
+        JumpFromPickup(gun, pickup).OnComplete(() =>
+        {
+            var weapon = gun.GetComponent<WeaponController>();
+            if (gunIdx == 2)
+            {
+                if (weapon != null) weapon.OnStartFire(true);
+                weaponIdx = 2;
+            }
+            else
+            {
+                weaponIdx = gunIdx;
+                if (weapon != null) weapon.OnStartFire(true);
+            }
+        });
     }
 
     private void TakeLauncher(GameObject pickup)
