@@ -146,7 +146,7 @@ public partial class CarController
     {
         var root = pickup.transform.parent;
         var drop = DropOf(pickup);
-        Tweens.Kill(pickup.transform);
+        StopPickup(pickup);
         pickup.transform.SetParent(transform, true);
         LocalJump.To(pickup.transform, landing, 3f, 1, 1.5f).OnComplete(() =>
         {
@@ -158,6 +158,14 @@ public partial class CarController
         if (drop == null && root != null && !root.CompareTag(Tags.Car)) Destroy(root.gameObject, 1f);
     }
 
+    /// <summary>Stops everything moving the pickup: its own bob and spin, and any tween on it.</summary>
+    private static void StopPickup(GameObject pickup)
+    {
+        Tweens.Kill(pickup.transform);
+        var loot = pickup.GetComponent<LootController>();
+        if (loot != null) loot.StopMotion();
+    }
+
     private static PickupDrop? DropOf(GameObject pickup)
     {
         var loot = pickup.GetComponent<LootController>();
@@ -166,33 +174,38 @@ public partial class CarController
 
     private void TakeGun(GameObject pickup, int gunIdx)
     {
-        Tweens.Kill(pickup.transform);
+        StopPickup(pickup);
         if (listWeapons.Count > gunIdx && listWeapons[gunIdx] != null)
         {
             if (weaponIdx >= 0 && weaponIdx < listWeapons.Count) SetActive(listWeapons[weaponIdx], false);
-            var gun = listWeapons[gunIdx];
-            gun.SetActive(true);
-            JumpFromPickup(gun, pickup).OnComplete(() =>
-            {
-                var weapon = gun.GetComponent<WeaponController>();
-                if (gunIdx == 2)
-                {
-                    if (weapon != null) weapon.OnStartFire(true);
-                    weaponIdx = 2;
-                }
-                else
-                {
-                    weaponIdx = gunIdx;
-                    if (weapon != null) weapon.OnStartFire(true);
-                }
-            });
+            MountGun(listWeapons[gunIdx], gunIdx, pickup);
         }
         ConsumePickup(pickup);
     }
 
+    // Apart from TakeGun so the landing's closure is only made when a gun really jumps on.
+    private void MountGun(GameObject gun, int gunIdx, GameObject pickup)
+    {
+        gun.SetActive(true);
+        JumpFromPickup(gun, pickup).OnComplete(() =>
+        {
+            var weapon = gun.GetComponent<WeaponController>();
+            if (gunIdx == 2)
+            {
+                if (weapon != null) weapon.OnStartFire(true);
+                weaponIdx = 2;
+            }
+            else
+            {
+                weaponIdx = gunIdx;
+                if (weapon != null) weapon.OnStartFire(true);
+            }
+        });
+    }
+
     private void TakeLauncher(GameObject pickup)
     {
-        Tweens.Kill(pickup.transform);
+        StopPickup(pickup);
         if (listWeapons.Count >= 5 && listWeapons[4] != null)
         {
             var launcher = listWeapons[4];

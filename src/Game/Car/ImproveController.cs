@@ -30,10 +30,19 @@ public class ImproveController : Behaviour
     public MeshRenderer? rightPillar;
     public MeshRenderer? meshRenderer;
 
+    private const float PulseLeg = 0.1f;
+    private const float PulseFactor = 1.1f;
+    private ScalePulse _pulse;
+
     protected override void Start()
     {
         if (negativeImprove) meshRenderer = GetComponent<MeshRenderer>();
         UpdateValueUI();
+    }
+
+    protected override void Update()
+    {
+        if (_pulse.running) _pulse.Step(transform, Time.deltaTime, PulseFactor, PulseLeg, Ease.OutQuad);
     }
 
     protected override void OnTriggerEnter(Collider other)
@@ -59,11 +68,11 @@ public class ImproveController : Behaviour
         if (other.CompareTag(Tags.Bullet)) Hit();
     }
 
-    private void Hit()
+    /// <summary>A bullet went through: the value rises by one and the gate pulses.</summary>
+    public void Hit()
     {
         value++;
-        var t = transform;
-        Tweens.Scale(t, t.localScale * 1.1f, 0.1f).SetLoops(2, LoopType.Yoyo);
+        _pulse.Hit(transform, PulseLeg);
         UpdateValueUI();
         if (value < 0 || !negativeImprove) return;
         if (meshRenderer != null && matWallBlue != null) meshRenderer.sharedMaterial = matWallBlue;

@@ -26,6 +26,9 @@ public class WallPrizeController : Behaviour
     // Destruction lands at the end of the frame; a bullet and the car in the same step must not
     // break the wall (and pay for it) twice.
     private bool _isBroken;
+    private const float PulseLeg = 0.1f;
+    private const float PulseFactor = 1.1f;
+    private ScalePulse _pulse;
     private bool _isOpening;
 
     protected override void Start()
@@ -122,12 +125,15 @@ public class WallPrizeController : Behaviour
     public void OnDamage(int damage)
     {
         health -= damage;
-        Tweens.Scale(transform, transform.localScale * 1.1f, 0.1f).SetEase(Ease.OutBack).SetLoops(2, LoopType.Yoyo).OnComplete(() =>
-        {
-            if (health > 0 || _isBroken) return;
-            _isBroken = true;
-            if (psEffectDestroy != null) Instantiate(psEffectDestroy, transform.position, Quaternion.Identity);
-            Destroy(gameObject);
-        });
+        _pulse.Hit(transform, PulseLeg);
+    }
+
+    protected override void Update()
+    {
+        if (!_pulse.Step(transform, Time.deltaTime, PulseFactor, PulseLeg, Ease.OutBack)) return;
+        if (health > 0 || _isBroken) return;
+        _isBroken = true;
+        if (psEffectDestroy != null) Instantiate(psEffectDestroy, transform.position, Quaternion.Identity);
+        Destroy(gameObject);
     }
 }
