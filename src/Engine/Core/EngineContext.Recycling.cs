@@ -86,6 +86,31 @@ public sealed partial class EngineContext
         return true;
     }
 
+    /// <summary>
+    /// Tops the copies put aside for <paramref name="template"/> up to <paramref name="count"/>. They are
+    /// built switched off, so none wakes: the first Instantiate that takes one wakes it as it would a
+    /// fresh build, at the template's pose. A scene load destroys them like any copy put aside.
+    /// </summary>
+    internal void WarmCopies(Template template, int count)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        if (!template.recycle || count <= 0) return;
+        if (!_idleCopies.TryGetValue(template, out var idle))
+        {
+            idle = new Stack<GameObject>(count);
+            _idleCopies.Add(template, idle);
+        }
+        using (Construct())
+        {
+            for (var i = idle.Count; i < count; i++)
+            {
+                var go = BuildRecyclable(template);
+                go.SetActive(false);
+                idle.Push(go);
+            }
+        }
+    }
+
     private void ForgetIdleCopies()
     {
         foreach (var idle in _idleCopies.Values) idle.Clear();
