@@ -18,6 +18,7 @@ public sealed partial class EngineContext
 {
     private readonly Dictionary<Template, Stack<GameObject>> _idleCopies = new(ReferenceEqualityComparer.Instance);
     private readonly List<Rigidbody> _recycledBodies = new();
+    private readonly List<ParticleSystem> _warmedSystems = new();
     private bool _unloading;
 
     /// <summary>Copies of <paramref name="template"/> waiting to be reused.</summary>
@@ -106,6 +107,10 @@ public sealed partial class EngineContext
             {
                 var go = BuildRecyclable(template);
                 go.SetActive(false);
+                // Its particles get their room now too, which a recycled copy has from its first play.
+                go.GetComponentsInChildren(_warmedSystems, includeInactive: true);
+                for (var s = 0; s < _warmedSystems.Count; s++) _warmedSystems[s].SizeAhead();
+                _warmedSystems.Clear();
                 idle.Push(go);
             }
         }

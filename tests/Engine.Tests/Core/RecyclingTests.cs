@@ -158,6 +158,38 @@ public class RecyclingTests
         Assert.Equal(built + 1, s_built);
     }
 
+    private static readonly Template WarmBurst = new("WarmBurst", () =>
+    {
+        var go = new GameObject("WarmBurst");
+        var ps = go.AddComponent<ParticleSystem>();
+        ps.main.duration = 0.1f;
+        ps.main.startLifetime = new MinMaxCurve(0.2f);
+        ps.main.loop = false;
+        ps.main.playOnAwake = true;
+        ps.main.stopAction = ParticleSystemStopAction.Destroy;
+        ps.emission.SetBursts([new Burst(0f, new MinMaxCurve(40f))]);
+        return go;
+    }) { recycle = true, warm = 3 };
+
+    [Fact]
+    public void Warmed_effects_play_their_first_time_in_play_without_allocating()
+    {
+        using var f = new EngineFixture();
+        f.Boot();
+        // Something else plays first, so the engine's own first-time room is not what is measured.
+        Object.Instantiate(Burst);
+        f.Seconds(0.4f);
+        Object.WarmCopies(WarmBurst);
+        f.Frame();
+        var copies = new GameObject[3];
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < copies.Length; i++) copies[i] = Object.Instantiate(WarmBurst, new Vector3(i, 0f, 0f), Quaternion.Identity);
+        f.Frames(2);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(copies[2].GetComponent<ParticleSystem>()!.particleCount > 0, "it plays");
+        Assert.Equal(0, allocated);
+    }
+
     [Fact]
     public void A_template_not_marked_for_reuse_is_built_every_time()
     {
