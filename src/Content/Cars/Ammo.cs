@@ -28,7 +28,7 @@ public static class Ammo
     public static readonly Template Bullet = new("Bullet", () => BuildBullet("Bullet", Paint.Hex("#ffe066"), BulletMass));
 
     /// <summary>Made afresh for every officer's shot, as far as the game can tell; the engine reuses finished ones.</summary>
-    public static readonly Template PoliceBullet = new("PoliceBullet", () => BuildBullet("PoliceBullet", Paint.Hex("#ff1e12"), PoliceBulletMass)) { recycle = true };
+    public static readonly Template PoliceBullet = new("PoliceBullet", () => BuildBullet("PoliceBullet", Paint.Hex("#ff1e12"), PoliceBulletMass)) { recycle = true, warm = 12 };
 
     public static readonly Template Rocket = new("Rocket", BuildRocket);
 

@@ -22,12 +22,12 @@ public static class EffectTemplates
         ps.main.gravityModifier = 1.6f;
         FadeAndShrink(ps, 0.4f);
         return ps.gameObject;
-    }) { recycle = true };
+    }) { recycle = true, warm = 12 };  // a row of walls can break at once
 
     public static readonly Template CrateBreak = Spray("FxCrateBreak", (18, 26), (0.3f, 0.6f, 1.1f),
-        ("#d89a52", "#7d4f24"), (0.15f, 0.45f), (4f, 9f), radius: 0.5f, gravity: 1.5f, endSize: 0.5f);
+        ("#d89a52", "#7d4f24"), (0.15f, 0.45f), (4f, 9f), radius: 0.5f, gravity: 1.5f, endSize: 0.5f, warm: 4);
 
-    public static readonly Template Explosion = new("FxExplosion", BuildExplosion) { recycle = true };
+    public static readonly Template Explosion = new("FxExplosion", BuildExplosion) { recycle = true, warm = 4 };
 
     private static GameObject BuildExplosion()
     {
@@ -64,15 +64,15 @@ public static class EffectTemplates
         ps.main.gravityModifier = 0.6f;
         FadeAndShrink(ps, 0.6f);
         return ps.gameObject;
-    }) { recycle = true };
+    }) { recycle = true, warm = 1 };
 
     /// <summary>Yellow sparks where a bullet strikes.</summary>
     public static readonly Template HitSparks = Spray("FxHitSparks", (8, 12), (0.1f, 0.15f, 0.35f),
-        ("#fff3a0", "#ff9a1f"), (0.08f, 0.2f), (3f, 7f), radius: 0.15f, gravity: 1f, endSize: 0.2f);
+        ("#fff3a0", "#ff9a1f"), (0.08f, 0.2f), (3f, 7f), radius: 0.15f, gravity: 1f, endSize: 0.2f, warm: 8);
 
     /// <summary>A red splash where a bullet strikes a figure.</summary>
     public static readonly Template Blood = Spray("FxBlood", (12, 18), (0.1f, 0.3f, 0.6f),
-        ("#d0131f", "#6e0710"), (0.1f, 0.28f), (2f, 5f), radius: 0.2f, gravity: 1.4f, endSize: 0.4f);
+        ("#d0131f", "#6e0710"), (0.1f, 0.28f), (2f, 5f), radius: 0.2f, gravity: 1.4f, endSize: 0.4f, warm: 4);
 
     /// <summary>A mine going off under the car: the fireball with a column of dirt.</summary>
     public static readonly Template MineBlast = new("FxMineBlast", () =>
@@ -89,7 +89,7 @@ public static class EffectTemplates
         FadeAndShrink(dirt, 0.5f);
         fire.name = "FxMineBlast";
         return fire;
-    }) { recycle = true };
+    }) { recycle = true, warm = 2 };
 
     /// <summary>
     /// A single burst thrown from a small ball and pulled down as it fades: pieces of something
@@ -98,7 +98,7 @@ public static class EffectTemplates
     /// </summary>
     private static Template Spray(string name, (int Min, int Max) count, (float Duration, float Min, float Max) life,
         (string A, string B) colours, (float Min, float Max) size, (float Min, float Max) speed,
-        float radius, float gravity, float endSize) => new(name, () =>
+        float radius, float gravity, float endSize, int warm) => new(name, () =>
     {
         var ps = OneShot(name);
         Burst(ps, count.Min, count.Max);
@@ -108,7 +108,10 @@ public static class EffectTemplates
         ps.main.gravityModifier = gravity;
         FadeAndShrink(ps, endSize);
         return ps.gameObject;
-    }) { recycle = true };
+    }) { recycle = true, warm = warm };
+
+    /// <summary>The effects above, whose copies are built ahead when the scene loads.</summary>
+    public static IReadOnlyList<Template> Recycled => [WallBreak, CrateBreak, Explosion, Celebration, HitSparks, Blood, MineBlast];
 
     private static ParticleSystem OneShot(string name)
     {

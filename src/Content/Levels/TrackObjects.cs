@@ -180,7 +180,7 @@ public static class TrackObjects
         {
             if (!DropTemplates.TryGetValue(loot, out var template))
             {
-                template = new Template("Drop" + loot, () => Drop(loot)) { recycle = true };
+                template = new Template("Drop" + loot, () => Drop(loot)) { recycle = true, warm = 3 };
                 DropTemplates.Add(loot, template);
             }
             return template;

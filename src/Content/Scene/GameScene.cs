@@ -15,6 +15,7 @@ public static class GameScene
     public static void Build(IReadOnlyList<Template> levels)
     {
         SceneEnvironment.Build();
+        RecycledCopies.Warm();
         CameraRigBuilder.Build();
 
         var gameObject = new GameObject("GameController");

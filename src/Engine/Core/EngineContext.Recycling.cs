@@ -18,6 +18,7 @@ public sealed partial class EngineContext
 {
     private readonly Dictionary<Template, Stack<GameObject>> _idleCopies = new(ReferenceEqualityComparer.Instance);
     private readonly List<Rigidbody> _recycledBodies = new();
+    private readonly List<ParticleSystem> _warmedSystems = new();
     private bool _unloading;
 
     /// <summary>Copies of <paramref name="template"/> waiting to be reused.</summary>
@@ -84,6 +85,35 @@ public sealed partial class EngineContext
         }
         idle.Push(go);
         return true;
+    }
+
+    /// <summary>
+    /// Tops the copies put aside for <paramref name="template"/> up to <paramref name="count"/>. They are
+    /// built switched off, so none wakes: the first Instantiate that takes one wakes it as it would a
+    /// fresh build, at the template's pose. A scene load destroys them like any copy put aside.
+    /// </summary>
+    internal void WarmCopies(Template template, int count)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        if (!template.recycle || count <= 0) return;
+        if (!_idleCopies.TryGetValue(template, out var idle))
+        {
+            idle = new Stack<GameObject>(count);
+            _idleCopies.Add(template, idle);
+        }
+        using (Construct())
+        {
+            for (var i = idle.Count; i < count; i++)
+            {
+                var go = BuildRecyclable(template);
+                go.SetActive(false);
+                // Its particles get their room now too, which a recycled copy has from its first play.
+                go.GetComponentsInChildren(_warmedSystems, includeInactive: true);
+                for (var s = 0; s < _warmedSystems.Count; s++) _warmedSystems[s].SizeAhead();
+                _warmedSystems.Clear();
+                idle.Push(go);
+            }
+        }
     }
 
     private void ForgetIdleCopies()

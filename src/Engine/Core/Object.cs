@@ -92,6 +92,10 @@ public abstract class Object
     public static GameObject Instantiate(Template template, Vector3 position, Quaternion rotation, Transform? parent = null) =>
         EngineContext.Current.Instantiate(template, position, rotation, parent);
 
+    /// <summary>Builds the template's <see cref="Template.warm"/> copies ahead, put aside until Instantiate takes them.</summary>
+    public static void WarmCopies(Template template) =>
+        EngineContext.Current.WarmCopies(template, template.warm);
+
     /// <summary>Every live component of type T in the loaded objects (active ones unless asked).</summary>
     public static T? FindObjectOfType<T>(bool includeInactive = false) where T : Component =>
         EngineContext.Current.FindObjectOfType<T>(includeInactive);

@@ -24,6 +24,12 @@ public sealed class Template
     /// </summary>
     public bool recycle { get; init; }
 
+    /// <summary>
+    /// How many copies of a recycled template <see cref="Object.WarmCopies"/> builds ahead and puts
+    /// aside, so the first ones a run needs are not built while it plays. Ignored unless recycled.
+    /// </summary>
+    public int warm { get; init; }
+
     /// <summary>Builds the hierarchy; the root stands at the pose the factory gave it.</summary>
     internal GameObject Build() => _build();
 

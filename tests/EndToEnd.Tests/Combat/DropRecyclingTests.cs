@@ -27,8 +27,11 @@ public class DropRecyclingTests
         var first = Object.FindObjectOfType<PickupDrop>()!;
         Assert.NotNull(first);
         var restY = first.item!.transform.localPosition.Y;
+        // The scene load built a few copies ahead; the first drop is one of them.
+        var idle = s.World.Fixture.Context.IdleCopies(template);
+        Assert.Equal(template.warm - 1, idle);
         Assert.True(s.Until(() => s.Count(GameCue.Pickup) == 1, 10f), "the car took the first drop");
-        Assert.True(s.Until(() => s.World.Fixture.Context.IdleCopies(template) == 1, 3f), "the taken drop was put aside whole");
+        Assert.True(s.Until(() => s.World.Fixture.Context.IdleCopies(template) == idle + 1, 3f), "the taken drop was put aside whole");
 
         Assert.True(s.Until(() => s.Count(GameCue.CrateBreak) == 2, 20f), "the gun broke the second crate");
         s.World.Fixture.Frame();

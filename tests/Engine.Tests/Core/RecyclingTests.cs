@@ -105,6 +105,91 @@ public class RecyclingTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
+    private static int s_woken;
+
+    private sealed class CountsWakes : Behaviour
+    {
+        protected override void Awake() => s_woken++;
+    }
+
+    private static readonly Template Warmed = new("Warmed", () =>
+    {
+        s_built++;
+        var go = new GameObject("Warmed");
+        go.transform.localPosition = new Vector3(0f, 3f, 0f);
+        go.AddComponent<CountsWakes>();
+        return go;
+    }) { recycle = true, warm = 2 };
+
+    [Fact]
+    public void Warmed_copies_wait_asleep_and_the_first_instantiates_in_play_take_them_until_a_scene_load()
+    {
+        using var f = new EngineFixture();
+        f.Context.Scenes.Add(() => new GameObject("Scene"));
+        f.Boot();
+        s_built = 0;
+        s_woken = 0;
+        Object.WarmCopies(Warmed);
+        Object.WarmCopies(Warmed);  // tops up, never adds beyond the count
+        f.Frame();
+        Assert.Equal(2, s_built);
+        Assert.Equal(0, s_woken);
+        Assert.Equal(2, f.Context.IdleCopies(Warmed));
+
+        var first = Object.Instantiate(Warmed, new Vector3(5f, 0f, 0f), Quaternion.Identity);
+        var second = Object.Instantiate(Warmed);
+        Assert.Equal(2, s_built);  // nothing built in play
+        Assert.Equal(2, s_woken);
+        Assert.True(first.activeSelf);
+        Assert.Equal(new Vector3(5f, 0f, 0f), first.transform.position);
+        Assert.Equal(new Vector3(0f, 3f, 0f), second.transform.position);
+        Assert.Equal(0, f.Context.IdleCopies(Warmed));
+        Object.Instantiate(Warmed);
+        Assert.Equal(3, s_built);
+
+        Object.WarmCopies(Warmed);
+        var idle = f.Context.IdleCopies(Warmed);
+        Assert.Equal(2, idle);
+        SceneManager.LoadSceneAsync(0);
+        f.Frames(2);
+        Assert.Equal(0, f.Context.IdleCopies(Warmed));
+        var built = s_built;
+        Object.Instantiate(Warmed);
+        Assert.Equal(built + 1, s_built);
+    }
+
+    private static readonly Template WarmBurst = new("WarmBurst", () =>
+    {
+        var go = new GameObject("WarmBurst");
+        var ps = go.AddComponent<ParticleSystem>();
+        ps.main.duration = 0.1f;
+        ps.main.startLifetime = new MinMaxCurve(0.2f);
+        ps.main.loop = false;
+        ps.main.playOnAwake = true;
+        ps.main.stopAction = ParticleSystemStopAction.Destroy;
+        ps.emission.SetBursts([new Burst(0f, new MinMaxCurve(40f))]);
+        return go;
+    }) { recycle = true, warm = 3 };
+
+    [Fact]
+    public void Warmed_effects_play_their_first_time_in_play_without_allocating()
+    {
+        using var f = new EngineFixture();
+        f.Boot();
+        // Something else plays first, so the engine's own first-time room is not what is measured.
+        Object.Instantiate(Burst);
+        f.Seconds(0.4f);
+        Object.WarmCopies(WarmBurst);
+        f.Frame();
+        var copies = new GameObject[3];
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < copies.Length; i++) copies[i] = Object.Instantiate(WarmBurst, new Vector3(i, 0f, 0f), Quaternion.Identity);
+        f.Frames(2);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(copies[2].GetComponent<ParticleSystem>()!.particleCount > 0, "it plays");
+        Assert.Equal(0, allocated);
+    }
+
     [Fact]
     public void A_template_not_marked_for_reuse_is_built_every_time()
     {

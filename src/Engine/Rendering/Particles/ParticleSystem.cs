@@ -370,6 +370,9 @@ public sealed partial class ParticleSystem : Component
         return new Vector3(r * MathF.Cos(a), r * MathF.Sin(a), z);
     }
 
+    /// <summary>Makes the first play's room now: a copy built ahead then plays without allocating.</summary>
+    internal void SizeAhead() => SizeFromSettings();
+
     /// <summary>
     /// Makes room, on the first play, for as many particles as the settings can have alive at once
     /// (every burst of the cycles a particle can outlive, and the steady rate over a lifetime), so
