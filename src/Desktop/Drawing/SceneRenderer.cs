@@ -113,7 +113,8 @@ public sealed class SceneRenderer : IDisposable
         _sunFit = default;
         if (sun is not null) _sunFit.AddDirectionalLight(-Vector3.Normalize(sun.transform.forward), sun.color, sun.intensity);
         Array.Clear(_batchLightmap);
-        _frustum = Frustum.Perspective(view, camera.fieldOfView, width / (float)height, camera.nearClipPlane, camera.farClipPlane);
+        var cullFar = ViewDistance.Culling(camera.farClipPlane, FogIntoSky(settings), settings.fogEndDistance);
+        _frustum = Frustum.Perspective(view, camera.fieldOfView, width / (float)height, camera.nearClipPlane, cullFar);
         Collect(world, _frustum);
 
         Begin3D(view, proj);
@@ -380,6 +381,10 @@ public sealed class SceneRenderer : IDisposable
         _shadow.Set(_shadow.Location("tint"), ShadowTint);
     }
 
+    /// <summary>The fog takes the sky's colour behind each surface (the sky captured, and the scene asks for it).</summary>
+    private bool FogIntoSky(RenderSettingsData s) =>
+        s.fog && _skyCube.Ready && s.fogMaterial?.GetTexture(EngineMaterial.SkyCubemap) is Cubemap;
+
     private void SetCommonUniforms(ShaderProgram program, in LitLocations l, bool pointLights, RenderSettingsData s, Light? sun, Vector3 viewDir)
     {
         program.Set(l.ViewPos, _eye);
@@ -392,8 +397,7 @@ public sealed class SceneRenderer : IDisposable
         program.Set(l.FogColor, Rgb(s.fogColor));
         program.Set(l.FogStart, s.fogStartDistance);
         program.Set(l.FogEnd, s.fogEndDistance);
-        var skyFog = s.fog && _skyCube.Ready && s.fogMaterial?.GetTexture(EngineMaterial.SkyCubemap) is Cubemap;
-        program.Set(l.SkyFog, skyFog ? 1 : 0);
+        program.Set(l.SkyFog, FogIntoSky(s) ? 1 : 0);
         program.Set(l.SkyRotation, (s.skybox?.GetFloat(EngineMaterial.Rotation) ?? 0f) * Mathf.Deg2Rad);
         if (!pointLights) return;
         var n = _points.Count;
