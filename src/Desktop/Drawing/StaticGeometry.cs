@@ -48,8 +48,7 @@ internal sealed unsafe class StaticGeometry : IDisposable
     /// </summary>
     public bool Covers(MeshRenderer r, EngineMesh mesh, in Matrix4x4 world, in Bounds bounds, EngineColor color, Vector3 emission, bool smooth, int probeVersion)
     {
-        // More than a buffer holds never bakes (the caller's size check is by corners, not triangles).
-        if (mesh.vertices.Length > SlabVertices || mesh.triangles.Length > SlabVertices * 3) return false;
+        if (!Holds(mesh)) return false;
         if (!_entries.TryGetValue(r, out var e))
         {
             _entries[r] = e = new Entry();
@@ -87,6 +86,9 @@ internal sealed unsafe class StaticGeometry : IDisposable
         }
         _joining.Clear();
     }
+
+    /// <summary>Whether one buffer has room for the mesh; what has not is never baked but drawn on its own.</summary>
+    internal static bool Holds(EngineMesh mesh) => mesh.vertices.Length <= SlabVertices && mesh.triangles.Length <= SlabVertices * 3;
 
     /// <summary>How many buffers of one kind there are (kind: bit 0 smooth, bit 1 both sides).</summary>
     public int Count(int kind) => _slabs[kind].Count;
