@@ -137,13 +137,17 @@ public sealed class SceneRenderer : IDisposable
             if (lit) DrawOrBatch(_opaque[i], _opaqueVariants[mapped], lightmap);
             else DrawOrInstance(_opaque[i], _opaqueVariants[index]);
         }
+        // The big surfaces, then the still scenery: each handed on to be filled while the next is sent.
+        GpuFlush.Now();
         DrawBaked();
+        GpuFlush.Now();
         for (var i = 0; i < _opaqueVariants.Length; i++) DrawBatchesOf(_opaqueVariants[i], i);
         foreach (var v in _opaqueVariants) v.DrawInstances(_meshes);
         if (sky is not null) DrawSky(sky, sun, camera);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
         End3D();
+        GpuFlush.Now();
 
         DrawShadows(sun, view, proj);
 
@@ -162,6 +166,7 @@ public sealed class SceneRenderer : IDisposable
         Raylib.EndBlendMode();
         Rlgl.EnableDepthMask();
         End3D();
+        GpuFlush.Now();
         _meshes.EndFrame();
     }
 
