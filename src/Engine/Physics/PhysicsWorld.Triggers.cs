@@ -2,6 +2,7 @@ using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
 namespace WreckRoad.Engine;
@@ -33,10 +34,28 @@ public sealed partial class PhysicsWorld
     private static readonly Comparison<IDynamicTreeProxy> s_byShapeId = static (a, b) =>
         (a is RigidBodyShape sa ? sa.ShapeId : 0UL).CompareTo(b is RigidBodyShape sb ? sb.ShapeId : 0UL);
 
+    private readonly List<RigidBodyShape> _movingShapes = new();
+    private int _triggerLayersVersion = -1;
+
+    /// <summary>Above this many moving shapes a resting trigger asks the tree instead of testing each.</summary>
+    private const int MovingShapesScanLimit = 48;
+
     private void FindTriggerOverlaps()
     {
         var stamp = ++_triggerStamp;
         var tree = _world.DynamicTree;
+        // A pair of colliders neither of which moved, changed shape, layer or kind since the last pass
+        // overlaps now exactly as it did then: only pairs with a moving side are looked at again.
+        var everything = Layers.version != _triggerLayersVersion;
+        _triggerLayersVersion = Layers.version;
+        _movingShapes.Clear();
+        for (var i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            c.triggerResting = NoteTriggerState(c) && !everything;
+            if (c.attached && !c.triggerResting)
+                for (var s = 0; s < c.shapes.Count; s++) _movingShapes.Add(c.shapes[s]);
+        }
         for (var i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
@@ -46,7 +65,15 @@ public sealed partial class PhysicsWorld
                 var shape = c.shapes[s];
                 var box = shape.WorldBoundingBox;
                 _candidates.Clear();
-                tree.Query(_candidates, in box);
+                if (!c.triggerResting || _movingShapes.Count > MovingShapesScanLimit)
+                {
+                    tree.Query(_candidates, in box);
+                }
+                else
+                {
+                    for (var m = 0; m < _movingShapes.Count; m++)
+                        if (!JBoundingBox.Disjoint(_movingShapes[m].WorldBoundingBox, box)) _candidates.Add(_movingShapes[m]);
+                }
                 // The tree's shape follows the order bodies fell asleep and woke in Jitter2, which its
                 // hashed pair set makes differ between processes: enter in the order of the shapes' ids.
                 if (_candidates.Count > 1) _candidates.Sort(s_byShapeId);
@@ -75,11 +102,43 @@ public sealed partial class PhysicsWorld
         foreach (var (key, pair) in _triggerPairs)
         {
             if (pair.Stamp == stamp) continue;
+            if (pair.A.triggerResting && pair.B.triggerResting)
+            {
+                CollectionsMarshal.GetValueRefOrNullRef(_triggerPairs, key).Stamp = stamp;
+                continue;
+            }
             _triggerPairs.Remove(key);
             // A collider switched off or destroyed while inside leaves without a word.
             if (IsLive(pair.A) && IsLive(pair.B)) _pendingTriggers.Add(new PendingTrigger { A = pair.A, B = pair.B, Enter = false });
         }
         _candidates.Clear();
+    }
+
+    /// <summary>
+    /// Records what the trigger pass depends on for <paramref name="c"/>; true when it is attached and
+    /// all of it is as the last pass saw it (same shapes on the same body at the same pose, same layer
+    /// and kind).
+    /// </summary>
+    private static bool NoteTriggerState(Collider c)
+    {
+        ref var seen = ref c.triggerSeen;
+        var body = c.attached ? c.jitterBody : null;
+        var position = body?.Position ?? default;
+        var orientation = body?.Orientation ?? default;
+        var layer = c.gameObject.layer;
+        var same = body is not null && ReferenceEquals(body, seen.Body) && c.shapeStamp == seen.ShapeStamp &&
+                   layer == seen.Layer && c.isTrigger == seen.IsTrigger && position == seen.Position &&
+                   orientation == seen.Orientation;
+        seen = new Collider.TriggerState
+        {
+            Body = body,
+            ShapeStamp = c.shapeStamp,
+            Layer = layer,
+            IsTrigger = c.isTrigger,
+            Position = position,
+            Orientation = orientation,
+        };
+        return same;
     }
 
     private static bool Overlaps(RigidBodyShape a, RigidBodyShape b)

@@ -189,8 +189,9 @@ public sealed partial class PhysicsWorld : IEngineSystem
     /// <summary>One fixed step: scene → simulation, forces, wheels, Jitter2, simulation → scene, triggers.</summary>
     internal void Step(float dt)
     {
-        _querySyncFrame = -1;
         SyncScene();
+        // The wheels' rays below see the scene as just synced; nothing moves between here and them.
+        _querySyncFrame = _context.Clock.frameCount;
         ApplyPendingMotion(dt);
         StepWheels(dt);
         _stepping = true;
@@ -210,6 +211,8 @@ public sealed partial class PhysicsWorld : IEngineSystem
         _world.DynamicTree.Update(false, dt);
         FinishContacts();
         FindTriggerOverlaps();
+        // Game code after the step moves things again: the next query syncs first.
+        _querySyncFrame = -1;
     }
 
     /// <summary>
@@ -315,11 +318,34 @@ public sealed partial class PhysicsWorld : IEngineSystem
         var b = rb.body!;
         var p = position.ToJitter();
         var q = rotation.ToJitter();
-        if (b.Position != p) b.Position = p;
-        if (b.Orientation != q) b.Orientation = q;
+        SetPose(b, p, q);
         rb.previousPosition = rb.currentPosition = position;
         rb.previousRotation = rb.currentRotation = rotation;
         rb.writtenVersion = rb.transform.version;
+    }
+
+    /// <summary>
+    /// Moves a Jitter2 body to a pose. Each of its pose setters refits the body's shapes in the tree
+    /// and drops its cached contacts; when both change, the position goes in first unseen and the
+    /// orientation's setter does that work once, for the whole new pose.
+    /// </summary>
+    internal static void SetPose(RigidBody b, in JVector position, in JQuaternion orientation)
+    {
+        var move = b.Position != position;
+        var turn = b.Orientation != orientation;
+        if (move && turn)
+        {
+            b.Data.Position = position;
+            b.Orientation = orientation;
+        }
+        else if (move)
+        {
+            b.Position = position;
+        }
+        else if (turn)
+        {
+            b.Orientation = orientation;
+        }
     }
 
     /// <summary>An inactive body stays allocated but leaves the simulation: static, shapeless, asleep.</summary>
@@ -383,8 +409,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
                 var sb = c.staticBody!;
                 var p = relPos.ToJitter();
                 var q = relRot.ToJitter();
-                if (sb.Position != p) sb.Position = p;
-                if (sb.Orientation != q) sb.Orientation = q;
+                SetPose(sb, p, q);
                 if (scale == c.builtScale) return;
             }
             else if (scale == c.builtScale && relPos == c.builtPosition && relRot == c.builtRotation)
@@ -418,6 +443,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
                       (rb is not null && (c.relativePosition != c.builtPosition || c.relativeRotation != c.builtRotation));
         c.boundBody = rb;
         c.attached = true;
+        c.shapeStamp++;
         if (!c.HasShapes)
         {
             c.builtScale = scale;
@@ -489,6 +515,8 @@ public sealed partial class PhysicsWorld : IEngineSystem
             for (var i = 0; i < c.shapes.Count; i++) b.RemoveShape(c.shapes[i], MassInertiaUpdateMode.Preserve);
         if (c.boundBody is not null) c.boundBody.massDirty = true;
         c.attached = false;
+        c.shapeStamp++;
+        c.triggerResting = false;
         c.jitterBody = null;
         c.boundBody = null;
         c.seenVersion = int.MinValue;
@@ -641,9 +669,17 @@ public sealed partial class PhysicsWorld : IEngineSystem
             }
             rb.previousPosition = rb.currentPosition;
             rb.previousRotation = rb.currentRotation;
-            rb.currentPosition = b.Position.ToNumerics();
-            rb.currentRotation = Quaternion.Normalize(b.Orientation.ToNumerics());
-            rb.transform.SetPositionAndRotation(rb.currentPosition, rb.currentRotation);
+            var position = b.Position.ToNumerics();
+            var rotation = Quaternion.Normalize(b.Orientation.ToNumerics());
+            // A body at rest (asleep, or held still) whose transform nobody touched since our last
+            // write already shows this pose; writing it again would only mark its whole subtree moved.
+            // One inside another body is put back after its parent's write, so it is always written.
+            if (!rb.nestedInBody && position == rb.currentPosition && rotation == rb.currentRotation &&
+                rb.transform.version == rb.writtenVersion)
+                continue;
+            rb.currentPosition = position;
+            rb.currentRotation = rotation;
+            rb.transform.SetPositionAndRotation(position, rotation);
             rb.wroteBack = true;
         }
         for (var i = 0; i < _bodies.Count; i++)
