@@ -218,6 +218,8 @@ public sealed partial class PhysicsWorld : IEngineSystem
     /// <summary>
     /// Queries see objects moved by game code since the last step: the first query of a frame after a
     /// step (or after <see cref="Physics.SyncTransforms"/>) brings the simulation up to the scene.
+    /// Jitter2 refits a body's boxes in the tree as its pose is set and a shape's as it is added, and
+    /// the step leaves the tree fitted to its result, so the tree needs no pass of its own here.
     /// </summary>
     internal void SyncForQuery(bool force = false)
     {
@@ -226,7 +228,6 @@ public sealed partial class PhysicsWorld : IEngineSystem
         if (!force && frame == _querySyncFrame) return;
         _querySyncFrame = frame;
         SyncScene();
-        _world.DynamicTree.Update(false, 0f);
     }
 
     private bool _stepping;
