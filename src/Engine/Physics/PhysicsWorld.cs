@@ -663,10 +663,13 @@ public sealed partial class PhysicsWorld : IEngineSystem
                 // A kinematic body follows its transform unless it was moved by MovePosition/MoveRotation.
                 if (!rb.kinematicMoving) continue;
                 // Land on the requested pose; integration only drifts by rounding, so snap only then.
-                if (rb.kinematicTargetPosition is { } tp && Vector3.DistanceSquared(b.Position.ToNumerics(), tp) > 1e-8f)
-                    b.Position = tp.ToJitter();
-                if (rb.kinematicTargetRotation is { } tr && MathF.Abs(Quaternion.Dot(b.Orientation.ToNumerics(), tr)) < 0.999999f)
-                    b.Orientation = tr.ToJitter();
+                var landPosition = b.Position;
+                var landOrientation = b.Orientation;
+                if (rb.kinematicTargetPosition is { } tp && Vector3.DistanceSquared(landPosition.ToNumerics(), tp) > 1e-8f)
+                    landPosition = tp.ToJitter();
+                if (rb.kinematicTargetRotation is { } tr && MathF.Abs(Quaternion.Dot(landOrientation.ToNumerics(), tr)) < 0.999999f)
+                    landOrientation = tr.ToJitter();
+                SetPose(b, landPosition, landOrientation);
             }
             rb.previousPosition = rb.currentPosition;
             rb.previousRotation = rb.currentRotation;
