@@ -84,6 +84,9 @@ public sealed partial class PhysicsWorld : IEngineSystem
     public int bodyCount => _bodies.Count;
     public int colliderCount => _colliders.Count;
 
+    /// <summary>Slots of the broad phase's table of candidate pairs, which every step walks.</summary>
+    public int broadPhaseSlots => _world.DynamicTree.HashSetInfo.TotalSize;
+
     internal LayerCollisionMatrix Layers { get; } = new();
 
     internal float StepLength => _context.Clock.fixedDeltaTime;
@@ -209,6 +212,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
         SleepNewcomersAtRest();
         // Bring the tree's boxes up to the new poses so queries until the next step see them.
         _world.DynamicTree.Update(false, dt);
+        BroadPhasePairs.Fit(_world.DynamicTree);
         FinishContacts();
         FindTriggerOverlaps();
         // Game code after the step moves things again: the next query syncs first.
