@@ -31,8 +31,26 @@ public sealed partial class PhysicsWorld
     private readonly List<IDynamicTreeProxy> _candidates = new();
     private int _triggerStamp;
 
-    private static readonly Comparison<IDynamicTreeProxy> s_byShapeId = static (a, b) =>
-        (a is RigidBodyShape sa ? sa.ShapeId : 0UL).CompareTo(b is RigidBodyShape sb ? sb.ShapeId : 0UL);
+    /// <summary>A shape a trigger may meet, with the id it is ordered by.</summary>
+    private readonly record struct Meeting(ulong Id, RigidBodyShape Shape, Collider Owner);
+
+    private readonly List<Meeting> _meets = new();
+
+    /// <summary>Insertion sort: the lists are short, and shape ids are unique.</summary>
+    private static void SortById(List<Meeting> list)
+    {
+        for (var i = 1; i < list.Count; i++)
+        {
+            var item = list[i];
+            var j = i - 1;
+            while (j >= 0 && list[j].Id > item.Id)
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+            list[j + 1] = item;
+        }
+    }
 
     private readonly List<RigidBodyShape> _movingShapes = new();
     private int _triggerLayersVersion = -1;
@@ -74,9 +92,9 @@ public sealed partial class PhysicsWorld
                     for (var m = 0; m < _movingShapes.Count; m++)
                         if (!JBoundingBox.Disjoint(_movingShapes[m].WorldBoundingBox, box)) _candidates.Add(_movingShapes[m]);
                 }
-                // The tree's shape follows the order bodies fell asleep and woke in Jitter2, which its
-                // hashed pair set makes differ between processes: enter in the order of the shapes' ids.
-                if (_candidates.Count > 1) _candidates.Sort(s_byShapeId);
+                // Only shapes of other colliders this one can meet go on: not its own, not one on the
+                // same body, not static against static, not a layer it ignores.
+                _meets.Clear();
                 for (var k = 0; k < _candidates.Count; k++)
                 {
                     if (_candidates[k] is not RigidBodyShape otherShape || otherShape is not IColliderShape owned) continue;
@@ -84,6 +102,14 @@ public sealed partial class PhysicsWorld
                     if (ReferenceEquals(o, c) || !o.attached) continue;
                     if (c.boundBody is null ? o.boundBody is null : ReferenceEquals(c.boundBody, o.boundBody)) continue;
                     if (Layers.IgnoresUnchecked(c.gameObject.layer, o.gameObject.layer)) continue;
+                    _meets.Add(new Meeting(otherShape.ShapeId, otherShape, o));
+                }
+                // The tree's shape follows the order bodies fell asleep and woke in Jitter2, which its
+                // hashed pair set makes differ between processes: enter in the order of the shapes' ids.
+                SortById(_meets);
+                for (var k = 0; k < _meets.Count; k++)
+                {
+                    var (_, otherShape, o) = _meets[k];
                     var key = PairKey(c, o);
                     ref var entry = ref CollectionsMarshal.GetValueRefOrNullRef(_triggerPairs, key);
                     var known = !Unsafe.IsNullRef(ref entry);
@@ -112,6 +138,7 @@ public sealed partial class PhysicsWorld
             if (IsLive(pair.A) && IsLive(pair.B)) _pendingTriggers.Add(new PendingTrigger { A = pair.A, B = pair.B, Enter = false });
         }
         _candidates.Clear();
+        _meets.Clear();
     }
 
     /// <summary>
