@@ -192,7 +192,15 @@ public sealed partial class PhysicsWorld : IEngineSystem
     /// <summary>One fixed step: scene → simulation, forces, wheels, Jitter2, simulation → scene, triggers.</summary>
     internal void Step(float dt)
     {
-        SyncScene();
+        _syncingStep = true;
+        try
+        {
+            SyncScene();
+        }
+        finally
+        {
+            _syncingStep = false;
+        }
         // The wheels' rays below see the scene as just synced; nothing moves between here and them.
         _querySyncFrame = _context.Clock.frameCount;
         ApplyPendingMotion(dt);
@@ -235,6 +243,9 @@ public sealed partial class PhysicsWorld : IEngineSystem
     }
 
     private bool _stepping;
+
+    /// <summary>The scene sync at the start of a step, whose moves the step applies right after.</summary>
+    private bool _syncingStep;
 
     // ---- scene → simulation ------------------------------------------------------------------
 
@@ -279,8 +290,30 @@ public sealed partial class PhysicsWorld : IEngineSystem
         }
         else if (t.version != rb.writtenVersion)
         {
-            Teleport(rb, t.position, t.rotation);
+            Teleport(rb, t.position, t.rotation, withPendingMove: _syncingStep);
         }
+    }
+
+    /// <summary>
+    /// Puts a body where its transform was moved to, and, for a dynamic body also placed by
+    /// MovePosition or MoveRotation this step, on that pose at once: Jitter2 then refits its shapes
+    /// once for both instead of again when the step applies the move.
+    /// </summary>
+    private static void Teleport(Rigidbody rb, Vector3 position, Quaternion rotation, bool withPendingMove)
+    {
+        if (!withPendingMove || rb.isKinematic || !(rb.hasMovePosition || rb.hasMoveRotation))
+        {
+            Teleport(rb, position, rotation);
+            return;
+        }
+        var b = rb.body!;
+        // As the move's own setter would, the orientation's refits the shapes and drops the contacts.
+        b.Data.Position = (rb.hasMovePosition ? rb.movePosition : position).ToJitter();
+        b.Orientation = (rb.hasMoveRotation ? rb.moveRotation : rotation).ToJitter();
+        rb.previousPosition = rb.currentPosition = position;
+        rb.previousRotation = rb.currentRotation = rotation;
+        rb.writtenVersion = rb.transform.version;
+        rb.movePlaced = true;
     }
 
     /// <summary>
@@ -574,8 +607,13 @@ public sealed partial class PhysicsWorld : IEngineSystem
                 rb.velocityBeforeStep = b.Velocity.ToNumerics();
                 continue;
             }
-            if (rb.hasMovePosition) b.Position = rb.movePosition.ToJitter();
-            if (rb.hasMoveRotation) b.Orientation = rb.moveRotation.ToJitter();
+            // A move placed with the scene sync is there already.
+            if (!rb.movePlaced)
+            {
+                if (rb.hasMovePosition) b.Position = rb.movePosition.ToJitter();
+                if (rb.hasMoveRotation) b.Orientation = rb.moveRotation.ToJitter();
+            }
+            rb.movePlaced = false;
             var wake = rb.hasMovePosition || rb.hasMoveRotation;
             if (rb.pendingVelocityChange != Vector3.Zero || rb.pendingAngularImpulse != Vector3.Zero || rb.pendingAngularVelocityChange != Vector3.Zero)
             {
