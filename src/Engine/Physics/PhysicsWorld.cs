@@ -84,6 +84,9 @@ public sealed partial class PhysicsWorld : IEngineSystem
     public int bodyCount => _bodies.Count;
     public int colliderCount => _colliders.Count;
 
+    /// <summary>Slots of the broad phase's table of candidate pairs, which every step walks.</summary>
+    public int broadPhaseSlots => _world.DynamicTree.HashSetInfo.TotalSize;
+
     internal LayerCollisionMatrix Layers { get; } = new();
 
     internal float StepLength => _context.Clock.fixedDeltaTime;
@@ -189,8 +192,17 @@ public sealed partial class PhysicsWorld : IEngineSystem
     /// <summary>One fixed step: scene → simulation, forces, wheels, Jitter2, simulation → scene, triggers.</summary>
     internal void Step(float dt)
     {
-        _querySyncFrame = -1;
-        SyncScene();
+        _syncingStep = true;
+        try
+        {
+            SyncScene();
+        }
+        finally
+        {
+            _syncingStep = false;
+        }
+        // The wheels' rays below see the scene as just synced; nothing moves between here and them.
+        _querySyncFrame = _context.Clock.frameCount;
         ApplyPendingMotion(dt);
         StepWheels(dt);
         _stepping = true;
@@ -208,13 +220,18 @@ public sealed partial class PhysicsWorld : IEngineSystem
         SleepNewcomersAtRest();
         // Bring the tree's boxes up to the new poses so queries until the next step see them.
         _world.DynamicTree.Update(false, dt);
+        BroadPhasePairs.Fit(_world.DynamicTree);
         FinishContacts();
         FindTriggerOverlaps();
+        // Game code after the step moves things again: the next query syncs first.
+        _querySyncFrame = -1;
     }
 
     /// <summary>
     /// Queries see objects moved by game code since the last step: the first query of a frame after a
     /// step (or after <see cref="Physics.SyncTransforms"/>) brings the simulation up to the scene.
+    /// Jitter2 refits a body's boxes in the tree as its pose is set and a shape's as it is added, and
+    /// the step leaves the tree fitted to its result, so the tree needs no pass of its own here.
     /// </summary>
     internal void SyncForQuery(bool force = false)
     {
@@ -223,10 +240,12 @@ public sealed partial class PhysicsWorld : IEngineSystem
         if (!force && frame == _querySyncFrame) return;
         _querySyncFrame = frame;
         SyncScene();
-        _world.DynamicTree.Update(false, 0f);
     }
 
     private bool _stepping;
+
+    /// <summary>The scene sync at the start of a step, whose moves the step applies right after.</summary>
+    private bool _syncingStep;
 
     // ---- scene → simulation ------------------------------------------------------------------
 
@@ -271,8 +290,30 @@ public sealed partial class PhysicsWorld : IEngineSystem
         }
         else if (t.version != rb.writtenVersion)
         {
-            Teleport(rb, t.position, t.rotation);
+            Teleport(rb, t.position, t.rotation, withPendingMove: _syncingStep);
         }
+    }
+
+    /// <summary>
+    /// Puts a body where its transform was moved to, and, for a dynamic body also placed by
+    /// MovePosition or MoveRotation this step, on that pose at once: Jitter2 then refits its shapes
+    /// once for both instead of again when the step applies the move.
+    /// </summary>
+    private static void Teleport(Rigidbody rb, Vector3 position, Quaternion rotation, bool withPendingMove)
+    {
+        if (!withPendingMove || rb.isKinematic || !(rb.hasMovePosition || rb.hasMoveRotation))
+        {
+            Teleport(rb, position, rotation);
+            return;
+        }
+        var b = rb.body!;
+        // As the move's own setter would, the orientation's refits the shapes and drops the contacts.
+        b.Data.Position = (rb.hasMovePosition ? rb.movePosition : position).ToJitter();
+        b.Orientation = (rb.hasMoveRotation ? rb.moveRotation : rotation).ToJitter();
+        rb.previousPosition = rb.currentPosition = position;
+        rb.previousRotation = rb.currentRotation = rotation;
+        rb.writtenVersion = rb.transform.version;
+        rb.movePlaced = true;
     }
 
     /// <summary>
@@ -315,11 +356,34 @@ public sealed partial class PhysicsWorld : IEngineSystem
         var b = rb.body!;
         var p = position.ToJitter();
         var q = rotation.ToJitter();
-        if (b.Position != p) b.Position = p;
-        if (b.Orientation != q) b.Orientation = q;
+        SetPose(b, p, q);
         rb.previousPosition = rb.currentPosition = position;
         rb.previousRotation = rb.currentRotation = rotation;
         rb.writtenVersion = rb.transform.version;
+    }
+
+    /// <summary>
+    /// Moves a Jitter2 body to a pose. Each of its pose setters refits the body's shapes in the tree
+    /// and drops its cached contacts; when both change, the position goes in first unseen and the
+    /// orientation's setter does that work once, for the whole new pose.
+    /// </summary>
+    internal static void SetPose(RigidBody b, in JVector position, in JQuaternion orientation)
+    {
+        var move = b.Position != position;
+        var turn = b.Orientation != orientation;
+        if (move && turn)
+        {
+            b.Data.Position = position;
+            b.Orientation = orientation;
+        }
+        else if (move)
+        {
+            b.Position = position;
+        }
+        else if (turn)
+        {
+            b.Orientation = orientation;
+        }
     }
 
     /// <summary>An inactive body stays allocated but leaves the simulation: static, shapeless, asleep.</summary>
@@ -383,8 +447,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
                 var sb = c.staticBody!;
                 var p = relPos.ToJitter();
                 var q = relRot.ToJitter();
-                if (sb.Position != p) sb.Position = p;
-                if (sb.Orientation != q) sb.Orientation = q;
+                SetPose(sb, p, q);
                 if (scale == c.builtScale) return;
             }
             else if (scale == c.builtScale && relPos == c.builtPosition && relRot == c.builtRotation)
@@ -418,6 +481,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
                       (rb is not null && (c.relativePosition != c.builtPosition || c.relativeRotation != c.builtRotation));
         c.boundBody = rb;
         c.attached = true;
+        c.shapeStamp++;
         if (!c.HasShapes)
         {
             c.builtScale = scale;
@@ -489,6 +553,8 @@ public sealed partial class PhysicsWorld : IEngineSystem
             for (var i = 0; i < c.shapes.Count; i++) b.RemoveShape(c.shapes[i], MassInertiaUpdateMode.Preserve);
         if (c.boundBody is not null) c.boundBody.massDirty = true;
         c.attached = false;
+        c.shapeStamp++;
+        c.triggerResting = false;
         c.jitterBody = null;
         c.boundBody = null;
         c.seenVersion = int.MinValue;
@@ -541,8 +607,13 @@ public sealed partial class PhysicsWorld : IEngineSystem
                 rb.velocityBeforeStep = b.Velocity.ToNumerics();
                 continue;
             }
-            if (rb.hasMovePosition) b.Position = rb.movePosition.ToJitter();
-            if (rb.hasMoveRotation) b.Orientation = rb.moveRotation.ToJitter();
+            // A move placed with the scene sync is there already.
+            if (!rb.movePlaced)
+            {
+                if (rb.hasMovePosition) b.Position = rb.movePosition.ToJitter();
+                if (rb.hasMoveRotation) b.Orientation = rb.moveRotation.ToJitter();
+            }
+            rb.movePlaced = false;
             var wake = rb.hasMovePosition || rb.hasMoveRotation;
             if (rb.pendingVelocityChange != Vector3.Zero || rb.pendingAngularImpulse != Vector3.Zero || rb.pendingAngularVelocityChange != Vector3.Zero)
             {
@@ -634,16 +705,27 @@ public sealed partial class PhysicsWorld : IEngineSystem
                 // A kinematic body follows its transform unless it was moved by MovePosition/MoveRotation.
                 if (!rb.kinematicMoving) continue;
                 // Land on the requested pose; integration only drifts by rounding, so snap only then.
-                if (rb.kinematicTargetPosition is { } tp && Vector3.DistanceSquared(b.Position.ToNumerics(), tp) > 1e-8f)
-                    b.Position = tp.ToJitter();
-                if (rb.kinematicTargetRotation is { } tr && MathF.Abs(Quaternion.Dot(b.Orientation.ToNumerics(), tr)) < 0.999999f)
-                    b.Orientation = tr.ToJitter();
+                var landPosition = b.Position;
+                var landOrientation = b.Orientation;
+                if (rb.kinematicTargetPosition is { } tp && Vector3.DistanceSquared(landPosition.ToNumerics(), tp) > 1e-8f)
+                    landPosition = tp.ToJitter();
+                if (rb.kinematicTargetRotation is { } tr && MathF.Abs(Quaternion.Dot(landOrientation.ToNumerics(), tr)) < 0.999999f)
+                    landOrientation = tr.ToJitter();
+                SetPose(b, landPosition, landOrientation);
             }
             rb.previousPosition = rb.currentPosition;
             rb.previousRotation = rb.currentRotation;
-            rb.currentPosition = b.Position.ToNumerics();
-            rb.currentRotation = Quaternion.Normalize(b.Orientation.ToNumerics());
-            rb.transform.SetPositionAndRotation(rb.currentPosition, rb.currentRotation);
+            var position = b.Position.ToNumerics();
+            var rotation = Quaternion.Normalize(b.Orientation.ToNumerics());
+            // A body at rest (asleep, or held still) whose transform nobody touched since our last
+            // write already shows this pose; writing it again would only mark its whole subtree moved.
+            // One inside another body is put back after its parent's write, so it is always written.
+            if (!rb.nestedInBody && position == rb.currentPosition && rotation == rb.currentRotation &&
+                rb.transform.version == rb.writtenVersion)
+                continue;
+            rb.currentPosition = position;
+            rb.currentRotation = rotation;
+            rb.transform.SetPositionAndRotation(position, rotation);
             rb.wroteBack = true;
         }
         for (var i = 0; i < _bodies.Count; i++)
