@@ -96,6 +96,10 @@ public abstract class Object
     public static void WarmCopies(Template template) =>
         EngineContext.Current.WarmCopies(template, template.warm);
 
+    /// <summary>Builds copies ahead until <paramref name="count"/> are put aside (or the template's own count, if more).</summary>
+    public static void WarmCopies(Template template, int count) =>
+        EngineContext.Current.WarmCopies(template, Math.Max(count, template.warm));
+
     /// <summary>Every live component of type T in the loaded objects (active ones unless asked).</summary>
     public static T? FindObjectOfType<T>(bool includeInactive = false) where T : Component =>
         EngineContext.Current.FindObjectOfType<T>(includeInactive);

@@ -196,7 +196,9 @@ public sealed partial class PhysicsWorld : IEngineSystem
         _stepping = true;
         try
         {
+            var before = GC.GetAllocatedBytesForCurrentThread();
             _world.Step(dt, multiThread: false);
+            LibraryAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
         }
         finally
         {
@@ -228,6 +230,13 @@ public sealed partial class PhysicsWorld : IEngineSystem
 
     private bool _stepping;
 
+    /// <summary>
+    /// Managed bytes allocated inside Jitter2 by the steps, the bodies it makes and the shape changes
+    /// made here (its own objects, pools and lists growing), kept apart so the engine's own figure can
+    /// be told from the library's.
+    /// </summary>
+    public long LibraryAllocatedBytes { get; private set; }
+
     // ---- scene → simulation ------------------------------------------------------------------
 
     private void SyncScene()
@@ -253,7 +262,9 @@ public sealed partial class PhysicsWorld : IEngineSystem
         var t = rb.transform;
         if (rb.body is null)
         {
+            var before = GC.GetAllocatedBytesForCurrentThread();
             var b = _world.CreateRigidBody();
+            LibraryAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
             b.Tag = rb;
             b.BeginCollide += _onBeginCollide;
             b.EndCollide += _onEndCollide;
@@ -459,7 +470,10 @@ public sealed partial class PhysicsWorld : IEngineSystem
             // A collider carried about on its body (a pickup flying onto the car) only moves its shapes.
             var sameMake = c.built && !c.shapeDirty && !c.SourceChanged && c.builtStatic == (rb is null);
             var moveOnly = sameMake && scale == c.builtScale;
+            // Jitter2 works out a resized shape's mass afresh, which may allocate on its side.
+            var resizeBefore = GC.GetAllocatedBytesForCurrentThread();
             var kept = moveOnly ? c.MoveShapes(shapePosition, shapeRotation) : sameMake && c.ResizeShapes(scale, shapePosition, shapeRotation);
+            LibraryAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - resizeBefore;
             if (!kept)
             {
                 ForgetShapes(c);
@@ -474,7 +488,9 @@ public sealed partial class PhysicsWorld : IEngineSystem
             c.builtRotation = c.relativeRotation;
             c.shapeDirty = false;
         }
+        var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < c.shapes.Count; i++) target.AddShape(c.shapes[i], MassInertiaUpdateMode.Preserve);
+        LibraryAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
         // A static collider's body never moves by itself: left active, Jitter2 would sweep its
         // shapes (a road's hundreds of triangles) every step until its own sleep timer ran out.
         if (rb is null && target.IsActive) target.SetActivationState(false);
@@ -486,7 +502,11 @@ public sealed partial class PhysicsWorld : IEngineSystem
         if (!c.attached) return;
         var b = c.jitterBody;
         if (b is not null && b.IsValid)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
             for (var i = 0; i < c.shapes.Count; i++) b.RemoveShape(c.shapes[i], MassInertiaUpdateMode.Preserve);
+            LibraryAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
         if (c.boundBody is not null) c.boundBody.massDirty = true;
         c.attached = false;
         c.jitterBody = null;
