@@ -46,10 +46,13 @@ public class BulletController : Behaviour
         _spent = false;
     }
 
+    // Whoever sends a bullet out says whose it is; one the engine hands out again starts as the pool's.
     protected override void OnDisable()
     {
         timerId = -1f;
         isDestroyBullet = false;
+        isSpawnManual = false;
+        isEnemyBullet = false;
     }
 
     protected override void OnDestroy()
