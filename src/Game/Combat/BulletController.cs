@@ -39,6 +39,20 @@ public class BulletController : Behaviour
         isEnemyBullet = true;
     }
 
+    private Quaternion _builtRotation;
+    private bool _rotationKept;
+
+    /// <summary>Points the tracer along its shot: the way it was built, turned by <paramref name="tilt"/>.</summary>
+    public void Aim(Quaternion tilt)
+    {
+        if (!_rotationKept)
+        {
+            _builtRotation = transform.rotation;
+            _rotationKept = true;
+        }
+        transform.rotation = tilt * _builtRotation;
+    }
+
     // Every flight starts its own life timer; being put away or destroyed cancels it.
     protected override void OnEnable()
     {

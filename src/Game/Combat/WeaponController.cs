@@ -128,6 +128,7 @@ public class WeaponController : Behaviour
         {
             shot.damageBullet = damageBulet;
             if (manual) shot.SetSpawnManual();
+            shot.Aim(_aim.Tilt);
         }
 
         if (typeWeapon == TypeWeapon.LMG)
