@@ -22,32 +22,12 @@ public sealed partial class PhysicsWorld
             if (c.built || !c.HasShapes || c.world != this) continue;
             var t = c.transform;
             var rb = FindBody(t);
-            Vector3 relPos;
-            Quaternion relRot;
-            if (rb is null)
-            {
-                relPos = t.position;
-                relRot = t.rotation;
-                if (c.staticBody is null)
-                {
-                    c.staticBody = _world.CreateRigidBody();
-                    c.staticBody.MotionType = MotionType.Static;
-                    c.staticBody.Tag = c;
-                    c.staticBody.SetActivationState(false);
-                }
-            }
-            else if (ReferenceEquals(rb.transform, t))
-            {
-                relPos = Vector3.Zero;
-                relRot = Quaternion.Identity;
-            }
-            else
-            {
-                RelativePose(t, rb.transform, out relPos, out relRot);
-            }
+            if (rb is null && c.staticBody is null) StaticBodyOf(c).SetActivationState(false);
+            ColliderPose(t, rb, out var relPos, out var relRot);
+            c.relativePosition = relPos;
+            c.relativeRotation = relRot;
             var scale = t.lossyScale;
-            var shapeRotation = rb is null ? Quaternion.Identity : relRot;
-            var shapePosition = rb is null ? c.center * scale : relPos + Vector3.Transform(c.center * scale, relRot);
+            ShapePose(c, rb is not null, scale, out var shapePosition, out var shapeRotation);
             c.shapes.Clear();
             c.BuildShapes(scale, shapePosition, shapeRotation, c.shapes);
             RegisterShapes(c);

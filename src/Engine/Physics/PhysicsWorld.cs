@@ -360,22 +360,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
 
         var rb = FindBody(t);
         if (rb is not null && !rb.simulated) rb = null;
-        Vector3 relPos;
-        Quaternion relRot;
-        if (rb is null)
-        {
-            relPos = t.position;
-            relRot = t.rotation;
-        }
-        else if (ReferenceEquals(rb.transform, t))
-        {
-            relPos = Vector3.Zero;
-            relRot = Quaternion.Identity;
-        }
-        else
-        {
-            RelativePose(t, rb.transform, out relPos, out relRot);
-        }
+        ColliderPose(t, rb, out var relPos, out var relRot);
         var scale = t.lossyScale;
         c.relativePosition = relPos;
         c.relativeRotation = relRot;
@@ -405,6 +390,38 @@ public sealed partial class PhysicsWorld : IEngineSystem
         }
         Detach(c);
         Attach(c, rb, scale);
+    }
+
+    /// <summary>Where a collider on <paramref name="t"/> sits: in the world without a body, else in its body's frame.</summary>
+    private static void ColliderPose(Transform t, Rigidbody? rb, out Vector3 position, out Quaternion rotation)
+    {
+        if (rb is null)
+        {
+            position = t.position;
+            rotation = t.rotation;
+        }
+        else if (ReferenceEquals(rb.transform, t))
+        {
+            position = Vector3.Zero;
+            rotation = Quaternion.Identity;
+        }
+        else
+        {
+            RelativePose(t, rb.transform, out position, out rotation);
+        }
+    }
+
+    /// <summary>Where the collider's shapes go on the Jitter2 body: about a static body's own pose, or in the body's frame.</summary>
+    private static void ShapePose(Collider c, bool onBody, Vector3 scale, out Vector3 position, out Quaternion rotation)
+    {
+        if (!onBody)
+        {
+            position = c.center * scale;
+            rotation = Quaternion.Identity;
+            return;
+        }
+        rotation = c.relativeRotation;
+        position = c.relativePosition + Vector3.Transform(c.center * scale, rotation);
     }
 
     /// <summary>Pose of <paramref name="t"/> in the frame of its ancestor <paramref name="bodyTransform"/>, with the body's scale.</summary>
@@ -438,13 +455,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
         RigidBody target;
         if (rb is null)
         {
-            if (c.staticBody is null)
-            {
-                c.staticBody = _world.CreateRigidBody();
-                c.staticBody.MotionType = MotionType.Static;
-                c.staticBody.Tag = c;
-            }
-            target = c.staticBody;
+            target = StaticBodyOf(c);
             target.Position = c.relativePosition.ToJitter();
             target.Orientation = c.relativeRotation.ToJitter();
         }
@@ -455,18 +466,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
         }
         if (rebuild)
         {
-            Vector3 shapePosition;
-            Quaternion shapeRotation;
-            if (rb is null)
-            {
-                shapePosition = c.center * scale;
-                shapeRotation = Quaternion.Identity;
-            }
-            else
-            {
-                shapeRotation = c.relativeRotation;
-                shapePosition = c.relativePosition + Vector3.Transform(c.center * scale, shapeRotation);
-            }
+            ShapePose(c, rb is not null, scale, out var shapePosition, out var shapeRotation);
             // A collider carried about on its body (a pickup flying onto the car) only moves its shapes.
             var sameMake = c.built && !c.shapeDirty && !c.SourceChanged && c.builtStatic == (rb is null);
             var moveOnly = sameMake && scale == c.builtScale;
@@ -495,6 +495,17 @@ public sealed partial class PhysicsWorld : IEngineSystem
         // shapes (a road's hundreds of triangles) every step until its own sleep timer ran out.
         if (rb is null && target.IsActive) target.SetActivationState(false);
         c.jitterBody = target;
+    }
+
+    /// <summary>The Jitter2 body a collider without a body of its own stands on, made the first time.</summary>
+    private RigidBody StaticBodyOf(Collider c)
+    {
+        if (c.staticBody is not null) return c.staticBody;
+        var b = _world.CreateRigidBody();
+        b.MotionType = MotionType.Static;
+        b.Tag = c;
+        c.staticBody = b;
+        return b;
     }
 
     private void Detach(Collider c)

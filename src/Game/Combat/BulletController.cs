@@ -40,17 +40,22 @@ public class BulletController : Behaviour
     }
 
     private Quaternion _builtRotation;
-    private bool _rotationKept;
+    private bool _tilted;
 
     /// <summary>Points the tracer along its shot: the way it was built, turned by <paramref name="tilt"/>.</summary>
     public void Aim(Quaternion tilt)
     {
-        if (!_rotationKept)
+        // A level shot leaves the bullet exactly as built (not even rewritten), so level roads play as they always did.
+        if (tilt.IsIdentity)
         {
-            _builtRotation = transform.rotation;
-            _rotationKept = true;
+            if (!_tilted) return;
+            transform.rotation = _builtRotation;
+            _tilted = false;
+            return;
         }
+        if (!_tilted) _builtRotation = transform.rotation;
         transform.rotation = tilt * _builtRotation;
+        _tilted = true;
     }
 
     // Every flight starts its own life timer; being put away or destroyed cancels it.
