@@ -156,7 +156,7 @@ public static class TrackObjects
         PickupModels.Build(item.transform, loot);
         Bodies.Sphere(item, PickupRadius, trigger: true);
         var controller = item.AddComponent<LootController>();
-        item.AddComponent<LocalHop>();
+        item.AddComponent<Hop>();
         controller.ps = CombatEffects.LootShine(item.transform);
         controller.isStartAwake = awake;
         return root;

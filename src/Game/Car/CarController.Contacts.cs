@@ -150,13 +150,13 @@ public partial class CarController
         // Taken is taken: its volume goes, so the pickup neither counts twice nor is rebuilt onto the car's body.
         SetColliders(pickup, false);
         pickup.transform.SetParent(transform, true);
-        LocalHop.Of(pickup).Begin(landing, 3f, 1, 1.5f, _onPickupLanded ??= OnPickupLanded);
+        Hop.Of(pickup).Begin(landing, 3f, 1, 1.5f, _onPickupLanded ??= OnPickupLanded);
         if (drop == null && root != null && !root.CompareTag(Tags.Car)) Destroy(root.gameObject, 1f);
     }
 
-    private Action<LocalHop>? _onPickupLanded;
+    private Action<Hop>? _onPickupLanded;
 
-    private void OnPickupLanded(LocalHop hop)
+    private void OnPickupLanded(Hop hop)
     {
         ActivateAndPlay(psEffectHealth);
         var pickup = hop.gameObject;
@@ -176,7 +176,7 @@ public partial class CarController
     private static void StopPickup(GameObject pickup)
     {
         Tweens.Kill(pickup.transform);
-        pickup.GetComponent<LocalHop>()?.Stop();
+        pickup.GetComponent<Hop>()?.Stop();
         var loot = pickup.GetComponent<LootController>();
         if (loot != null) loot.StopMotion();
     }
@@ -204,9 +204,9 @@ public partial class CarController
         JumpFromPickup(gun, pickup, _onGunLanded ??= OnGunLanded);
     }
 
-    private Action<LocalHop>? _onGunLanded;
+    private Action<Hop>? _onGunLanded;
 
-    private void OnGunLanded(LocalHop hop)
+    private void OnGunLanded(Hop hop)
     {
         var gunIdx = listWeapons.IndexOf(hop.gameObject);
         var weapon = hop.GetComponent<WeaponController>();
@@ -234,19 +234,19 @@ public partial class CarController
         ConsumePickup(pickup);
     }
 
-    private Action<LocalHop>? _onLauncherLanded;
+    private Action<Hop>? _onLauncherLanded;
 
     // A rocket is granted only to a car still on the road.
-    private void OnLauncherLanded(LocalHop hop)
+    private void OnLauncherLanded(Hop hop)
     {
         if (GameController.Instance != null && isStartCar) GameController.Instance.AddRPGBullet();
     }
 
-    private static void JumpFromPickup(GameObject model, GameObject pickup, Action<LocalHop> landed)
+    private static void JumpFromPickup(GameObject model, GameObject pickup, Action<Hop> landed)
     {
         var mount = model.transform.localPosition;
         model.transform.position = pickup.transform.position;
-        LocalHop.Of(model).Begin(mount, 3f, 1, 1f, landed);
+        Hop.Of(model).Begin(mount, 3f, 1, 1f, landed);
     }
 
     private static void ConsumePickup(GameObject pickup)

@@ -174,7 +174,7 @@ public partial class CarController : Behaviour
             model.SetActive(true);
         }
         // The shop runs while the game is paused.
-        LocalHop.Of(model).Begin(mount, 5f, 1, 1.5f, _onWeaponMounted ??= hop => PlayWeaponSparkle(hop.gameObject), unscaled: true);
+        Hop.Of(model).Begin(mount, 5f, 1, 1.5f, _onWeaponMounted ??= hop => PlayWeaponSparkle(hop.gameObject), unscaled: true);
     }
 
     public void AnimAddArmorToCar(int currLvl)
@@ -192,11 +192,11 @@ public partial class CarController : Behaviour
         var mount = detail.transform.localPosition;
         detail.transform.localPosition = mount - new Vector3(0f, 0f, 5f);
         detail.SetActive(true);
-        LocalHop.Of(detail).Begin(mount, 5f, 1, 1.5f, _onArmorMounted ??= hop => PlaySparkle(hop.transform, ArmorSparkleColor, null, null), unscaled: true);
+        Hop.Of(detail).Begin(mount, 5f, 1, 1.5f, _onArmorMounted ??= hop => PlaySparkle(hop.transform, ArmorSparkleColor, null, null), unscaled: true);
     }
 
-    private Action<LocalHop>? _onWeaponMounted;
-    private Action<LocalHop>? _onArmorMounted;
+    private Action<Hop>? _onWeaponMounted;
+    private Action<Hop>? _onArmorMounted;
 
     private static readonly Color WeaponSparkleColor = new(0.352941f, 0.156863f, 0.529412f, 1f);
     private static readonly Color ArmorSparkleColor = new(0.168627f, 0.933333f, 0.133333f, 1f);

@@ -36,7 +36,7 @@ public class PickupDrop : Behaviour
         if (item == null) return;
         var t = item.transform;
         Tweens.Kill(t);
-        item.GetComponent<LocalHop>()?.Stop();
+        item.GetComponent<Hop>()?.Stop();
         if (!ReferenceEquals(t.parent, transform)) t.SetParent(transform, false);
         t.localPosition = _restPosition;
         t.localRotation = _restRotation;

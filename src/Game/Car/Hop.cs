@@ -5,12 +5,12 @@ using WreckRoad.Engine.Tweening;
 namespace WreckRoad.Game;
 
 /// <summary>
-/// A hop to a point in the parent's space, so a piece lands on the car even while the car moves:
-/// hops of the given height whose last one touches down on the end, eased out like the world jump.
-/// It runs on its own clock rather than as a tween and the landing is a callback the caller keeps,
-/// so a pickup flying on or a gun jumping up allocates nothing.
+/// A hop to a point, in the parent's space (so a piece lands on the car even while the car moves)
+/// or in the world (a launcher thrown off): hops of the given height whose last one touches down on
+/// the end, eased out like the jump tween. It runs on its own clock rather than as a tween and the
+/// landing is a callback the caller keeps, so a pickup flying on or a gun jumping up allocates nothing.
 /// </summary>
-public class LocalHop : Behaviour
+public class Hop : Behaviour
 {
     private Vector3 _from;
     private Vector3 _to;
@@ -19,21 +19,30 @@ public class LocalHop : Behaviour
     private float _duration;
     private float _elapsed = -1f;
     private bool _unscaled;
-    private Action<LocalHop>? _landed;
+    private bool _world;
+    private Action<Hop>? _landed;
 
     public bool IsHopping => _elapsed >= 0f;
 
     /// <summary>The hop of <paramref name="piece"/>, added the first time it is asked for.</summary>
-    public static LocalHop Of(GameObject piece) => piece.GetComponent<LocalHop>() ?? piece.AddComponent<LocalHop>();
+    public static Hop Of(GameObject piece) => piece.GetComponent<Hop>() ?? piece.AddComponent<Hop>();
 
     /// <summary>
     /// Starts from where the piece is now; a hop already running is replaced without landing.
     /// <paramref name="unscaled"/> keeps it going while the game is paused (the shop).
     /// </summary>
-    public void Begin(Vector3 localEnd, float power, int jumps, float duration, Action<LocalHop>? landed = null, bool unscaled = false)
+    public void Begin(Vector3 localEnd, float power, int jumps, float duration, Action<Hop>? landed = null, bool unscaled = false) =>
+        Launch(false, localEnd, power, jumps, duration, landed, unscaled);
+
+    /// <summary>The same, to a point in the world: the piece leaves whatever carries it behind.</summary>
+    public void BeginWorld(Vector3 end, float power, int jumps, float duration, Action<Hop>? landed = null) =>
+        Launch(true, end, power, jumps, duration, landed, unscaled: false);
+
+    private void Launch(bool world, Vector3 end, float power, int jumps, float duration, Action<Hop>? landed, bool unscaled)
     {
-        _from = transform.localPosition;
-        _to = localEnd;
+        _world = world;
+        _from = world ? transform.position : transform.localPosition;
+        _to = end;
         _power = power;
         _hops = jumps < 1 ? 1 : jumps;
         _duration = duration;
@@ -69,7 +78,8 @@ public class LocalHop : Behaviour
         var hop = p * _hops;
         var phase = hop - MathF.Floor(hop);
         position.Y += _power * 4f * phase * (1f - phase);
-        transform.localPosition = position;
+        if (_world) transform.position = position;
+        else transform.localPosition = position;
         if (u < 1f) return;
         var landed = _landed;
         Stop();
