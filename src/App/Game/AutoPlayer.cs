@@ -217,9 +217,10 @@ public sealed class AutoPlayer : IInputSource
     private void ScanLevel()
     {
         _levelScanned = true;
-        _gates.AddRange(WreckRoad.Engine.Object.FindObjectsOfType<ImproveController>());
-        _mines.AddRange(WreckRoad.Engine.Object.FindObjectsOfType<MineController>());
-        _barrels.AddRange(WreckRoad.Engine.Object.FindObjectsOfType<BarrelFuel>());
+        // Into the lists kept from the last attempt: a scan allocates nothing once they have grown.
+        WreckRoad.Engine.Object.FindObjectsOfType(_gates);
+        WreckRoad.Engine.Object.FindObjectsOfType(_mines);
+        WreckRoad.Engine.Object.FindObjectsOfType(_barrels);
     }
 
     /// <summary>

@@ -1,3 +1,4 @@
+using System.Linq.Expressions;
 using System.Reflection;
 using Jitter2.Collision;
 
@@ -19,17 +20,28 @@ internal static class BroadPhasePairs
     private static readonly FieldInfo? s_pairs =
         typeof(DynamicTree).GetField("potentialPairs", BindingFlags.Instance | BindingFlags.NonPublic);
 
-    private static readonly MethodInfo? s_resize =
-        s_pairs?.FieldType.GetMethod("Resize", BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, [typeof(int)]);
+    // The table's resize, called through a compiled delegate so a fit passes no argument array or boxed size.
+    private static readonly Action<DynamicTree, int>? s_resize = MakeResize();
 
-    /// <summary>Shrinks the table to a quarter full or less once it is less than an eighth full.</summary>
-    public static void Fit(DynamicTree tree)
+    private static Action<DynamicTree, int>? MakeResize()
+    {
+        var resize = s_pairs?.FieldType.GetMethod("Resize", BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, [typeof(int)]);
+        if (s_pairs is null || resize is null) return null;
+        var tree = Expression.Parameter(typeof(DynamicTree), "tree");
+        var size = Expression.Parameter(typeof(int), "size");
+        var call = Expression.Call(Expression.Field(tree, s_pairs), resize, size);
+        return Expression.Lambda<Action<DynamicTree, int>>(call, tree, size).Compile();
+    }
+
+    /// <summary>Shrinks the table to a quarter full or less once it is less than an eighth full; true when it did.</summary>
+    public static bool Fit(DynamicTree tree)
     {
         var (size, count) = tree.HashSetInfo;
-        if (size <= SmallestSize || count * 8 >= size || s_resize is null) return;
+        if (size <= SmallestSize || count * 8 >= size || s_resize is null) return false;
         var target = SmallestSize;
         while (target < count * 4) target *= 2;
-        if (target >= size) return;
-        s_resize.Invoke(s_pairs!.GetValue(tree), [target]);
+        if (target >= size) return false;
+        s_resize(tree, target);
+        return true;
     }
 }

@@ -208,7 +208,9 @@ public sealed partial class PhysicsWorld : IEngineSystem
         _stepping = true;
         try
         {
+            var before = GC.GetAllocatedBytesForCurrentThread();
             _world.Step(dt, multiThread: false);
+            LibraryAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
         }
         finally
         {
@@ -220,7 +222,10 @@ public sealed partial class PhysicsWorld : IEngineSystem
         SleepNewcomersAtRest();
         // Bring the tree's boxes up to the new poses so queries until the next step see them.
         _world.DynamicTree.Update(false, dt);
+        // The table Jitter2 rebuilds at its new size is the library's own memory.
+        var fitBefore = GC.GetAllocatedBytesForCurrentThread();
         BroadPhasePairs.Fit(_world.DynamicTree);
+        LibraryAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - fitBefore;
         FinishContacts();
         FindTriggerOverlaps();
         // Game code after the step moves things again: the next query syncs first.
@@ -247,6 +252,13 @@ public sealed partial class PhysicsWorld : IEngineSystem
     /// <summary>The scene sync at the start of a step, whose moves the step applies right after.</summary>
     private bool _syncingStep;
 
+    /// <summary>
+    /// Managed bytes allocated inside Jitter2 by the steps, the bodies it makes and the shape changes
+    /// made here (its own objects, pools and lists growing), kept apart so the engine's own figure can
+    /// be told from the library's.
+    /// </summary>
+    public long LibraryAllocatedBytes { get; private set; }
+
     // ---- scene → simulation ------------------------------------------------------------------
 
     private void SyncScene()
@@ -272,7 +284,9 @@ public sealed partial class PhysicsWorld : IEngineSystem
         var t = rb.transform;
         if (rb.body is null)
         {
+            var before = GC.GetAllocatedBytesForCurrentThread();
             var b = _world.CreateRigidBody();
+            LibraryAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
             b.Tag = rb;
             b.BeginCollide += _onBeginCollide;
             b.EndCollide += _onEndCollide;
@@ -413,22 +427,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
 
         var rb = FindBody(t);
         if (rb is not null && !rb.simulated) rb = null;
-        Vector3 relPos;
-        Quaternion relRot;
-        if (rb is null)
-        {
-            relPos = t.position;
-            relRot = t.rotation;
-        }
-        else if (ReferenceEquals(rb.transform, t))
-        {
-            relPos = Vector3.Zero;
-            relRot = Quaternion.Identity;
-        }
-        else
-        {
-            RelativePose(t, rb.transform, out relPos, out relRot);
-        }
+        ColliderPose(t, rb, out var relPos, out var relRot);
         var scale = t.lossyScale;
         c.relativePosition = relPos;
         c.relativeRotation = relRot;
@@ -457,6 +456,38 @@ public sealed partial class PhysicsWorld : IEngineSystem
         }
         Detach(c);
         Attach(c, rb, scale);
+    }
+
+    /// <summary>Where a collider on <paramref name="t"/> sits: in the world without a body, else in its body's frame.</summary>
+    private static void ColliderPose(Transform t, Rigidbody? rb, out Vector3 position, out Quaternion rotation)
+    {
+        if (rb is null)
+        {
+            position = t.position;
+            rotation = t.rotation;
+        }
+        else if (ReferenceEquals(rb.transform, t))
+        {
+            position = Vector3.Zero;
+            rotation = Quaternion.Identity;
+        }
+        else
+        {
+            RelativePose(t, rb.transform, out position, out rotation);
+        }
+    }
+
+    /// <summary>Where the collider's shapes go on the Jitter2 body: about a static body's own pose, or in the body's frame.</summary>
+    private static void ShapePose(Collider c, bool onBody, Vector3 scale, out Vector3 position, out Quaternion rotation)
+    {
+        if (!onBody)
+        {
+            position = c.center * scale;
+            rotation = Quaternion.Identity;
+            return;
+        }
+        rotation = c.relativeRotation;
+        position = c.relativePosition + Vector3.Transform(c.center * scale, rotation);
     }
 
     /// <summary>Pose of <paramref name="t"/> in the frame of its ancestor <paramref name="bodyTransform"/>, with the body's scale.</summary>
@@ -491,13 +522,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
         RigidBody target;
         if (rb is null)
         {
-            if (c.staticBody is null)
-            {
-                c.staticBody = _world.CreateRigidBody();
-                c.staticBody.MotionType = MotionType.Static;
-                c.staticBody.Tag = c;
-            }
-            target = c.staticBody;
+            target = StaticBodyOf(c);
             target.Position = c.relativePosition.ToJitter();
             target.Orientation = c.relativeRotation.ToJitter();
         }
@@ -508,22 +533,14 @@ public sealed partial class PhysicsWorld : IEngineSystem
         }
         if (rebuild)
         {
-            Vector3 shapePosition;
-            Quaternion shapeRotation;
-            if (rb is null)
-            {
-                shapePosition = c.center * scale;
-                shapeRotation = Quaternion.Identity;
-            }
-            else
-            {
-                shapeRotation = c.relativeRotation;
-                shapePosition = c.relativePosition + Vector3.Transform(c.center * scale, shapeRotation);
-            }
+            ShapePose(c, rb is not null, scale, out var shapePosition, out var shapeRotation);
             // A collider carried about on its body (a pickup flying onto the car) only moves its shapes.
             var sameMake = c.built && !c.shapeDirty && !c.SourceChanged && c.builtStatic == (rb is null);
             var moveOnly = sameMake && scale == c.builtScale;
+            // Jitter2 works out a resized shape's mass afresh, which may allocate on its side.
+            var resizeBefore = GC.GetAllocatedBytesForCurrentThread();
             var kept = moveOnly ? c.MoveShapes(shapePosition, shapeRotation) : sameMake && c.ResizeShapes(scale, shapePosition, shapeRotation);
+            LibraryAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - resizeBefore;
             if (!kept)
             {
                 ForgetShapes(c);
@@ -538,11 +555,24 @@ public sealed partial class PhysicsWorld : IEngineSystem
             c.builtRotation = c.relativeRotation;
             c.shapeDirty = false;
         }
+        var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < c.shapes.Count; i++) target.AddShape(c.shapes[i], MassInertiaUpdateMode.Preserve);
+        LibraryAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
         // A static collider's body never moves by itself: left active, Jitter2 would sweep its
         // shapes (a road's hundreds of triangles) every step until its own sleep timer ran out.
         if (rb is null && target.IsActive) target.SetActivationState(false);
         c.jitterBody = target;
+    }
+
+    /// <summary>The Jitter2 body a collider without a body of its own stands on, made the first time.</summary>
+    private RigidBody StaticBodyOf(Collider c)
+    {
+        if (c.staticBody is not null) return c.staticBody;
+        var b = _world.CreateRigidBody();
+        b.MotionType = MotionType.Static;
+        b.Tag = c;
+        c.staticBody = b;
+        return b;
     }
 
     private void Detach(Collider c)
@@ -550,7 +580,11 @@ public sealed partial class PhysicsWorld : IEngineSystem
         if (!c.attached) return;
         var b = c.jitterBody;
         if (b is not null && b.IsValid)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
             for (var i = 0; i < c.shapes.Count; i++) b.RemoveShape(c.shapes[i], MassInertiaUpdateMode.Preserve);
+            LibraryAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
         if (c.boundBody is not null) c.boundBody.massDirty = true;
         c.attached = false;
         c.shapeStamp++;
