@@ -3,9 +3,11 @@ using System.Text.Json;
 using Orvane.Toolhaven;
 using WreckRoad.Content;
 using WreckRoad.Content.Levels;
+using WreckRoad.Content.Scene;
 using WreckRoad.Engine;
 using WreckRoad.Engine.Hosting;
 using WreckRoad.Game;
+using WreckRoad.Platform;
 using WreckRoad.Play;
 using Object = WreckRoad.Engine.Object;
 
@@ -17,7 +19,8 @@ namespace WreckRoad.Bench;
 /// attempts warm the code up; the last one is measured. Prints one line of JSON: frames, game and
 /// wall seconds, the simulation's frame time (median, 99th percentile) and the managed bytes per
 /// frame while driving, with the auto player's own time and allocations taken out and shown apart
-/// (bot), each beside its budget.
+/// (bot), and what Jitter2 allocates inside the physics calls (jitter2) and the ad network's events
+/// with the SDK's handling of them (adNetwork) shown on their own, each beside its budget where it has one.
 /// Args: [--level INDEX] [--upgrades LEVEL] [--warmup-runs N].
 /// </summary>
 public sealed class GameBench : IBenchmark
@@ -58,7 +61,10 @@ public sealed class GameBench : IBenchmark
         foreach (var item in new[] { Tags.Weapon, Tags.Fuel, Tags.Armor })
             context.Prefs.SetInt(Tags.GetStrLvl(item, 0), options.Upgrades);
         context.Prefs.SetInt(Tags.SelectedLevel, level);
-        GameContent.Install(context, catalog);
+        var sdkSettings = SdkSettingsFile.Load();
+        var sdkPlatform = SdkPlatforms.Desktop(context, sdkSettings, AdsMode.Watch, seed: 1, http: null);
+        var ads = (HouseAdSimulator)sdkPlatform.Ads!;
+        GameContent.Install(context, catalog, sdkSettings.Config, sdkPlatform);
         var player = new MeteredInput(new AutoPlayer());
         context.InputSource = player;
 
@@ -69,7 +75,7 @@ public sealed class GameBench : IBenchmark
         for (var run = 0; run <= options.WarmupRuns; run++)
         {
             var last = run == options.WarmupRuns;
-            var attempt = PlayOnce(host, player, level);
+            var attempt = PlayOnce(host, player, level, ads);
             if (attempt is null)
             {
                 Console.Error.WriteLine($"attempt {run + 1} did not end within {MaxRunSeconds} s of game time");
@@ -83,6 +89,7 @@ public sealed class GameBench : IBenchmark
         var sim = driving.Select(f => f.SimMs).Order().ToArray();
         var bot = driving.Select(f => f.PlayerMs).Order().ToArray();
         var drivingBytes = driving.Sum(f => f.Bytes);
+        var libraryBytes = driving.Sum(f => f.LibraryBytes);
         var result = new
         {
             benchmark = Name,
@@ -105,6 +112,10 @@ public sealed class GameBench : IBenchmark
             bytesPerFrameBudget = 0,
             allocatingFrames = driving.Count(f => f.Bytes > 0),
             drivingBytes,
+            jitter2BytesPerFrame = driving.Length == 0 ? 0 : Math.Round((double)libraryBytes / driving.Length, 1),
+            jitter2AllocatingFrames = driving.Count(f => f.LibraryBytes > 0),
+            jitter2DrivingBytes = libraryBytes,
+            adNetworkDrivingBytes = driving.Sum(f => f.SdkBytes),
             botBytesPerFrame = driving.Length == 0 ? 0 : Math.Round((double)driving.Sum(f => f.PlayerBytes) / driving.Length, 1),
             botBytesPerFrameBudget = 0,
             logLines = log.Lines.Count,
@@ -117,10 +128,11 @@ public sealed class GameBench : IBenchmark
     /// One attempt, from the first frame of a freshly loaded scene to the frame that loads the next.
     /// The stored level is put back once the run ends, so the next attempt plays the same level.
     /// </summary>
-    private static Attempt? PlayOnce(HeadlessHost host, MeteredInput player, int level)
+    private static Attempt? PlayOnce(HeadlessHost host, MeteredInput player, int level, HouseAdSimulator ads)
     {
         var context = host.Context;
         var scene = GameController.Instance;
+        var physics = PhysicsWorld.For(context);
         var attempt = new Attempt();
         var startTime = context.Clock.unscaledTime;
         var wall = Stopwatch.StartNew();
@@ -131,11 +143,15 @@ public sealed class GameBench : IBenchmark
             var car = CarController.Instance;
             var drivingBefore = car != null && car.isStartCar;
             player.Reset();
+            var libraryBefore = physics.LibraryAllocatedBytes;
+            var sdkBefore = ads.AllocatedBytes;
             var before = GC.GetAllocatedBytesForCurrentThread();
             frame.Restart();
             host.Frame();
             var ms = frame.Elapsed.TotalMilliseconds;
             var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            var libraryBytes = physics.LibraryAllocatedBytes - libraryBefore;
+            var sdkBytes = ads.AllocatedBytes - sdkBefore;
             attempt.Frames++;
 
             var game = GameController.Instance;
@@ -147,7 +163,7 @@ public sealed class GameBench : IBenchmark
             }
             // The frame that starts the car and the one that stops it are scene changes, not driving.
             if (drivingBefore && car != null && car.isStartCar)
-                attempt.Driving.Add(new FrameFigures(ms - player.Ms, bytes - player.Bytes, player.Bytes, player.Ms));
+                attempt.Driving.Add(new FrameFigures(ms - player.Ms, bytes - player.Bytes - libraryBytes - sdkBytes, player.Bytes, player.Ms, libraryBytes, sdkBytes));
 
             if (!levelRestored && game != null && game.canvasMenu != null && game.canvasMenu.activeInHierarchy)
             {
@@ -176,7 +192,8 @@ public sealed class GameBench : IBenchmark
     private static double Percentile(double[] sorted, double q) =>
         sorted.Length == 0 ? 0 : sorted[Math.Clamp((int)Math.Ceiling(q * sorted.Length) - 1, 0, sorted.Length - 1)];
 
-    private readonly record struct FrameFigures(double SimMs, long Bytes, long PlayerBytes, double PlayerMs);
+    /// <summary>Bytes: game and engine, with the player's, Jitter2's and the ad network's (with the SDK's handling of its events) taken out.</summary>
+    private readonly record struct FrameFigures(double SimMs, long Bytes, long PlayerBytes, double PlayerMs, long LibraryBytes, long SdkBytes);
 
     private sealed class Attempt
     {

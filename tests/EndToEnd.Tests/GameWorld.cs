@@ -16,13 +16,16 @@ namespace WreckRoad.EndToEnd.Tests;
 /// </summary>
 internal sealed class GameWorld : IDisposable
 {
-    public GameWorld(MemoryPrefs? prefs = null, bool autoplay = false, LevelCatalog? levels = null, Action? beforeBoot = null)
+    /// <param name="sdkPlatform">What the SDK runs on, made for the world's context; the shipped default when null.</param>
+    public GameWorld(MemoryPrefs? prefs = null, bool autoplay = false, LevelCatalog? levels = null, Action? beforeBoot = null,
+        Func<EngineContext, (OVConfig Config, SdkPlatform Platform)>? sdkPlatform = null)
     {
         // The SDK root is a process-wide singleton; a world disposed before left its root behind.
         OVManager.instance = null;
         Prefs = prefs ?? new MemoryPrefs();
         Fixture = new EngineFixture(seed: 7, prefs: Prefs);
-        Installed = GameContent.Install(Fixture.Context, levels);
+        var sdk = sdkPlatform?.Invoke(Fixture.Context);
+        Installed = GameContent.Install(Fixture.Context, levels, sdk?.Config, sdk?.Platform);
         Tracker = Fixture.Context.AddSystem(new RunTracker());
         if (autoplay) Fixture.Context.InputSource = Player = new AutoPlayer();
         else Fixture.Context.InputSource = Finger = new TapInput();

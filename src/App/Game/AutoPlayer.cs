@@ -43,6 +43,7 @@ public sealed class AutoPlayer : IInputSource
     private readonly List<BarrelFuel> _barrels = new();
     private bool _levelScanned;
     private readonly List<(float X, float Ahead, float HalfWidth)> _hazards = new();
+    private readonly List<(ImproveController Gate, float X, float Ahead, float HalfWidth)> _nearGates = new();
 
     private static readonly string[] LootTags =
         [Tags.LootHealth, Tags.LootFuel, Tags.LootLMG, Tags.LootAWM, Tags.LootRPG, Tags.LootMoney];
@@ -216,9 +217,10 @@ public sealed class AutoPlayer : IInputSource
     private void ScanLevel()
     {
         _levelScanned = true;
-        _gates.AddRange(WreckRoad.Engine.Object.FindObjectsOfType<ImproveController>());
-        _mines.AddRange(WreckRoad.Engine.Object.FindObjectsOfType<MineController>());
-        _barrels.AddRange(WreckRoad.Engine.Object.FindObjectsOfType<BarrelFuel>());
+        // Into the lists kept from the last attempt: a scan allocates nothing once they have grown.
+        WreckRoad.Engine.Object.FindObjectsOfType(_gates);
+        WreckRoad.Engine.Object.FindObjectsOfType(_mines);
+        WreckRoad.Engine.Object.FindObjectsOfType(_barrels);
     }
 
     /// <summary>
@@ -310,19 +312,25 @@ public sealed class AutoPlayer : IInputSource
             if (bp.Z - pos.Z is >= -HazardBehind and <= BarrelTooClose) _hazards.Add((bp.X, bp.Z - pos.Z, BarrelHalfWidth));
         }
 
+        // Only gates within a hazard's reach can cost anything; the rest are left out of the lane search.
+        _nearGates.Clear();
+        foreach (var g in _gates)
+        {
+            if (g == null) continue;
+            var gp = g.transform.position;
+            var ahead = gp.Z - pos.Z;
+            if (ahead is >= -HazardBehind and <= HazardLookAhead) _nearGates.Add((g, gp.X, ahead, HalfWidth(g.gameObject)));
+        }
         var bestX = target;
         var bestCost = float.MaxValue;
         for (var x = LevelDefinition.LaneMin; x <= LevelDefinition.LaneMax + 1e-3f; x += 0.25f)
         {
             var cost = MathF.Abs(x - target) + 0.3f * MathF.Abs(x - pos.X);
             foreach (var h in _hazards) cost += Danger(x, h.X, h.Ahead, h.HalfWidth, 100f);
-            foreach (var g in _gates)
+            foreach (var (g, gx, ahead, halfWidth) in _nearGates)
             {
-                if (g == null) continue;
-                var gp = g.transform.position;
-                var ahead = gp.Z - pos.Z;
-                var worth = Worth(g, ahead, speed, interval, lined: MathF.Abs(gp.X - x) < HalfWidth(g.gameObject));
-                if (worth < 0f) cost += Danger(x, gp.X, ahead, HalfWidth(g.gameObject), 10f * MathF.Min(-worth, 5f));
+                var worth = Worth(g, ahead, speed, interval, lined: MathF.Abs(gx - x) < halfWidth);
+                if (worth < 0f) cost += Danger(x, gx, ahead, halfWidth, 10f * MathF.Min(-worth, 5f));
             }
             if (cost < bestCost) { bestCost = cost; bestX = x; }
         }

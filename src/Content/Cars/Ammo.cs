@@ -25,12 +25,18 @@ public static class Ammo
 
     private static readonly Quaternion AlongTrack = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -MathF.PI / 2f);
 
-    public static readonly Template Bullet = new("Bullet", () => BuildBullet("Bullet", Paint.Hex("#ffe066"), BulletMass));
+    /// <summary>
+    /// The scene's bullet pool makes these as it needs them; the engine has them built at the load.
+    /// A gun fires at most every half second and a shot lives 0.75 s: two a gun in the air, and a
+    /// gun picked up while the last one's shots still fly makes four.
+    /// </summary>
+    public static readonly Template Bullet = new("Bullet", () => BuildBullet("Bullet", Paint.Hex("#ffe066"), BulletMass)) { recycle = true, warm = 4 };
 
-    /// <summary>Made afresh for every officer's shot, as far as the game can tell; the engine reuses finished ones.</summary>
-    public static readonly Template PoliceBullet = new("PoliceBullet", () => BuildBullet("PoliceBullet", Paint.Hex("#ff1e12"), PoliceBulletMass)) { recycle = true, warm = 12 };
+    /// <summary>Made afresh for every officer's shot, as far as the game can tell; the engine reuses finished ones (built ahead per level).</summary>
+    public static readonly Template PoliceBullet = new("PoliceBullet", () => BuildBullet("PoliceBullet", Paint.Hex("#ff1e12"), PoliceBulletMass)) { recycle = true };
 
-    public static readonly Template Rocket = new("Rocket", BuildRocket);
+    /// <summary>One a launcher; a second may still be in the air when the next goes.</summary>
+    public static readonly Template Rocket = new("Rocket", BuildRocket) { recycle = true, warm = 2 };
 
     private static GameObject BuildBullet(string name, Color glow, float mass)
     {

@@ -96,6 +96,7 @@ public static class CarFactory
                 var muzzle = new Vector3(0f, tip.Y + 1.5f, -mount.localPosition.Z + look.BodySize.Z / 2f + BulletClearance);
                 w.psEffectFire = CombatEffects.MuzzleFlash(weapon.transform, muzzle, tip);
             }
+            weapon.AddComponent<Hop>();
             weapon.SetActive(false);
             car.listWeapons.Add(weapon);
         }
@@ -104,6 +105,7 @@ public static class CarFactory
         {
             var detail = Shapes.Group(root.transform, ArmourModels.Names[s]);
             ArmourModels.Build(detail.transform, s, look);
+            detail.AddComponent<Hop>();
             detail.SetActive(false);
             car.listCarDetailsArmor.Add(detail);
         }

@@ -95,7 +95,7 @@ public static class FinishBuilder
         var size = new Vector3(LevelDefinition.RoadWidth, WallHeight, WallDepth);
         var wall = Shapes.Group(parent, name, at);
         wall.tag = Tags.WallPrize;
-        wall.AddComponent<MeshFilter>().sharedMesh = BoxMesh.Create(size, new Vector3(0f, size.Y / 2f, 0f), "WallSlab");
+        wall.AddComponent<MeshFilter>().sharedMesh = BoxMesh.Shared(size, new Vector3(0f, size.Y / 2f, 0f), "WallSlab");
         wall.AddComponent<MeshRenderer>().sharedMaterial = material;
         Bodies.Box(wall, size, new Vector3(0f, size.Y / 2f, 0f), trigger: true);
         // Brick courses drawn a hair in front, so the slab reads as a wall.

@@ -25,44 +25,79 @@ public static class LevelLightmaps
     public static string Layout(LevelDefinition level) => string.Create(CultureInfo.InvariantCulture,
         $"{level.TrackLength:0.###}|{level.Seed}|{string.Join(";", level.Road.Anchors.Select(a => $"{a.Z:0.###},{a.Y:0.###},{a.Bank:0.###}"))}");
 
-    public static void Attach(GameObject root, LevelDefinition level)
+    public static void Attach(GameObject root, LevelDefinition level) => Attach(root, level, FolderOf(level));
+
+    /// <summary>As <see cref="Attach(GameObject, LevelDefinition)"/>, with the bake read from <paramref name="folder"/>.</summary>
+    public static void Attach(GameObject root, LevelDefinition level, string folder)
     {
-        var folder = FolderOf(level);
         var bakePath = Path.Combine(folder, BakeFile);
-        if (!File.Exists(bakePath)) return;
+        Bake? bake;
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(bakePath));
-            var bake = doc.RootElement;
-            if (bake.GetProperty("layout").GetString() != Layout(level))
-            {
-                Debug.LogWarning($"Lightmaps of {level.FileName} were baked for another layout of the level and are left out; bake them again (bench lightmaps).");
-                return;
-            }
-            var holder = new GameObject("Lightmaps");
-            holder.SetActive(false);
-            holder.transform.SetParent(root.transform, false);
-            var data = holder.AddComponent<PrefabLightmapData>();
-            foreach (var map in bake.GetProperty("maps").EnumerateArray())
-                data.m_Lightmaps.Add(Image(Path.Combine(folder, map.GetString()!)));
-            foreach (var e in bake.GetProperty("renderers").EnumerateArray())
-            {
-                var r = Find(root.transform, e.GetProperty("path").GetString()!);
-                if (r is null) continue;
-                var so = e.GetProperty("scaleOffset");
-                data.m_RendererInfo.Add(new PrefabLightmapData.RendererInfo
-                {
-                    renderer = r,
-                    lightmapIndex = e.GetProperty("map").GetInt32(),
-                    lightmapOffsetScale = new Vector4(so[0].GetSingle(), so[1].GetSingle(), so[2].GetSingle(), so[3].GetSingle()),
-                });
-            }
-            holder.SetActive(true);
+            bake = ReadBake(bakePath);
         }
         catch (Exception e) when (e is IOException or JsonException or KeyNotFoundException or InvalidOperationException or UnauthorizedAccessException)
         {
             Debug.LogWarning($"Lightmaps of {level.FileName} could not be read ({e.Message}); the level is drawn without them.");
+            return;
         }
+        if (bake is null) return;
+        if (bake.Layout != Layout(level))
+        {
+            Debug.LogWarning($"Lightmaps of {level.FileName} were baked for another layout of the level and are left out; bake them again (bench lightmaps).");
+            return;
+        }
+        var holder = new GameObject("Lightmaps");
+        holder.SetActive(false);
+        holder.transform.SetParent(root.transform, false);
+        var data = holder.AddComponent<PrefabLightmapData>();
+        foreach (var map in bake.Maps) data.m_Lightmaps.Add(Image(Path.Combine(folder, map)));
+        foreach (var e in bake.Renderers)
+        {
+            var r = Find(root.transform, e.Path);
+            if (r is null) continue;
+            data.m_RendererInfo.Add(new PrefabLightmapData.RendererInfo
+            {
+                renderer = r,
+                lightmapIndex = e.Map,
+                lightmapOffsetScale = e.ScaleOffset,
+            });
+        }
+        holder.SetActive(true);
+    }
+
+    private sealed record BakedRenderer(string Path, int Map, Vector4 ScaleOffset);
+
+    private sealed record Bake(string? Layout, string[] Maps, BakedRenderer[] Renderers, DateTime WrittenUtc);
+
+    private static readonly Dictionary<string, Bake> s_bakes = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// The bake file as read the last time, while the file is unchanged: every attempt rebuilds its
+    /// level, and reading the same file again each time is most of what attaching costs. Null when
+    /// there is no bake.
+    /// </summary>
+    private static Bake? ReadBake(string bakePath)
+    {
+        var written = File.GetLastWriteTimeUtc(bakePath);
+        // A missing file reads as the earliest time there is.
+        if (written == DateTime.FromFileTimeUtc(0)) return null;
+        lock (s_lock)
+        {
+            if (s_bakes.TryGetValue(bakePath, out var known) && known.WrittenUtc == written) return known;
+        }
+        using var doc = JsonDocument.Parse(File.ReadAllText(bakePath));
+        var root = doc.RootElement;
+        var maps = root.GetProperty("maps").EnumerateArray().Select(m => m.GetString()!).ToArray();
+        var renderers = root.GetProperty("renderers").EnumerateArray().Select(e =>
+        {
+            var so = e.GetProperty("scaleOffset");
+            return new BakedRenderer(e.GetProperty("path").GetString()!, e.GetProperty("map").GetInt32(),
+                new Vector4(so[0].GetSingle(), so[1].GetSingle(), so[2].GetSingle(), so[3].GetSingle()));
+        }).ToArray();
+        var bake = new Bake(root.GetProperty("layout").GetString(), maps, renderers, written);
+        lock (s_lock) s_bakes[bakePath] = bake;
+        return bake;
     }
 
     /// <summary>A renderer's place under the level root: child indices joined by '/'.</summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using WreckRoad.Content.Kit;
 using WreckRoad.Content.Levels.Props;
+using WreckRoad.Content.Scene;
 using WreckRoad.Engine;
 using WreckRoad.Game;
 
@@ -69,6 +70,7 @@ public static class LevelTemplates
         FinishBuilder.Build(root.transform, level).transform.parent!.localPosition =
             new Vector3(0f, road.HeightAt(new Vector3(LevelDefinition.RoadWidth / 2f, 0f, level.Finish.Z)), 0f);
         LevelLightmaps.Attach(root, level);
+        RecycledCopies.WarmFor(level);
         return root;
     }
 

@@ -156,6 +156,7 @@ public static class TrackObjects
         PickupModels.Build(item.transform, loot);
         Bodies.Sphere(item, PickupRadius, trigger: true);
         var controller = item.AddComponent<LootController>();
+        item.AddComponent<Hop>();
         controller.ps = CombatEffects.LootShine(item.transform);
         controller.isStartAwake = awake;
         return root;
@@ -180,7 +181,7 @@ public static class TrackObjects
         {
             if (!DropTemplates.TryGetValue(loot, out var template))
             {
-                template = new Template("Drop" + loot, () => Drop(loot)) { recycle = true, warm = 3 };
+                template = new Template("Drop" + loot, () => Drop(loot)) { recycle = true };
                 DropTemplates.Add(loot, template);
             }
             return template;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Orvane.Toolhaven;
 using WreckRoad.Platform;
 
@@ -14,7 +15,6 @@ public sealed record SdkSettingsFile(OVConfig Config, AdSimulatorSettings AdSimu
 {
     public static string ShippedPath => Path.Combine(AppContext.BaseDirectory, "content", "sdk", "OVConfig.json");
 
-    private static readonly JsonSerializerOptions Options = new() { IncludeFields = true, ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
     /// <exception cref="InvalidDataException">The file is missing or not what the SDK expects.</exception>
     public static SdkSettingsFile Load(string? path = null)
@@ -36,7 +36,7 @@ public sealed record SdkSettingsFile(OVConfig Config, AdSimulatorSettings AdSimu
             using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
             var rootElement = doc.RootElement;
             if (rootElement.ValueKind != JsonValueKind.Object) throw new InvalidDataException($"SDK settings {source}: the top level must be an object");
-            var config = rootElement.Deserialize<OVConfig>(Options) ?? new OVConfig();
+            var config = rootElement.Deserialize(SdkSettingsJson.Default.OVConfig) ?? new OVConfig();
             var ads = new AdSimulatorSettings();
             if (rootElement.TryGetProperty("AdSimulator", out var sim)) ads = ReadSimulator(sim, source);
             var deepLink = new Dictionary<string, string>();
@@ -91,3 +91,8 @@ public sealed record SdkSettingsFile(OVConfig Config, AdSimulatorSettings AdSimu
         };
     }
 }
+
+/// <summary>The configuration's reader, made when the game is built: reading it by reflection cost a start-up a noticeable wait.</summary>
+[JsonSourceGenerationOptions(IncludeFields = true, ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true)]
+[JsonSerializable(typeof(OVConfig))]
+internal sealed partial class SdkSettingsJson : JsonSerializerContext;

@@ -114,6 +114,9 @@ public sealed partial class EngineContext
                 idle.Push(go);
             }
         }
+        foreach (var go in idle)
+            if (!go.isDestroyed)
+                for (var i = 0; i < _systems.Count; i++) _systems[i].PrepareAhead(go);
     }
 
     private void ForgetIdleCopies()

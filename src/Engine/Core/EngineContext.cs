@@ -28,8 +28,9 @@ public sealed partial class EngineContext : IDisposable
     private List<Behaviour> _startKeep = new();
     private bool _needsCompaction;
 
-    private readonly List<Object> _destroyQueue = new();
-    private readonly List<(Object Target, float Due)> _delayedDestroys = new();
+    // Room for a busy stretch of play (a horde dying, a row of walls breaking) from the start.
+    private readonly List<Object> _destroyQueue = new(256);
+    private readonly List<(Object Target, float Due)> _delayedDestroys = new(256);
 
     private int _constructionDepth;
     private readonly List<Behaviour> _constructionQueue = new();

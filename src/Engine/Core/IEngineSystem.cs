@@ -21,6 +21,9 @@ public interface IEngineSystem
     /// <summary>Last thing in the frame, after destructions and scene loads.</summary>
     void EndOfFrame() { }
 
+    /// <summary>A copy built ahead and put aside inactive: make now what its first use would make.</summary>
+    void PrepareAhead(GameObject copy) { }
+
     /// <summary>The scene is being replaced; drop what belonged to it.</summary>
     void OnSceneUnloaded() { }
 }

@@ -96,9 +96,17 @@ public abstract class Object
     public static void WarmCopies(Template template) =>
         EngineContext.Current.WarmCopies(template, template.warm);
 
+    /// <summary>Builds copies ahead until <paramref name="count"/> are put aside (or the template's own count, if more).</summary>
+    public static void WarmCopies(Template template, int count) =>
+        EngineContext.Current.WarmCopies(template, Math.Max(count, template.warm));
+
     /// <summary>Every live component of type T in the loaded objects (active ones unless asked).</summary>
     public static T? FindObjectOfType<T>(bool includeInactive = false) where T : Component =>
         EngineContext.Current.FindObjectOfType<T>(includeInactive);
+
+    /// <summary>Adds every live component of type T in the loaded objects to <paramref name="into"/>, with no list of its own.</summary>
+    public static void FindObjectsOfType<T>(List<T> into, bool includeInactive = false) where T : Component =>
+        EngineContext.Current.FindObjectsOfType(into, includeInactive);
 
     public static List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : Component
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 
 namespace WreckRoad.Engine;
 
@@ -38,6 +39,23 @@ public abstract class Collider : Behaviour
     internal Vector3 relativePosition;
     internal Quaternion relativeRotation = Quaternion.Identity;
     internal int touchPairs;
+
+    /// <summary>Bumped whenever the shapes are put on a body or taken off.</summary>
+    internal int shapeStamp;
+
+    /// <summary>What the last trigger pass saw of this collider, and whether it was unchanged then.</summary>
+    internal TriggerState triggerSeen;
+    internal bool triggerResting;
+
+    internal struct TriggerState
+    {
+        public RigidBody? Body;
+        public int ShapeStamp;
+        public int Layer;
+        public bool IsTrigger;
+        public JVector Position;
+        public JQuaternion Orientation;
+    }
 
     public bool isTrigger
     {

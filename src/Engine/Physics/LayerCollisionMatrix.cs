@@ -5,10 +5,14 @@ internal sealed class LayerCollisionMatrix
 {
     private readonly uint[] _ignored = new uint[32];
 
+    /// <summary>Bumped on every change, so work that depends on the matrix knows to look again.</summary>
+    public int version { get; private set; }
+
     public void Set(int a, int b, bool ignore)
     {
         Check(a);
         Check(b);
+        version++;
         if (ignore) { _ignored[a] |= 1u << b; _ignored[b] |= 1u << a; }
         else { _ignored[a] &= ~(1u << b); _ignored[b] &= ~(1u << a); }
     }

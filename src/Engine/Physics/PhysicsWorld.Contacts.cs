@@ -40,7 +40,7 @@ public sealed partial class PhysicsWorld
     private readonly Dictionary<ulong, Collider> _shapeOwners = new();
     private readonly Dictionary<long, TouchPair> _touches = new();
     private readonly List<long> _began = new();
-    private readonly List<long> _ended = new();
+    private readonly List<long> _ended = new(64);
     private readonly List<PendingCollision> _pendingCollisions = new();
     private readonly List<RawContact> _pendingContacts = new();
 

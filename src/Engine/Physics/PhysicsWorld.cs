@@ -84,6 +84,9 @@ public sealed partial class PhysicsWorld : IEngineSystem
     public int bodyCount => _bodies.Count;
     public int colliderCount => _colliders.Count;
 
+    /// <summary>Slots of the broad phase's table of candidate pairs, which every step walks.</summary>
+    public int broadPhaseSlots => _world.DynamicTree.HashSetInfo.TotalSize;
+
     internal LayerCollisionMatrix Layers { get; } = new();
 
     internal float StepLength => _context.Clock.fixedDeltaTime;
@@ -189,14 +192,25 @@ public sealed partial class PhysicsWorld : IEngineSystem
     /// <summary>One fixed step: scene → simulation, forces, wheels, Jitter2, simulation → scene, triggers.</summary>
     internal void Step(float dt)
     {
-        _querySyncFrame = -1;
-        SyncScene();
+        _syncingStep = true;
+        try
+        {
+            SyncScene();
+        }
+        finally
+        {
+            _syncingStep = false;
+        }
+        // The wheels' rays below see the scene as just synced; nothing moves between here and them.
+        _querySyncFrame = _context.Clock.frameCount;
         ApplyPendingMotion(dt);
         StepWheels(dt);
         _stepping = true;
         try
         {
+            var before = GC.GetAllocatedBytesForCurrentThread();
             _world.Step(dt, multiThread: false);
+            LibraryAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
         }
         finally
         {
@@ -208,13 +222,21 @@ public sealed partial class PhysicsWorld : IEngineSystem
         SleepNewcomersAtRest();
         // Bring the tree's boxes up to the new poses so queries until the next step see them.
         _world.DynamicTree.Update(false, dt);
+        // The table Jitter2 rebuilds at its new size is the library's own memory.
+        var fitBefore = GC.GetAllocatedBytesForCurrentThread();
+        BroadPhasePairs.Fit(_world.DynamicTree);
+        LibraryAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - fitBefore;
         FinishContacts();
         FindTriggerOverlaps();
+        // Game code after the step moves things again: the next query syncs first.
+        _querySyncFrame = -1;
     }
 
     /// <summary>
     /// Queries see objects moved by game code since the last step: the first query of a frame after a
     /// step (or after <see cref="Physics.SyncTransforms"/>) brings the simulation up to the scene.
+    /// Jitter2 refits a body's boxes in the tree as its pose is set and a shape's as it is added, and
+    /// the step leaves the tree fitted to its result, so the tree needs no pass of its own here.
     /// </summary>
     internal void SyncForQuery(bool force = false)
     {
@@ -223,10 +245,19 @@ public sealed partial class PhysicsWorld : IEngineSystem
         if (!force && frame == _querySyncFrame) return;
         _querySyncFrame = frame;
         SyncScene();
-        _world.DynamicTree.Update(false, 0f);
     }
 
     private bool _stepping;
+
+    /// <summary>The scene sync at the start of a step, whose moves the step applies right after.</summary>
+    private bool _syncingStep;
+
+    /// <summary>
+    /// Managed bytes allocated inside Jitter2 by the steps, the bodies it makes and the shape changes
+    /// made here (its own objects, pools and lists growing), kept apart so the engine's own figure can
+    /// be told from the library's.
+    /// </summary>
+    public long LibraryAllocatedBytes { get; private set; }
 
     // ---- scene → simulation ------------------------------------------------------------------
 
@@ -253,7 +284,9 @@ public sealed partial class PhysicsWorld : IEngineSystem
         var t = rb.transform;
         if (rb.body is null)
         {
+            var before = GC.GetAllocatedBytesForCurrentThread();
             var b = _world.CreateRigidBody();
+            LibraryAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
             b.Tag = rb;
             b.BeginCollide += _onBeginCollide;
             b.EndCollide += _onEndCollide;
@@ -271,8 +304,30 @@ public sealed partial class PhysicsWorld : IEngineSystem
         }
         else if (t.version != rb.writtenVersion)
         {
-            Teleport(rb, t.position, t.rotation);
+            Teleport(rb, t.position, t.rotation, withPendingMove: _syncingStep);
         }
+    }
+
+    /// <summary>
+    /// Puts a body where its transform was moved to, and, for a dynamic body also placed by
+    /// MovePosition or MoveRotation this step, on that pose at once: Jitter2 then refits its shapes
+    /// once for both instead of again when the step applies the move.
+    /// </summary>
+    private static void Teleport(Rigidbody rb, Vector3 position, Quaternion rotation, bool withPendingMove)
+    {
+        if (!withPendingMove || rb.isKinematic || !(rb.hasMovePosition || rb.hasMoveRotation))
+        {
+            Teleport(rb, position, rotation);
+            return;
+        }
+        var b = rb.body!;
+        // As the move's own setter would, the orientation's refits the shapes and drops the contacts.
+        b.Data.Position = (rb.hasMovePosition ? rb.movePosition : position).ToJitter();
+        b.Orientation = (rb.hasMoveRotation ? rb.moveRotation : rotation).ToJitter();
+        rb.previousPosition = rb.currentPosition = position;
+        rb.previousRotation = rb.currentRotation = rotation;
+        rb.writtenVersion = rb.transform.version;
+        rb.movePlaced = true;
     }
 
     /// <summary>
@@ -315,11 +370,34 @@ public sealed partial class PhysicsWorld : IEngineSystem
         var b = rb.body!;
         var p = position.ToJitter();
         var q = rotation.ToJitter();
-        if (b.Position != p) b.Position = p;
-        if (b.Orientation != q) b.Orientation = q;
+        SetPose(b, p, q);
         rb.previousPosition = rb.currentPosition = position;
         rb.previousRotation = rb.currentRotation = rotation;
         rb.writtenVersion = rb.transform.version;
+    }
+
+    /// <summary>
+    /// Moves a Jitter2 body to a pose. Each of its pose setters refits the body's shapes in the tree
+    /// and drops its cached contacts; when both change, the position goes in first unseen and the
+    /// orientation's setter does that work once, for the whole new pose.
+    /// </summary>
+    internal static void SetPose(RigidBody b, in JVector position, in JQuaternion orientation)
+    {
+        var move = b.Position != position;
+        var turn = b.Orientation != orientation;
+        if (move && turn)
+        {
+            b.Data.Position = position;
+            b.Orientation = orientation;
+        }
+        else if (move)
+        {
+            b.Position = position;
+        }
+        else if (turn)
+        {
+            b.Orientation = orientation;
+        }
     }
 
     /// <summary>An inactive body stays allocated but leaves the simulation: static, shapeless, asleep.</summary>
@@ -349,22 +427,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
 
         var rb = FindBody(t);
         if (rb is not null && !rb.simulated) rb = null;
-        Vector3 relPos;
-        Quaternion relRot;
-        if (rb is null)
-        {
-            relPos = t.position;
-            relRot = t.rotation;
-        }
-        else if (ReferenceEquals(rb.transform, t))
-        {
-            relPos = Vector3.Zero;
-            relRot = Quaternion.Identity;
-        }
-        else
-        {
-            RelativePose(t, rb.transform, out relPos, out relRot);
-        }
+        ColliderPose(t, rb, out var relPos, out var relRot);
         var scale = t.lossyScale;
         c.relativePosition = relPos;
         c.relativeRotation = relRot;
@@ -383,8 +446,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
                 var sb = c.staticBody!;
                 var p = relPos.ToJitter();
                 var q = relRot.ToJitter();
-                if (sb.Position != p) sb.Position = p;
-                if (sb.Orientation != q) sb.Orientation = q;
+                SetPose(sb, p, q);
                 if (scale == c.builtScale) return;
             }
             else if (scale == c.builtScale && relPos == c.builtPosition && relRot == c.builtRotation)
@@ -394,6 +456,38 @@ public sealed partial class PhysicsWorld : IEngineSystem
         }
         Detach(c);
         Attach(c, rb, scale);
+    }
+
+    /// <summary>Where a collider on <paramref name="t"/> sits: in the world without a body, else in its body's frame.</summary>
+    private static void ColliderPose(Transform t, Rigidbody? rb, out Vector3 position, out Quaternion rotation)
+    {
+        if (rb is null)
+        {
+            position = t.position;
+            rotation = t.rotation;
+        }
+        else if (ReferenceEquals(rb.transform, t))
+        {
+            position = Vector3.Zero;
+            rotation = Quaternion.Identity;
+        }
+        else
+        {
+            RelativePose(t, rb.transform, out position, out rotation);
+        }
+    }
+
+    /// <summary>Where the collider's shapes go on the Jitter2 body: about a static body's own pose, or in the body's frame.</summary>
+    private static void ShapePose(Collider c, bool onBody, Vector3 scale, out Vector3 position, out Quaternion rotation)
+    {
+        if (!onBody)
+        {
+            position = c.center * scale;
+            rotation = Quaternion.Identity;
+            return;
+        }
+        rotation = c.relativeRotation;
+        position = c.relativePosition + Vector3.Transform(c.center * scale, rotation);
     }
 
     /// <summary>Pose of <paramref name="t"/> in the frame of its ancestor <paramref name="bodyTransform"/>, with the body's scale.</summary>
@@ -418,6 +512,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
                       (rb is not null && (c.relativePosition != c.builtPosition || c.relativeRotation != c.builtRotation));
         c.boundBody = rb;
         c.attached = true;
+        c.shapeStamp++;
         if (!c.HasShapes)
         {
             c.builtScale = scale;
@@ -427,13 +522,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
         RigidBody target;
         if (rb is null)
         {
-            if (c.staticBody is null)
-            {
-                c.staticBody = _world.CreateRigidBody();
-                c.staticBody.MotionType = MotionType.Static;
-                c.staticBody.Tag = c;
-            }
-            target = c.staticBody;
+            target = StaticBodyOf(c);
             target.Position = c.relativePosition.ToJitter();
             target.Orientation = c.relativeRotation.ToJitter();
         }
@@ -444,22 +533,14 @@ public sealed partial class PhysicsWorld : IEngineSystem
         }
         if (rebuild)
         {
-            Vector3 shapePosition;
-            Quaternion shapeRotation;
-            if (rb is null)
-            {
-                shapePosition = c.center * scale;
-                shapeRotation = Quaternion.Identity;
-            }
-            else
-            {
-                shapeRotation = c.relativeRotation;
-                shapePosition = c.relativePosition + Vector3.Transform(c.center * scale, shapeRotation);
-            }
+            ShapePose(c, rb is not null, scale, out var shapePosition, out var shapeRotation);
             // A collider carried about on its body (a pickup flying onto the car) only moves its shapes.
             var sameMake = c.built && !c.shapeDirty && !c.SourceChanged && c.builtStatic == (rb is null);
             var moveOnly = sameMake && scale == c.builtScale;
+            // Jitter2 works out a resized shape's mass afresh, which may allocate on its side.
+            var resizeBefore = GC.GetAllocatedBytesForCurrentThread();
             var kept = moveOnly ? c.MoveShapes(shapePosition, shapeRotation) : sameMake && c.ResizeShapes(scale, shapePosition, shapeRotation);
+            LibraryAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - resizeBefore;
             if (!kept)
             {
                 ForgetShapes(c);
@@ -474,11 +555,24 @@ public sealed partial class PhysicsWorld : IEngineSystem
             c.builtRotation = c.relativeRotation;
             c.shapeDirty = false;
         }
+        var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < c.shapes.Count; i++) target.AddShape(c.shapes[i], MassInertiaUpdateMode.Preserve);
+        LibraryAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
         // A static collider's body never moves by itself: left active, Jitter2 would sweep its
         // shapes (a road's hundreds of triangles) every step until its own sleep timer ran out.
         if (rb is null && target.IsActive) target.SetActivationState(false);
         c.jitterBody = target;
+    }
+
+    /// <summary>The Jitter2 body a collider without a body of its own stands on, made the first time.</summary>
+    private RigidBody StaticBodyOf(Collider c)
+    {
+        if (c.staticBody is not null) return c.staticBody;
+        var b = _world.CreateRigidBody();
+        b.MotionType = MotionType.Static;
+        b.Tag = c;
+        c.staticBody = b;
+        return b;
     }
 
     private void Detach(Collider c)
@@ -486,9 +580,15 @@ public sealed partial class PhysicsWorld : IEngineSystem
         if (!c.attached) return;
         var b = c.jitterBody;
         if (b is not null && b.IsValid)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
             for (var i = 0; i < c.shapes.Count; i++) b.RemoveShape(c.shapes[i], MassInertiaUpdateMode.Preserve);
+            LibraryAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
         if (c.boundBody is not null) c.boundBody.massDirty = true;
         c.attached = false;
+        c.shapeStamp++;
+        c.triggerResting = false;
         c.jitterBody = null;
         c.boundBody = null;
         c.seenVersion = int.MinValue;
@@ -541,8 +641,13 @@ public sealed partial class PhysicsWorld : IEngineSystem
                 rb.velocityBeforeStep = b.Velocity.ToNumerics();
                 continue;
             }
-            if (rb.hasMovePosition) b.Position = rb.movePosition.ToJitter();
-            if (rb.hasMoveRotation) b.Orientation = rb.moveRotation.ToJitter();
+            // A move placed with the scene sync is there already.
+            if (!rb.movePlaced)
+            {
+                if (rb.hasMovePosition) b.Position = rb.movePosition.ToJitter();
+                if (rb.hasMoveRotation) b.Orientation = rb.moveRotation.ToJitter();
+            }
+            rb.movePlaced = false;
             var wake = rb.hasMovePosition || rb.hasMoveRotation;
             if (rb.pendingVelocityChange != Vector3.Zero || rb.pendingAngularImpulse != Vector3.Zero || rb.pendingAngularVelocityChange != Vector3.Zero)
             {
@@ -634,16 +739,27 @@ public sealed partial class PhysicsWorld : IEngineSystem
                 // A kinematic body follows its transform unless it was moved by MovePosition/MoveRotation.
                 if (!rb.kinematicMoving) continue;
                 // Land on the requested pose; integration only drifts by rounding, so snap only then.
-                if (rb.kinematicTargetPosition is { } tp && Vector3.DistanceSquared(b.Position.ToNumerics(), tp) > 1e-8f)
-                    b.Position = tp.ToJitter();
-                if (rb.kinematicTargetRotation is { } tr && MathF.Abs(Quaternion.Dot(b.Orientation.ToNumerics(), tr)) < 0.999999f)
-                    b.Orientation = tr.ToJitter();
+                var landPosition = b.Position;
+                var landOrientation = b.Orientation;
+                if (rb.kinematicTargetPosition is { } tp && Vector3.DistanceSquared(landPosition.ToNumerics(), tp) > 1e-8f)
+                    landPosition = tp.ToJitter();
+                if (rb.kinematicTargetRotation is { } tr && MathF.Abs(Quaternion.Dot(landOrientation.ToNumerics(), tr)) < 0.999999f)
+                    landOrientation = tr.ToJitter();
+                SetPose(b, landPosition, landOrientation);
             }
             rb.previousPosition = rb.currentPosition;
             rb.previousRotation = rb.currentRotation;
-            rb.currentPosition = b.Position.ToNumerics();
-            rb.currentRotation = Quaternion.Normalize(b.Orientation.ToNumerics());
-            rb.transform.SetPositionAndRotation(rb.currentPosition, rb.currentRotation);
+            var position = b.Position.ToNumerics();
+            var rotation = Quaternion.Normalize(b.Orientation.ToNumerics());
+            // A body at rest (asleep, or held still) whose transform nobody touched since our last
+            // write already shows this pose; writing it again would only mark its whole subtree moved.
+            // One inside another body is put back after its parent's write, so it is always written.
+            if (!rb.nestedInBody && position == rb.currentPosition && rotation == rb.currentRotation &&
+                rb.transform.version == rb.writtenVersion)
+                continue;
+            rb.currentPosition = position;
+            rb.currentRotation = rotation;
+            rb.transform.SetPositionAndRotation(position, rotation);
             rb.wroteBack = true;
         }
         for (var i = 0; i < _bodies.Count; i++)

@@ -40,6 +40,8 @@ public class Rigidbody : Component
     internal Vector3 spreadVelocity;
     internal Vector3 spreadAngularVelocity;
     internal bool hasMovePosition;
+    /// <summary>The pending move was put in place by the scene sync of this step.</summary>
+    internal bool movePlaced;
     internal Vector3 movePosition;
     internal bool hasMoveRotation;
     internal Quaternion moveRotation;
@@ -342,7 +344,7 @@ public class Rigidbody : Component
     {
         pendingVelocityChange = pendingAngularVelocityChange = pendingAngularImpulse = Vector3.Zero;
         pendingForceVelocityChange = pendingForceAngularVelocityChange = pendingForceAngularImpulse = Vector3.Zero;
-        hasMovePosition = hasMoveRotation = false;
+        hasMovePosition = hasMoveRotation = movePlaced = false;
     }
 
     private float StepLength() => world?.StepLength ?? FrameClock.DefaultFixedDeltaTime;

@@ -147,21 +147,36 @@ public partial class CarController
         var root = pickup.transform.parent;
         var drop = DropOf(pickup);
         StopPickup(pickup);
+        // Taken is taken: its volume goes, so the pickup neither counts twice nor is rebuilt onto the car's body.
+        SetColliders(pickup, false);
         pickup.transform.SetParent(transform, true);
-        LocalJump.To(pickup.transform, landing, 3f, 1, 1.5f).OnComplete(() =>
-        {
-            ActivateAndPlay(psEffectHealth);
-            // A drop waits for its item, so it goes back whole.
-            if (drop != null) drop.TakeBack(0f);
-            else Destroy(pickup);
-        });
+        Hop.Of(pickup).Begin(landing, 3f, 1, 1.5f, _onPickupLanded ??= OnPickupLanded);
         if (drop == null && root != null && !root.CompareTag(Tags.Car)) Destroy(root.gameObject, 1f);
+    }
+
+    private Action<Hop>? _onPickupLanded;
+
+    private void OnPickupLanded(Hop hop)
+    {
+        ActivateAndPlay(psEffectHealth);
+        var pickup = hop.gameObject;
+        // A drop waits for its item, so it goes back whole.
+        var drop = DropOf(pickup);
+        if (drop != null) drop.TakeBack(0f);
+        else Destroy(pickup);
+    }
+
+    private static void SetColliders(GameObject piece, bool on)
+    {
+        var collider = piece.GetComponent<Collider>();
+        if (collider != null) collider.enabled = on;
     }
 
     /// <summary>Stops everything moving the pickup: its own bob and spin, and any tween on it.</summary>
     private static void StopPickup(GameObject pickup)
     {
         Tweens.Kill(pickup.transform);
+        pickup.GetComponent<Hop>()?.Stop();
         var loot = pickup.GetComponent<LootController>();
         if (loot != null) loot.StopMotion();
     }
@@ -183,24 +198,28 @@ public partial class CarController
         ConsumePickup(pickup);
     }
 
-    // Apart from TakeGun so the landing's closure is only made when a gun really jumps on.
     private void MountGun(GameObject gun, int gunIdx, GameObject pickup)
     {
         gun.SetActive(true);
-        JumpFromPickup(gun, pickup).OnComplete(() =>
+        JumpFromPickup(gun, pickup, _onGunLanded ??= OnGunLanded);
+    }
+
+    private Action<Hop>? _onGunLanded;
+
+    private void OnGunLanded(Hop hop)
+    {
+        var gunIdx = listWeapons.IndexOf(hop.gameObject);
+        var weapon = hop.GetComponent<WeaponController>();
+        if (gunIdx == 2)
         {
-            var weapon = gun.GetComponent<WeaponController>();
-            if (gunIdx == 2)
-            {
-                if (weapon != null) weapon.OnStartFire(true);
-                weaponIdx = 2;
-            }
-            else
-            {
-                weaponIdx = gunIdx;
-                if (weapon != null) weapon.OnStartFire(true);
-            }
-        });
+            if (weapon != null) weapon.OnStartFire(true);
+            weaponIdx = 2;
+        }
+        else if (gunIdx >= 0)
+        {
+            weaponIdx = gunIdx;
+            if (weapon != null) weapon.OnStartFire(true);
+        }
     }
 
     private void TakeLauncher(GameObject pickup)
@@ -210,20 +229,24 @@ public partial class CarController
         {
             var launcher = listWeapons[4];
             launcher.SetActive(true);
-            JumpFromPickup(launcher, pickup).OnComplete(() =>
-            {
-                // A rocket is granted only to a car still on the road.
-                if (GameController.Instance != null && isStartCar) GameController.Instance.AddRPGBullet();
-            });
+            JumpFromPickup(launcher, pickup, _onLauncherLanded ??= OnLauncherLanded);
         }
         ConsumePickup(pickup);
     }
 
-    private static Tween JumpFromPickup(GameObject model, GameObject pickup)
+    private Action<Hop>? _onLauncherLanded;
+
+    // A rocket is granted only to a car still on the road.
+    private void OnLauncherLanded(Hop hop)
+    {
+        if (GameController.Instance != null && isStartCar) GameController.Instance.AddRPGBullet();
+    }
+
+    private static void JumpFromPickup(GameObject model, GameObject pickup, Action<Hop> landed)
     {
         var mount = model.transform.localPosition;
         model.transform.position = pickup.transform.position;
-        return LocalJump.To(model.transform, mount, 3f, 1, 1f);
+        Hop.Of(model).Begin(mount, 3f, 1, 1f, landed);
     }
 
     private static void ConsumePickup(GameObject pickup)

@@ -52,7 +52,8 @@ public partial class CarController : Behaviour
     public int currentPrizeMoney;
 
     // Contact and end state.
-    public List<int> listObjDamageId = new();
+    // Room for every obstacle, crate and figure of a long level, so ramming them allocates nothing.
+    public List<int> listObjDamageId = new(128);
     public bool blockUseImprove;
     public float timeoutBlockUseImrpove;
     public bool isLevelEnd;
@@ -60,12 +61,18 @@ public partial class CarController : Behaviour
     public int _prevHealth;
     public Rigidbody? rb;
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake()
+    {
+        Instance = this;
+        _onPickupLanded = OnPickupLanded;
+        _onGunLanded = OnGunLanded;
+        _onLauncherLanded = OnLauncherLanded;
+    }
 
     protected override void Start()
     {
         rb = GetComponent<Rigidbody>();
-        listObjDamageId = new List<int>();
+        listObjDamageId = new List<int>(128);
         timerUpdateFuel = 1f;
 
         carId = PlayerPrefs.GetInt(Tags.ShopCar, 0);
@@ -167,9 +174,7 @@ public partial class CarController : Behaviour
             model.SetActive(true);
         }
         // The shop runs while the game is paused.
-        LocalJump.To(model.transform, mount, 5f, 1, 1.5f)
-            .SetUpdate(true)
-            .OnComplete(() => PlayWeaponSparkle(model));
+        Hop.Of(model).Begin(mount, 5f, 1, 1.5f, _onWeaponMounted ??= hop => PlayWeaponSparkle(hop.gameObject), unscaled: true);
     }
 
     public void AnimAddArmorToCar(int currLvl)
@@ -187,10 +192,11 @@ public partial class CarController : Behaviour
         var mount = detail.transform.localPosition;
         detail.transform.localPosition = mount - new Vector3(0f, 0f, 5f);
         detail.SetActive(true);
-        LocalJump.To(detail.transform, mount, 5f, 1, 1.5f)
-            .SetUpdate(true)
-            .OnComplete(() => PlaySparkle(detail.transform, ArmorSparkleColor, null, null));
+        Hop.Of(detail).Begin(mount, 5f, 1, 1.5f, _onArmorMounted ??= hop => PlaySparkle(hop.transform, ArmorSparkleColor, null, null), unscaled: true);
     }
+
+    private Action<Hop>? _onWeaponMounted;
+    private Action<Hop>? _onArmorMounted;
 
     private static readonly Color WeaponSparkleColor = new(0.352941f, 0.156863f, 0.529412f, 1f);
     private static readonly Color ArmorSparkleColor = new(0.168627f, 0.933333f, 0.133333f, 1f);

@@ -39,6 +39,25 @@ public class BulletController : Behaviour
         isEnemyBullet = true;
     }
 
+    private Quaternion _builtRotation;
+    private bool _tilted;
+
+    /// <summary>Points the tracer along its shot: the way it was built, turned by <paramref name="tilt"/>.</summary>
+    public void Aim(Quaternion tilt)
+    {
+        // A level shot leaves the bullet exactly as built (not even rewritten), so level roads play as they always did.
+        if (tilt.IsIdentity)
+        {
+            if (!_tilted) return;
+            transform.rotation = _builtRotation;
+            _tilted = false;
+            return;
+        }
+        if (!_tilted) _builtRotation = transform.rotation;
+        transform.rotation = tilt * _builtRotation;
+        _tilted = true;
+    }
+
     // Every flight starts its own life timer; being put away or destroyed cancels it.
     protected override void OnEnable()
     {
@@ -46,10 +65,13 @@ public class BulletController : Behaviour
         _spent = false;
     }
 
+    // Whoever sends a bullet out says whose it is; one the engine hands out again starts as the pool's.
     protected override void OnDisable()
     {
         timerId = -1f;
         isDestroyBullet = false;
+        isSpawnManual = false;
+        isEnemyBullet = false;
     }
 
     protected override void OnDestroy()

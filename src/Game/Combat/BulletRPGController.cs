@@ -1,6 +1,5 @@
 using System.Numerics;
 using WreckRoad.Engine;
-using WreckRoad.Engine.Tweening;
 
 namespace WreckRoad.Game;
 
@@ -16,23 +15,38 @@ public class BulletRPGController : Behaviour
     public int explosiveDamage = 500;
     public int explosiveForce = 7;
     public bool isExplosive;
-    public Tween? timerId;
 
-    protected override void Awake()
+    /// <summary>Seconds left on the fuse (game time); below 0 when it is not armed.</summary>
+    public float timerId = -1f;
+
+    // The engine hands a finished rocket out again: each one starts unarmed and whole.
+    protected override void OnEnable()
     {
         explosiveDamage = 500;
         explosiveForce = 7;
         isExplosive = false;
+        timerId = -1f;
     }
 
     /// <summary>Arms the fuse.</summary>
-    public void OnStartBullet() => timerId = Tweens.Delay(FuseSeconds, DestroyObj, target: this);
+    public void OnStartBullet() => timerId = FuseSeconds;
+
+    // Counted down here rather than a delayed call, so a launch allocates nothing.
+    protected override void Update()
+    {
+        if (timerId < 0f) return;
+        timerId -= Time.deltaTime;
+        if (timerId > 0f) return;
+        timerId = -1f;
+        DestroyObj();
+    }
 
     /// <summary>Goes off, once: the effect, the blast, and the rocket is gone.</summary>
     public void DestroyObj()
     {
         if (isExplosive) return;
         isExplosive = true;
+        timerId = -1f;
         if (psDestroy is not null) Instantiate(psDestroy, transform.position, Quaternion.Identity);
         Blast.Explode(transform.position, explosiveDamage, new Blast.Push(explosiveForce, 2f * explosiveForce, explosiveForce), carFlash: 0f);
         Destroy(gameObject);
@@ -57,10 +71,10 @@ public class BulletRPGController : Behaviour
                 GameCues.Raise(GameCue.Hit, target.transform.position, explosiveDamage);
             }
             GameCues.Raise(GameCue.Explosion, transform.position, 0);
-            timerId?.Kill();
+            timerId = -1f;
             Destroy(gameObject);
         }
     }
 
-    protected override void OnDestroy() => timerId?.Kill();
+    protected override void OnDisable() => timerId = -1f;
 }

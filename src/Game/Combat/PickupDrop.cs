@@ -36,10 +36,14 @@ public class PickupDrop : Behaviour
         if (item == null) return;
         var t = item.transform;
         Tweens.Kill(t);
+        item.GetComponent<Hop>()?.Stop();
         if (!ReferenceEquals(t.parent, transform)) t.SetParent(transform, false);
         t.localPosition = _restPosition;
         t.localRotation = _restRotation;
         t.localScale = _restScale;
+        // The car switched its volume off when it took it.
+        var volume = item.GetComponent<Collider>();
+        if (volume != null) volume.enabled = true;
         item.gameObject.SetActive(true);
         item.Restart();
     }

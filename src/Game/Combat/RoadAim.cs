@@ -21,6 +21,7 @@ public sealed class RoadAim
     /// </summary>
     public Vector3 Follow(Vector3 from, Vector3 impulse, float reach)
     {
+        Tilt = Quaternion.Identity;
         var along = impulse.Z;
         if (along == 0f) return impulse;
         var road = Road();
@@ -41,7 +42,21 @@ public sealed class RoadAim
         var pitch = MathF.Atan2(rise, run);
         var (sin, cos) = MathF.SinCos(pitch);
         var forward = MathF.Abs(along);
-        return new Vector3(impulse.X, forward * sin + impulse.Y * cos, sign * (forward * cos - impulse.Y * sin));
+        var tilted = new Vector3(impulse.X, forward * sin + impulse.Y * cos, sign * (forward * cos - impulse.Y * sin));
+        Tilt = Turn(impulse, tilted);
+        return tilted;
+    }
+
+    /// <summary>The turn the last <see cref="Follow"/> gave its shot: the tracer is turned with it, so it points the way it flies.</summary>
+    public Quaternion Tilt { get; private set; } = Quaternion.Identity;
+
+    private static Quaternion Turn(Vector3 from, Vector3 to)
+    {
+        var a = Vector3.Normalize(from);
+        var b = Vector3.Normalize(to);
+        var dot = Vector3.Dot(a, b);
+        if (dot > 0.999999f) return Quaternion.Identity;
+        return Quaternion.Normalize(new Quaternion(Vector3.Cross(a, b), 1f + dot));
     }
 
     // Looked up once, at the first shot: the road is part of the level, which is in place by then.

@@ -128,6 +128,7 @@ public class WeaponController : Behaviour
         {
             shot.damageBullet = damageBulet;
             if (manual) shot.SetSpawnManual();
+            shot.Aim(_aim.Tilt);
         }
 
         if (typeWeapon == TypeWeapon.LMG)
@@ -175,8 +176,7 @@ public class WeaponController : Behaviour
     public void FireRPG()
     {
         if (prefabBulletRPG is null) return;
-        var launcher = this;
-        launcher.startPosRPG = transform.localPosition;
+        startPosRPG = transform.localPosition;
         var from = childBulletRPG != null ? childBulletRPG.transform.position : transform.position;
         var rocket = Instantiate(prefabBulletRPG);
         rocket.transform.position = from;
@@ -193,12 +193,19 @@ public class WeaponController : Behaviour
         GameCues.Raise(GameCue.RocketLaunch, from);
 
         var p = transform.position;
-        Tweens.Jump(transform, new Vector3(p.X - 2f, p.Y - 3f, p.Z + 1f), 3f, 1, 1f).OnComplete(() =>
-        {
-            if (launcher == null) return;
-            launcher.gameObject.SetActive(false);
-            launcher.transform.localPosition = launcher.startPosRPG;
-            if (launcher.childBulletRPG != null) launcher.childBulletRPG.SetActive(true);
-        });
+        Hop.Of(gameObject).BeginWorld(new Vector3(p.X - 2f, p.Y - 3f, p.Z + 1f), 3f, 1, 1f, _onThrown);
+    }
+
+    // Made with the component (at the load), not when a launcher first wakes on the car mid-run.
+    private readonly Action<Hop> _onThrown;
+
+    public WeaponController() => _onThrown = OnThrown;
+
+    // Off the car, empty: it waits at its mount, reloaded, for the next launcher pickup.
+    private void OnThrown(Hop hop)
+    {
+        gameObject.SetActive(false);
+        transform.localPosition = startPosRPG;
+        if (childBulletRPG != null) childBulletRPG.SetActive(true);
     }
 }

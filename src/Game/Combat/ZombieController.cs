@@ -153,6 +153,7 @@ public class ZombieController : Behaviour
         var shot = bullet.GetComponent<BulletController>();
         if (shot != null)
         {
+            shot.Aim(_aim.Tilt);
             shot.isSpawnManual = true;
             shot.isEnemyBullet = true;
             shot.damageBullet = damageBulet;

@@ -26,9 +26,9 @@ public class FloatingLabels : CueListener
     public float coinRise = 30f;
 
     private Slot[] _slots = [];
-    // Walls pay the same 100 again and again; their text is made once, not at every break.
-    private readonly Dictionary<int, string> _plain = new();
-    private readonly Dictionary<int, string> _dollars = new();
+    // Walls pay the same 100 again and again; their text is made once, not at every break (nor every attempt).
+    private static readonly Dictionary<int, string> s_plain = new(64);
+    private static readonly Dictionary<int, string> s_dollars = new(64);
     private int _coinSlot = -1;
 
     private struct Slot
@@ -53,6 +53,7 @@ public class FloatingLabels : CueListener
 
     protected override void Start()
     {
+        if (_slots.Length != labels.Count) Array.Resize(ref _slots, labels.Count);
         foreach (var label in labels) label.gameObject.SetActive(false);
     }
 
@@ -62,16 +63,19 @@ public class FloatingLabels : CueListener
         if (value <= 0) return;
         switch (cue)
         {
-            case GameCue.WallBreak: SpawnWorld(position, Cached(_plain, "+", value), value); break;
-            case GameCue.Pickup: SpawnWorld(position, Cached(_dollars, "+$", value), value); break;
+            case GameCue.WallBreak: SpawnWorld(position, Cached(s_plain, "+", value), value); break;
+            case GameCue.Pickup: SpawnWorld(position, Cached(s_dollars, "+$", value), value); break;
             case GameCue.Coin: AddCoin(value); break;
         }
     }
 
     private static string Cached(Dictionary<int, string> cache, string prefix, int value)
     {
-        if (!cache.TryGetValue(value, out var text)) cache[value] = text = prefix + MoneyText.ToK(value);
-        return text;
+        lock (cache)
+        {
+            if (!cache.TryGetValue(value, out var text)) cache[value] = text = prefix + MoneyText.ToK(value);
+            return text;
+        }
     }
 
     private void SpawnWorld(Vector3 at, string text, int amount)

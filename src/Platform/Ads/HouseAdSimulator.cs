@@ -112,11 +112,20 @@ public sealed class HouseAdSimulator : IAdMediation
     /// <summary>Advances the network by one frame of unscaled time.</summary>
     public void Tick(float unscaledDeltaTime)
     {
+        var before = GC.GetAllocatedBytesForCurrentThread();
         _now += unscaledDeltaTime;
         RunDue();
         if (_showing) AdvanceShow(unscaledDeltaTime);
         if (_bannerWanted && _bannerUnit is { } unit && _now >= _bannerRefreshAt) RefreshBanner(unit);
+        AllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
     }
+
+    /// <summary>
+    /// Managed bytes allocated while the network ran its events, with what the SDK did on hearing them
+    /// (a banner's new impression is a record it keeps for its session), so a benchmark can show the
+    /// publisher's share apart from the game's.
+    /// </summary>
+    public long AllocatedBytes { get; private set; }
 
     /// <summary>The viewer presses the close button: before the reward, it pays nothing.</summary>
     public void CloseByViewer()

@@ -20,6 +20,8 @@ public class DropRecyclingTests
         s.Place<BoxController>(() => TrackObjects.Crate(health: 50, loot: loot), ahead: 30f);
         s.Place<BoxController>(() => TrackObjects.Crate(health: 50, loot: loot), ahead: 100f);
         var template = TrackObjects.LootTemplate(loot)!;
+        // The scene load built a copy ahead for each crate and enemy of the level holding this loot.
+        var ahead = s.World.Fixture.Context.IdleCopies(template);
         s.World.TapStart();
 
         Assert.True(s.Until(() => s.Count(GameCue.CrateBreak) == 1, 10f), "the gun broke the first crate");
@@ -27,9 +29,9 @@ public class DropRecyclingTests
         var first = Object.FindObjectOfType<PickupDrop>()!;
         Assert.NotNull(first);
         var restY = first.item!.transform.localPosition.Y;
-        // The scene load built a few copies ahead; the first drop is one of them.
+        // The first drop is one of those (or, with none, the first built).
         var idle = s.World.Fixture.Context.IdleCopies(template);
-        Assert.Equal(template.warm - 1, idle);
+        Assert.Equal(Math.Max(ahead - 1, 0), idle);
         Assert.True(s.Until(() => s.Count(GameCue.Pickup) == 1, 10f), "the car took the first drop");
         Assert.True(s.Until(() => s.World.Fixture.Context.IdleCopies(template) == idle + 1, 3f), "the taken drop was put aside whole");
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using WreckRoad.Content.Cars;
 using WreckRoad.Content.Levels;
 using WreckRoad.Engine;
 using WreckRoad.Game;
@@ -74,5 +75,28 @@ public class RocketTests
         Assert.False(bystander.IsDead);
         Assert.Equal(100, bystander.health);
         Assert.Contains(500, s.Values(GameCue.Hit));
+    }
+
+    [Fact]
+    public void A_spent_rocket_handed_out_again_comes_unarmed_and_goes_off_on_its_own_fuse()
+    {
+        using var s = new CombatScene();
+        s.World.TapStart();  // the fuse burns game time
+        var away = new Vector3(60f, 0f, 0f);
+        var first = Object.Instantiate(Ammo.Rocket, away, Quaternion.Identity);
+        first.GetComponent<BulletRPGController>()!.DestroyObj();
+        s.Seconds(0.2f);
+
+        var again = Object.Instantiate(Ammo.Rocket, away, Quaternion.Identity);
+        Assert.Same(first, again);
+        var rocket = again.GetComponent<BulletRPGController>()!;
+        Assert.False(rocket.isExplosive);
+        s.Seconds(BulletRPGController.FuseSeconds + 0.5f);
+        Assert.True(again.activeSelf, "unarmed, it waits");
+        Assert.Equal(1, s.Count(GameCue.Explosion));
+
+        rocket.OnStartBullet();
+        s.Seconds(BulletRPGController.FuseSeconds + 0.2f);
+        Assert.Equal(2, s.Count(GameCue.Explosion));
     }
 }

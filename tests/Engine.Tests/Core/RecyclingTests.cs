@@ -158,6 +158,56 @@ public class RecyclingTests
         Assert.Equal(built + 1, s_built);
     }
 
+    /// <summary>A shot: a body with a trigger volume, thrown by whoever fires it.</summary>
+    private static readonly Template WarmShot = new("WarmShot", () =>
+    {
+        var go = new GameObject("WarmShot");
+        go.AddComponent<BoxCollider>().isTrigger = true;
+        go.AddComponent<Rigidbody>().useGravity = false;
+        return go;
+    }) { recycle = true, warm = 2 };
+
+    /// <summary>A pickup: a volume with no body of its own.</summary>
+    private static readonly Template WarmPickup = new("WarmPickup", () =>
+    {
+        var go = new GameObject("WarmPickup");
+        go.AddComponent<SphereCollider>().isTrigger = true;
+        return go;
+    }) { recycle = true, warm = 2 };
+
+    [Fact]
+    public void Warmed_copies_with_bodies_and_volumes_join_the_simulation_in_play_allocating_nothing_outside_the_physics_library()
+    {
+        using var f = new EngineFixture();
+        f.Boot();
+        // A few go through play first (one put aside and taken again), so first-run costs of the code are not counted.
+        var first = Object.Instantiate(WarmShot, new Vector3(-5f, 10f, 0f), Quaternion.Identity);
+        first.GetComponent<Rigidbody>()!.AddForce(new Vector3(0f, 0f, 20f), ForceMode.Impulse);
+        var firstPickup = Object.Instantiate(WarmPickup, new Vector3(-5f, 0f, 0f), Quaternion.Identity);
+        f.Frames(5);
+        Object.Instantiate(WarmShot, new Vector3(-8f, 10f, 0f), Quaternion.Identity);
+        f.Frames(2);
+        Object.Destroy(first);
+        Object.Destroy(firstPickup);
+        f.Frames(3);
+        Object.WarmCopies(WarmShot, 4);
+        Object.WarmCopies(WarmPickup, 4);
+        f.Frame();
+        var physics = PhysicsWorld.For(f.Context);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var library = physics.LibraryAllocatedBytes;
+        var shot = Object.Instantiate(WarmShot, new Vector3(0f, 10f, 0f), Quaternion.Identity);
+        var pickup = Object.Instantiate(WarmPickup, new Vector3(3f, 0f, 0f), Quaternion.Identity);
+        shot.GetComponent<Rigidbody>()!.AddForce(new Vector3(0f, 0f, 20f), ForceMode.Impulse);
+        f.Frames(10);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before - (physics.LibraryAllocatedBytes - library);
+
+        Assert.True(shot.transform.position.Z > 1f, "the shot flies");
+        Assert.Same(pickup.GetComponent<SphereCollider>(), WreckRoad.Engine.Physics.OverlapSphere(new Vector3(3f, 0f, 0f), 0.1f).Single());
+        Assert.Equal(0, allocated);
+    }
+
     private static readonly Template WarmBurst = new("WarmBurst", () =>
     {
         var go = new GameObject("WarmBurst");

@@ -31,6 +31,32 @@ public class TransformTests
         AssertNear(b.position, parent.TransformPoint(b.localPosition));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void SetPositionAndRotationLandsOnTheWorldPoseUnderAnyParent(bool parented)
+    {
+        using var f = new EngineFixture();
+        var parent = new GameObject("p").transform;
+        parent.position = new Vector3(3, 1, -2);
+        parent.rotation = MathfEuler.FromEuler(10, 70, 0);
+        parent.localScale = new Vector3(2, 2, 2);
+        var t = new GameObject("t").transform;
+        if (parented) t.SetParent(parent, false);
+        var child = new GameObject("c").transform;
+        child.SetParent(t, false);
+        child.localPosition = new Vector3(0, 0, 1);
+        var before = t.version;
+
+        var rotation = MathfEuler.FromEuler(0, 45, 30);
+        t.SetPositionAndRotation(new Vector3(5, 6, 7), rotation);
+
+        AssertNear(new Vector3(5, 6, 7), t.position);
+        Assert.True(MathF.Abs(Quaternion.Dot(rotation, t.rotation)) > 0.9999f, $"rotation {t.rotation}");
+        AssertNear(t.TransformPoint(new Vector3(0, 0, 1)), child.position);
+        Assert.NotEqual(before, t.version);
+    }
+
     [Fact]
     public void SiblingOrderAndActivityFollowTheHierarchy()
     {

@@ -169,4 +169,61 @@ public class BodyTests
         Assert.True(MathF.Abs(Quaternion.Dot(target, rb.rotation)) > 0.99999f, $"{rb.rotation}");
         Assert.Equal(Vector3.Zero, rb.angularVelocity);
     }
+
+    /// <summary>Turns its object by its transform and slides its body by MovePosition, as a car steering by touch does.</summary>
+    private sealed class TurnAndSlide : Behaviour
+    {
+        public Rigidbody? body;
+        public Quaternion turn = Quaternion.Identity;
+        public Vector3 slide;
+        public bool active;
+
+        protected override void FixedUpdate()
+        {
+            if (!active || body is null) return;
+            transform.rotation = turn;
+            body.MovePosition(slide);
+            active = false;
+        }
+    }
+
+    [Fact]
+    public void ABodyTurnedByItsTransformAndSlidByMovePositionInOneStepTakesBoth()
+    {
+        using var f = new EngineFixture();
+        var rb = PhysicsScene.Box("Car", new Vector3(0f, 5f, 0f), Vector3.One);
+        rb.useGravity = false;
+        var mover = rb.gameObject.AddComponent<TurnAndSlide>();
+        mover.body = rb;
+        f.Frames(2);
+
+        mover.turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.7f);
+        mover.slide = new Vector3(3f, 5f, 1f);
+        mover.active = true;
+        f.Frames(2);
+
+        Assert.Equal(mover.slide, rb.position);
+        Assert.True(MathF.Abs(Quaternion.Dot(mover.turn, rb.rotation)) > 0.99999f, $"{rb.rotation}");
+        Assert.True(Engine.Physics.Raycast(new Vector3(3f, 9f, 1f), -Vector3.UnitY, out var hit, 5f));
+        Assert.Equal(rb, hit.rigidbody);
+    }
+
+    [Fact]
+    public void AMoveAskedForBetweenStepsWaitsForTheStepEvenWhenAQueryComesFirst()
+    {
+        using var f = new EngineFixture();
+        var rb = PhysicsScene.Box("Box", new Vector3(0f, 5f, 0f), Vector3.One);
+        rb.useGravity = false;
+        f.Frames(2);
+
+        rb.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.3f);
+        rb.MovePosition(new Vector3(10f, 5f, 0f));
+        // The query brings the body up to its transform, and no further.
+        Engine.Physics.Raycast(new Vector3(0f, 9f, 0f), -Vector3.UnitY, 5f);
+        Assert.Equal(new Vector3(0f, 5f, 0f), rb.position);
+
+        f.Frames(2);
+        Assert.Equal(new Vector3(10f, 5f, 0f), rb.position);
+    }
 }
+

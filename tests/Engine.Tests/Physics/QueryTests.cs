@@ -120,4 +120,29 @@ public class QueryTests
         Assert.True(Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit));
         Assert.Equal(29.5f, hit.distance, 3);
     }
+
+    [Theory]
+    [InlineData(false)] // asleep on the floor
+    [InlineData(true)]  // woken, rising
+    public void ABodyMovedAndTurnedByItsTransformIsFoundOnlyAtItsNewPose(bool awake)
+    {
+        using var f = new EngineFixture();
+        PhysicsScene.StaticBox("Floor", new Vector3(0f, -0.5f, 0f), new Vector3(60f, 1f, 60f));
+        // A plank along x: ten long, one wide.
+        var plank = PhysicsScene.Box("Plank", new Vector3(0f, 0.5f, 0f), new Vector3(10f, 1f, 1f));
+        f.Frames(10);
+        Assert.True(plank.IsSleeping());
+        if (awake) plank.velocity = new Vector3(0f, 0.5f, 0f);
+
+        // Put it 20 along z and turn it to lie along z.
+        plank.transform.SetPositionAndRotation(new Vector3(0f, 5f, 20f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f));
+        f.Frame();
+
+        var down = -Vector3.UnitY;
+        Assert.True(Engine.Physics.Raycast(new Vector3(0f, 9f, 24f), down, out var hit, 5f), "a ray through the far end of its new pose");
+        Assert.Equal("Plank", hit.collider!.name);
+        Assert.False(Engine.Physics.Raycast(new Vector3(4f, 9f, 20f), down, 5f), "a ray through where its end used to reach sideways");
+        Assert.False(Engine.Physics.Raycast(new Vector3(4f, 3f, 0f), down, 2.5f), "a ray through its old place");
+    }
 }
+

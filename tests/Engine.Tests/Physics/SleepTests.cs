@@ -40,4 +40,27 @@ public class SleepTests
         Assert.InRange(top.transform.position.Y, 0.4f, 0.6f);
         Assert.True(pushed.transform.position.Z > 0.5f, "a push wakes a sleeping body");
     }
+
+    [Fact]
+    public void A_body_at_rest_leaves_its_transform_alone_until_something_moves_it()
+    {
+        using var f = new EngineFixture();
+        PhysicsScene.StaticBox("Floor", new Vector3(0f, -0.5f, 0f), new Vector3(20f, 1f, 20f));
+        var box = PhysicsScene.Box("Box", new Vector3(0f, 0.5f, 0f), Vector3.One);
+        var child = new GameObject("Mark").transform;
+        child.SetParent(box.transform, false);
+        f.Until(() => box.IsSleeping(), 0.5f);
+        f.Frames(2);
+
+        // Writing the same pose every step would mark the whole subtree moved for renderers and colliders.
+        var version = child.version;
+        f.Seconds(1f);
+        Assert.Equal(version, child.version);
+
+        box.AddForce(new Vector3(0f, 300f, 0f), ForceMode.Impulse);
+        f.Frames(3);
+        Assert.NotEqual(version, child.version);
+        Assert.True(child.position.Y > 0.6f, $"the child went up with the box, to {child.position}");
+    }
 }
+

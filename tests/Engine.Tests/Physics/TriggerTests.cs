@@ -329,4 +329,79 @@ public class TriggerTests
         Assert.Equal(1, aLog.events.Count + bLog.events.Count);
         Assert.False(bullet.gameObject.activeSelf);
     }
+
+    /// <summary>A box asleep on a floor inside a static trigger volume: neither side moves.</summary>
+    private sealed class RestingInside
+    {
+        public readonly GameObject Zone;
+        public readonly ContactLog ZoneLog;
+        public readonly Rigidbody Sleeper;
+
+        public RestingInside(EngineFixture f)
+        {
+            PhysicsScene.StaticBox("Floor", new Vector3(0f, -0.5f, 0f), new Vector3(20f, 1f, 20f));
+            Zone = PhysicsScene.StaticBox("Zone", new Vector3(0f, 1f, 0f), new Vector3(4f, 2f, 4f));
+            Zone.GetComponent<BoxCollider>()!.isTrigger = true;
+            ZoneLog = Zone.AddComponent<ContactLog>();
+            Sleeper = PhysicsScene.Box("Sleeper", new Vector3(0f, 0.5f, 0f), Vector3.One);
+            f.Frames(10);
+            Assert.True(Sleeper.IsSleeping());
+            Assert.Equal([ContactLog.Enter(Sleeper.gameObject)], ZoneLog.events);
+        }
+    }
+
+    [Fact]
+    public void APairAtRestStaysInsideWithoutAWord()
+    {
+        using var f = new EngineFixture();
+        var s = new RestingInside(f);
+        f.Seconds(3f);
+        Assert.True(s.Sleeper.IsSleeping());
+        Assert.Equal([ContactLog.Enter(s.Sleeper.gameObject)], s.ZoneLog.events);
+    }
+
+    public enum RestingChange { BodyPutOutside, ZonePutElsewhere, LayersIgnored, LayerChanged, NoLongerTrigger }
+
+    [Theory]
+    [InlineData(RestingChange.BodyPutOutside)]
+    [InlineData(RestingChange.ZonePutElsewhere)]
+    [InlineData(RestingChange.LayersIgnored)]
+    [InlineData(RestingChange.LayerChanged)]
+    [InlineData(RestingChange.NoLongerTrigger)]
+    public void AChangeMadeWhileBothRestEndsTheOverlap(RestingChange change)
+    {
+        using var f = new EngineFixture();
+        var s = new RestingInside(f);
+        switch (change)
+        {
+            case RestingChange.BodyPutOutside: s.Sleeper.transform.position = new Vector3(8f, 0.5f, 0f); break;
+            case RestingChange.ZonePutElsewhere: s.Zone.transform.position = new Vector3(0f, 1f, -8f); break;
+            case RestingChange.LayersIgnored: Engine.Physics.IgnoreLayerCollision(0, 0); break;
+            case RestingChange.LayerChanged:
+                Engine.Physics.IgnoreLayerCollision(0, 9);
+                f.Frames(3);
+                s.Sleeper.gameObject.layer = 9;
+                break;
+            case RestingChange.NoLongerTrigger: s.Zone.GetComponent<BoxCollider>()!.isTrigger = false; break;
+        }
+        f.Frames(3);
+        Assert.Equal([ContactLog.Enter(s.Sleeper.gameObject), ContactLog.Exit(s.Sleeper.gameObject)], s.ZoneLog.events);
+    }
+
+    [Fact]
+    public void ASleepingBodyPutIntoARestingTriggerByItsTransformEnters()
+    {
+        using var f = new EngineFixture();
+        var s = new RestingInside(f);
+        var zone2 = PhysicsScene.StaticBox("Zone2", new Vector3(0f, 1f, 8f), new Vector3(4f, 2f, 4f));
+        zone2.GetComponent<BoxCollider>()!.isTrigger = true;
+        var log2 = zone2.AddComponent<ContactLog>();
+        f.Frames(3);
+        Assert.Empty(log2.events);
+
+        s.Sleeper.transform.position = new Vector3(0f, 0.5f, 8f);
+        f.Frames(3);
+        Assert.Equal([ContactLog.Enter(s.Sleeper.gameObject)], log2.events);
+        Assert.Equal([ContactLog.Enter(s.Sleeper.gameObject), ContactLog.Exit(s.Sleeper.gameObject)], s.ZoneLog.events);
+    }
 }

@@ -236,6 +236,10 @@ public class ParticleSystemTests
         var capped = MakeSystem(lifetime: 0.8f);
         capped.main.maxParticles = 5;
         capped.emission.SetBursts([new Burst(0f, 40)]);
+        // Switched off from the start, like a gun's flash before the gun is mounted.
+        var holstered = MakeSystem(lifetime: 0.8f);
+        holstered.emission.SetBursts([new Burst(0f, 40)]);
+        holstered.gameObject.SetActive(false);
         f.Frames(10);
 
         ps.Play();
@@ -245,5 +249,12 @@ public class ParticleSystemTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.InRange(ps.particleCount, 50, 70);
         Assert.Equal(5, capped.particleCount);
+
+        holstered.gameObject.SetActive(true);
+        before = GC.GetAllocatedBytesForCurrentThread();
+        holstered.Play();
+        f.Frames(5);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(40, holstered.particleCount);
     }
 }

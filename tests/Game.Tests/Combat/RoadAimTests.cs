@@ -45,8 +45,12 @@ public class RoadAimTests
         var shot = new Vector3(0f, along > 0f ? -1f : 0f, along);
         var from = new Vector3(5.5f, 1.4f, z);
 
-        var aimed = new RoadAim().Follow(from, shot, 20f);
+        var aim = new RoadAim();
+        var aimed = aim.Follow(from, shot, 20f);
 
+        // The tracer turns with its shot, so it points the way it flies.
+        var turned = Vector3.Transform(Vector3.Normalize(shot), aim.Tilt);
+        Assert.Equal(0f, Vector3.Distance(Vector3.Normalize(aimed), turned), 4);
         // 2 up (or down) over the 20 ahead: about 5.7 degrees, less the gun's own slight drop.
         var expected = (up ? 1f : -1f) * MathF.Atan2(2f, 20f) * Mathf.Rad2Deg + Pitch(shot);
         Assert.Equal(expected, Pitch(aimed), 1);

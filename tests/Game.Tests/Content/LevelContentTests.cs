@@ -14,11 +14,8 @@ public class LevelContentTests
     [MemberData(nameof(Files))]
     public void A_built_level_holds_every_placed_thing_with_the_tag_and_body_the_contact_rules_read(string file)
     {
-        var level = LevelLoader.Load(Path.Combine(WreckRoad.Content.ContentPaths.Levels, file));
         using var f = new EngineFixture();
-        f.Boot();
-        using (f.Context.Construct()) Object.Instantiate(LevelTemplates.Create(level));
-        f.Frame();
+        var level = Load(f, file);
 
         int Count<T>() => level.Placements.OfType<T>().Count();
         Assert.Equal(Count<ZombiePlacement>(), Tagged("Zombie").Count);
@@ -51,6 +48,33 @@ public class LevelContentTests
         Assert.Equal(level.Finish.UnlockWall, walls.Any(w => w.isFinishNewCar));
         Assert.True(finish.car1!.activeSelf && !finish.car2!.activeSelf);
         Assert.Equal(level.Finish.Walls.Select(w => w.Level), walls.Where(w => !w.isFinishNewCar && w.gameObject.activeSelf).Select(w => w.levelWall));
+    }
+
+    [Theory]
+    [MemberData(nameof(Files))]
+    public void Loading_a_level_builds_ahead_every_drop_its_crates_and_enemies_can_leave_and_a_bullet_an_officer(string file)
+    {
+        using var f = new EngineFixture();
+        var level = Load(f, file);
+
+        var loots = level.Placements.OfType<ZombiePlacement>().Select(z => z.Loot)
+            .Concat(level.Placements.OfType<BoxPlacement>().Select(b => b.Loot))
+            .Where(l => l is not null).ToList();
+        Assert.NotEmpty(loots);
+        foreach (var loot in LevelLoader.LootTags)
+            Assert.Equal(loots.Count(l => l == loot), f.Context.IdleCopies(TrackObjects.LootTemplate(loot)!));
+        var officers = level.Placements.OfType<ZombiePlacement>().Count(z => z.Enemy == EnemyKind.Police);
+        Assert.Equal(officers, f.Context.IdleCopies(WreckRoad.Content.Cars.Ammo.PoliceBullet));
+    }
+
+    /// <summary>The shipped level built in the fixture's world, one frame on.</summary>
+    private static LevelDefinition Load(EngineFixture f, string file)
+    {
+        var level = LevelLoader.Load(Path.Combine(WreckRoad.Content.ContentPaths.Levels, file));
+        f.Boot();
+        using (f.Context.Construct()) Object.Instantiate(LevelTemplates.Create(level));
+        f.Frame();
+        return level;
     }
 
     private static List<GameObject> Tagged(string tag) => GameObject.FindGameObjectsWithTag(tag);

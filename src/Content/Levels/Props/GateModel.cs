@@ -26,7 +26,7 @@ public static class GateModel
     public static Parts Build(GameObject gate, ImproveController.TypeImprove kind, bool negative)
     {
         var root = gate.transform;
-        gate.AddComponent<MeshFilter>().sharedMesh = BoxMesh.Create(new Vector3(Width, Height, 0.06f), new Vector3(0f, Height / 2f, 0f), "GateWall");
+        gate.AddComponent<MeshFilter>().sharedMesh = BoxMesh.Shared(new Vector3(Width, Height, 0.06f), new Vector3(0f, Height / 2f, 0f), "GateWall");
         var wall = gate.AddComponent<MeshRenderer>();
         wall.sharedMaterial = Paint.Of(negative ? WallRed : WallBlue);
         wall.castShadows = false;

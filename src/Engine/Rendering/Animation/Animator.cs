@@ -42,8 +42,9 @@ public sealed class Animator : Behaviour
 {
     private readonly Dictionary<string, AnimatorState> _states = new(StringComparer.Ordinal);
     private readonly List<Transition> _transitions = new();
-    private readonly Dictionary<string, float> _values = new(StringComparer.Ordinal);
-    private readonly HashSet<string> _triggers = new(StringComparer.Ordinal);
+    // Made with room, so the first trigger or value set in play does not allocate.
+    private readonly Dictionary<string, float> _values = new(4, StringComparer.Ordinal);
+    private readonly HashSet<string> _triggers = new(4, StringComparer.Ordinal);
     private AnimatorState? _current;
     private float _stateTime;
     private string? _defaultState;

@@ -149,8 +149,10 @@ public sealed partial class ParticleSystem : Component
 
     internal void Tick(float deltaTime, float unscaledDeltaTime)
     {
-        if (!gameObject.activeInHierarchy) return;
+        // Sized on the first frame even while switched off (a gun not yet mounted, an officer's
+        // holstered pistol), so the first shot in play finds its room made.
         if (!_sized) SizeFromSettings();
+        if (!gameObject.activeInHierarchy) return;
         if (_pendingAutoPlay)
         {
             _pendingAutoPlay = false;
