@@ -81,6 +81,8 @@ public sealed unsafe class DrawBench : IBenchmark
         for (var i = 0; i < 600 && !(CarController.Instance is { isStartCar: true }); i++) host.Frame();
         for (var i = 0; i < 60; i++) host.Frame();
 
+        // As the game's window does: the software driver's per-draw buffers are reused instead of faulted in anew.
+        WreckRoad.Desktop.Window.NativeHeap.KeepFreedMemory();
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         if (msaa) Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(Width, Height, "draw bench");

@@ -34,6 +34,7 @@ public sealed class DesktopHost
         var o = _options;
         // Raylib crashes instead of failing when it finds no display, so look first.
         if (!HasDisplay()) throw new InvalidOperationException("No display to open a window on (DISPLAY is unset or names no running display); run under xvfb-run, or use --headless.");
+        NativeHeap.KeepFreedMemory();
         Raylib.SetTraceLogLevel(Environment.GetEnvironmentVariable("WRECKROAD_RAYLIB_LOG") is null ? TraceLogLevel.Error : TraceLogLevel.Info);
         // No multisampling: the scene is drawn into a picture of its own, so a multisampled window would only
         // smooth the copy of that picture to the screen, for about a tenth of the frame on a software renderer.

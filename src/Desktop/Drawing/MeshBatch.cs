@@ -160,15 +160,17 @@ internal sealed unsafe class MeshBatch : IDisposable
         public int VertexCount;
         public int IndexCount;
 
-        public Chunk(bool lightmapped)
+        /// <param name="vertices">Room for this many corners and three indices each.</param>
+        public Chunk(bool lightmapped, int vertices = ChunkVertices)
         {
-            var m = new RlMesh { VertexCount = ChunkVertices, TriangleCount = ChunkIndices / 3 };
-            m.Vertices = (float*)Alloc(ChunkVertices * 3 * sizeof(float));
-            m.Normals = (float*)Alloc(ChunkVertices * 3 * sizeof(float));
-            m.Colors = (byte*)Alloc(ChunkVertices * 4);
-            m.Tangents = (float*)Alloc(ChunkVertices * 4 * sizeof(float));
-            m.Indices = (ushort*)Alloc(ChunkIndices * sizeof(ushort));
-            if (lightmapped) m.TexCoords2 = (float*)Alloc(ChunkVertices * 2 * sizeof(float));
+            var indices = vertices * 3;
+            var m = new RlMesh { VertexCount = vertices, TriangleCount = indices / 3 };
+            m.Vertices = (float*)Alloc(vertices * 3 * sizeof(float));
+            m.Normals = (float*)Alloc(vertices * 3 * sizeof(float));
+            m.Colors = (byte*)Alloc(vertices * 4);
+            m.Tangents = (float*)Alloc(vertices * 4 * sizeof(float));
+            m.Indices = (ushort*)Alloc(indices * sizeof(ushort));
+            if (lightmapped) m.TexCoords2 = (float*)Alloc(vertices * 2 * sizeof(float));
             Raylib.UploadMesh(ref m, true);
             Mesh = m;
         }

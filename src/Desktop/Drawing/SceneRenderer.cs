@@ -113,7 +113,8 @@ public sealed class SceneRenderer : IDisposable
         _sunFit = default;
         if (sun is not null) _sunFit.AddDirectionalLight(-Vector3.Normalize(sun.transform.forward), sun.color, sun.intensity);
         Array.Clear(_batchLightmap);
-        _frustum = Frustum.Perspective(view, camera.fieldOfView, width / (float)height, camera.nearClipPlane, camera.farClipPlane);
+        var cullFar = ViewDistance.Culling(camera.farClipPlane, FogIntoSky(settings), settings.fogEndDistance);
+        _frustum = Frustum.Perspective(view, camera.fieldOfView, width / (float)height, camera.nearClipPlane, cullFar);
         Collect(world, _frustum);
 
         Begin3D(view, proj);
@@ -136,13 +137,17 @@ public sealed class SceneRenderer : IDisposable
             if (lit) DrawOrBatch(_opaque[i], _opaqueVariants[mapped], lightmap);
             else DrawOrInstance(_opaque[i], _opaqueVariants[index]);
         }
+        // The big surfaces, then the still scenery: each handed on to be filled while the next is sent.
+        GpuFlush.Now();
         DrawBaked();
+        GpuFlush.Now();
         for (var i = 0; i < _opaqueVariants.Length; i++) DrawBatchesOf(_opaqueVariants[i], i);
         foreach (var v in _opaqueVariants) v.DrawInstances(_meshes);
         if (sky is not null) DrawSky(sky, sun, camera);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
         End3D();
+        GpuFlush.Now();
 
         DrawShadows(sun, view, proj);
 
@@ -161,6 +166,7 @@ public sealed class SceneRenderer : IDisposable
         Raylib.EndBlendMode();
         Rlgl.EnableDepthMask();
         End3D();
+        GpuFlush.Now();
         _meshes.EndFrame();
     }
 
@@ -380,6 +386,10 @@ public sealed class SceneRenderer : IDisposable
         _shadow.Set(_shadow.Location("tint"), ShadowTint);
     }
 
+    /// <summary>The fog takes the sky's colour behind each surface (the sky captured, and the scene asks for it).</summary>
+    private bool FogIntoSky(RenderSettingsData s) =>
+        s.fog && _skyCube.Ready && s.fogMaterial?.GetTexture(EngineMaterial.SkyCubemap) is Cubemap;
+
     private void SetCommonUniforms(ShaderProgram program, in LitLocations l, bool pointLights, RenderSettingsData s, Light? sun, Vector3 viewDir)
     {
         program.Set(l.ViewPos, _eye);
@@ -392,8 +402,7 @@ public sealed class SceneRenderer : IDisposable
         program.Set(l.FogColor, Rgb(s.fogColor));
         program.Set(l.FogStart, s.fogStartDistance);
         program.Set(l.FogEnd, s.fogEndDistance);
-        var skyFog = s.fog && _skyCube.Ready && s.fogMaterial?.GetTexture(EngineMaterial.SkyCubemap) is Cubemap;
-        program.Set(l.SkyFog, skyFog ? 1 : 0);
+        program.Set(l.SkyFog, FogIntoSky(s) ? 1 : 0);
         program.Set(l.SkyRotation, (s.skybox?.GetFloat(EngineMaterial.Rotation) ?? 0f) * Mathf.Deg2Rad);
         if (!pointLights) return;
         var n = _points.Count;

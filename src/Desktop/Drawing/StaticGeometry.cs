@@ -48,6 +48,7 @@ internal sealed unsafe class StaticGeometry : IDisposable
     /// </summary>
     public bool Covers(MeshRenderer r, EngineMesh mesh, in Matrix4x4 world, in Bounds bounds, EngineColor color, Vector3 emission, bool smooth, int probeVersion)
     {
+        if (!Holds(mesh)) return false;
         if (!_entries.TryGetValue(r, out var e))
         {
             _entries[r] = e = new Entry();
@@ -85,6 +86,9 @@ internal sealed unsafe class StaticGeometry : IDisposable
         }
         _joining.Clear();
     }
+
+    /// <summary>Whether one buffer has room for the mesh; what has not is never baked but drawn on its own.</summary>
+    internal static bool Holds(EngineMesh mesh) => mesh.vertices.Length <= SlabVertices && mesh.triangles.Length <= SlabVertices * 3;
 
     /// <summary>How many buffers of one kind there are (kind: bit 0 smooth, bit 1 both sides).</summary>
     public int Count(int kind) => _slabs[kind].Count;
@@ -171,7 +175,7 @@ internal sealed unsafe class StaticGeometry : IDisposable
         if (slabs.Count > 0)
         {
             var last = slabs[^1];
-            if (last.Chunk.VertexCount + vertices <= MeshBatch.ChunkVertices && last.Chunk.IndexCount + indices <= MeshBatch.ChunkIndices &&
+            if (last.Chunk.VertexCount + vertices <= SlabVertices && last.Chunk.IndexCount + indices <= SlabVertices * 3 &&
                 last.Bounds.size.Z < SlabLength)
                 return last;
         }
@@ -180,8 +184,14 @@ internal sealed unsafe class StaticGeometry : IDisposable
         return fresh;
     }
 
-    /// <summary>Length of track one buffer covers at most, so culling can drop the ones out of view.</summary>
-    private const float SlabLength = 60f;
+    /// <summary>
+    /// Length of track one buffer covers at most, so culling can drop the ones out of view: short, as a
+    /// software renderer pays for every corner of a buffer it is given, seen or not.
+    /// </summary>
+    private const float SlabLength = 10f;
+
+    /// <summary>Room in one buffer: a short stretch of track holds a few thousand corners.</summary>
+    private const int SlabVertices = 4096;
 
     private sealed class Entry
     {
@@ -219,7 +229,7 @@ internal sealed unsafe class StaticGeometry : IDisposable
 
     private sealed class Slab
     {
-        public readonly MeshBatch.Chunk Chunk = new(lightmapped: false);
+        public readonly MeshBatch.Chunk Chunk = new(lightmapped: false, SlabVertices);
         public Bounds Bounds;
         public int Live;
         private bool _empty = true;
