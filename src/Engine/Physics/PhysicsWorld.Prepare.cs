@@ -31,12 +31,7 @@ public sealed partial class PhysicsWorld
             c.shapes.Clear();
             c.BuildShapes(scale, shapePosition, shapeRotation, c.shapes);
             RegisterShapes(c);
-            c.built = true;
-            c.builtStatic = rb is null;
-            c.builtScale = scale;
-            c.builtPosition = relPos;
-            c.builtRotation = relRot;
-            c.shapeDirty = false;
+            MarkBuilt(c, rb is null, scale);
         }
         _preparedColliders.Clear();
     }

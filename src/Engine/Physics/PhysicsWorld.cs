@@ -548,12 +548,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
                 c.BuildShapes(scale, shapePosition, shapeRotation, c.shapes);
                 RegisterShapes(c);
             }
-            c.built = true;
-            c.builtStatic = rb is null;
-            c.builtScale = scale;
-            c.builtPosition = c.relativePosition;
-            c.builtRotation = c.relativeRotation;
-            c.shapeDirty = false;
+            MarkBuilt(c, rb is null, scale);
         }
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < c.shapes.Count; i++) target.AddShape(c.shapes[i], MassInertiaUpdateMode.Preserve);
@@ -562,6 +557,17 @@ public sealed partial class PhysicsWorld : IEngineSystem
         // shapes (a road's hundreds of triangles) every step until its own sleep timer ran out.
         if (rb is null && target.IsActive) target.SetActivationState(false);
         c.jitterBody = target;
+    }
+
+    /// <summary>Notes what the collider's shapes were built for, so they are rebuilt only when that changes.</summary>
+    private static void MarkBuilt(Collider c, bool isStatic, Vector3 scale)
+    {
+        c.built = true;
+        c.builtStatic = isStatic;
+        c.builtScale = scale;
+        c.builtPosition = c.relativePosition;
+        c.builtRotation = c.relativeRotation;
+        c.shapeDirty = false;
     }
 
     /// <summary>The Jitter2 body a collider without a body of its own stands on, made the first time.</summary>
