@@ -101,9 +101,10 @@ public sealed partial class EngineContext
             idle = new Stack<GameObject>(count);
             _idleCopies.Add(template, idle);
         }
+        var already = idle.Count;
         using (Construct())
         {
-            for (var i = idle.Count; i < count; i++)
+            for (var i = already; i < count; i++)
             {
                 var go = BuildRecyclable(template);
                 go.SetActive(false);
@@ -114,9 +115,14 @@ public sealed partial class EngineContext
                 idle.Push(go);
             }
         }
+        // The copies just built sit on top; those put aside before were prepared then, or have been in play.
+        var fresh = idle.Count - already;
         foreach (var go in idle)
+        {
+            if (fresh-- <= 0) break;
             if (!go.isDestroyed)
                 for (var i = 0; i < _systems.Count; i++) _systems[i].PrepareAhead(go);
+        }
     }
 
     private void ForgetIdleCopies()

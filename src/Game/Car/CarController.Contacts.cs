@@ -148,13 +148,24 @@ public partial class CarController
         var drop = DropOf(pickup);
         StopPickup(pickup);
         // Taken is taken: its volume goes, so the pickup neither counts twice nor is rebuilt onto the car's body.
-        SetColliders(pickup, false);
+        var volume = pickup.GetComponent<Collider>();
+        if (volume != null) volume.enabled = false;
         pickup.transform.SetParent(transform, true);
-        Hop.Of(pickup).Begin(landing, 3f, 1, 1.5f, _onPickupLanded ??= OnPickupLanded);
+        Hop.Of(pickup).Begin(landing, 3f, 1, 1.5f, _onPickupLanded);
         if (drop == null && root != null && !root.CompareTag(Tags.Car)) Destroy(root.gameObject, 1f);
     }
 
-    private Action<Hop>? _onPickupLanded;
+    // The landings are made with the car, so a pickup taken in play makes none.
+    private readonly Action<Hop> _onPickupLanded;
+    private readonly Action<Hop> _onGunLanded;
+    private readonly Action<Hop> _onLauncherLanded;
+
+    public CarController()
+    {
+        _onPickupLanded = OnPickupLanded;
+        _onGunLanded = OnGunLanded;
+        _onLauncherLanded = OnLauncherLanded;
+    }
 
     private void OnPickupLanded(Hop hop)
     {
@@ -164,12 +175,6 @@ public partial class CarController
         var drop = DropOf(pickup);
         if (drop != null) drop.TakeBack(0f);
         else Destroy(pickup);
-    }
-
-    private static void SetColliders(GameObject piece, bool on)
-    {
-        var collider = piece.GetComponent<Collider>();
-        if (collider != null) collider.enabled = on;
     }
 
     /// <summary>Stops everything moving the pickup: its own bob and spin, and any tween on it.</summary>
@@ -201,25 +206,16 @@ public partial class CarController
     private void MountGun(GameObject gun, int gunIdx, GameObject pickup)
     {
         gun.SetActive(true);
-        JumpFromPickup(gun, pickup, _onGunLanded ??= OnGunLanded);
+        JumpFromPickup(gun, pickup, _onGunLanded);
     }
-
-    private Action<Hop>? _onGunLanded;
 
     private void OnGunLanded(Hop hop)
     {
         var gunIdx = listWeapons.IndexOf(hop.gameObject);
+        if (gunIdx < 0) return;
+        weaponIdx = gunIdx;
         var weapon = hop.GetComponent<WeaponController>();
-        if (gunIdx == 2)
-        {
-            if (weapon != null) weapon.OnStartFire(true);
-            weaponIdx = 2;
-        }
-        else if (gunIdx >= 0)
-        {
-            weaponIdx = gunIdx;
-            if (weapon != null) weapon.OnStartFire(true);
-        }
+        if (weapon != null) weapon.OnStartFire(true);
     }
 
     private void TakeLauncher(GameObject pickup)
@@ -229,12 +225,10 @@ public partial class CarController
         {
             var launcher = listWeapons[4];
             launcher.SetActive(true);
-            JumpFromPickup(launcher, pickup, _onLauncherLanded ??= OnLauncherLanded);
+            JumpFromPickup(launcher, pickup, _onLauncherLanded);
         }
         ConsumePickup(pickup);
     }
-
-    private Action<Hop>? _onLauncherLanded;
 
     // A rocket is granted only to a car still on the road.
     private void OnLauncherLanded(Hop hop)

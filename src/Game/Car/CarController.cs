@@ -61,13 +61,7 @@ public partial class CarController : Behaviour
     public int _prevHealth;
     public Rigidbody? rb;
 
-    protected override void Awake()
-    {
-        Instance = this;
-        _onPickupLanded = OnPickupLanded;
-        _onGunLanded = OnGunLanded;
-        _onLauncherLanded = OnLauncherLanded;
-    }
+    protected override void Awake() => Instance = this;
 
     protected override void Start()
     {

@@ -22,8 +22,6 @@ public class Hop : Behaviour
     private bool _world;
     private Action<Hop>? _landed;
 
-    public bool IsHopping => _elapsed >= 0f;
-
     /// <summary>The hop of <paramref name="piece"/>, added the first time it is asked for.</summary>
     public static Hop Of(GameObject piece) => piece.GetComponent<Hop>() ?? piece.AddComponent<Hop>();
 

@@ -106,7 +106,6 @@ public class IndicatorsUI : Behaviour
 
     public void SetIgnoreWarningFuel() => isIgnorWarningFuel = true;
 
-    // A bar at or above capacity both before and now is left alone, so a full bar is not re-pushed.
     // The tops whose texts are made already; a handful per run (each car and upgrade has its own).
     private static readonly HashSet<float> WarmedMaxima = new();
 
@@ -116,6 +115,7 @@ public class IndicatorsUI : Behaviour
             if (WarmedMaxima.Add(max)) ValueLabels.WarmRatios(max);
     }
 
+    // A bar at or above capacity both before and now is left alone, so a full bar is not re-pushed.
     private static void ShowValue(ProgressBar? bar, Text? label, float value, float max, float previous)
     {
         if (label != null) WarmFor(max);
