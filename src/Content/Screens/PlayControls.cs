@@ -11,12 +11,12 @@ public static class PlayControls
 {
     public sealed record Parts(Canvas Canvas, DynamicJoystick Joystick, GameObject PanelTutor, RectTransform Hand, GameObject PanelFireRPG);
 
-    /// <summary>Drawn size of the stick's ring, and its height on screen: the strip below the car.</summary>
+    /// <summary>Drawn size of the stick's ring, and its height on screen: the strip between the car and the banner.</summary>
     public const float RingSize = 110f;
-    public const float RingY = 90f;
+    public const float RingY = 180f;
 
-    /// <summary>Centre of the FIRE button from the bottom right corner: in the strip below the car, clear of both lanes' edges.</summary>
-    public static readonly Vector2 FirePosition = new(-92f, 100f);
+    /// <summary>Centre of the FIRE button from the bottom right corner: in the strip between the car and the banner, clear of both lanes' edges.</summary>
+    public static readonly Vector2 FirePosition = new(-92f, 185f);
 
     public static Parts Build(GameController game)
     {
@@ -55,7 +55,7 @@ public static class PlayControls
         var hand = Ui.Icon(tutor, "Hand", UiIcons.Hand, Ui.Cream, Ui.Centre, new Vector2(-200f, -290f), 120f);
         tutor.gameObject.SetActive(false);
 
-        var rocket = Ui.Button(root, "PanelFireRPG", Ui.Red, Ui.BottomRight, FirePosition, new Vector2(140f, 140f), game.OnClickFireRPG, radius: 70f);
+        var rocket = Ui.Button(root, "PanelFireRPG", Ui.Red, Ui.BottomRight, FirePosition, new Vector2(130f, 130f), game.OnClickFireRPG, radius: 65f);
         Ui.Icon(rocket.transform, "Rocket", UiIcons.Rocket, Ui.Cream, Ui.Centre, new Vector2(0f, 8f), 90f);
         Ui.Label(rocket.transform, "Label", "FIRE", 28, Ui.Cream, Ui.Bottom, new Vector2(0f, 22f), new Vector2(120f, 34f), outline: 3f);
         rocket.gameObject.SetActive(false);
