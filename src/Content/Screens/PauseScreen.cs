@@ -53,7 +53,9 @@ public static class PauseScreen
         frame.raycastTarget = false;
         frame.gameObject.SetActive(false);
         var button = Ui.Button(parts.Panel, name, new Color(0.2f, 0.27f, 0.55f, 1f), Ui.Centre, new Vector2(0f, y), new Vector2(RowWidth, RowHeight), radius: 24f);
-        var label = Ui.Label(button.transform, "Label", describe(), 40, Ui.Cream, Ui.Centre, Vector2.Zero, new Vector2(RowWidth - 160f, RowHeight - 16f), outline: 3f);
+        // A row with sides keeps its label clear of the − and + buttons.
+        var labelWidth = adjust is null ? RowWidth - 40f : RowWidth - 170f;
+        var label = Ui.Label(button.transform, "Label", describe(), 40, Ui.Cream, Ui.Centre, Vector2.Zero, new Vector2(labelWidth, RowHeight - 16f), outline: 3f);
         var row = new PauseMenuRow { button = button, label = label, highlight = frame, describe = describe, activate = activate, adjust = adjust };
         if (adjust is not null)
         {

@@ -1,5 +1,4 @@
 using WreckRoad.Engine;
-using Orvane.Toolhaven;
 
 namespace WreckRoad.Game;
 
@@ -82,7 +81,7 @@ public class PauseMenu : Behaviour
 
     public void Pause()
     {
-        if (isPaused || AdOnScreen()) return;
+        if (isPaused || AdsOnScreen.Now()) return;
         isPaused = true;
         _foundTimeScale = Time.timeScale;
         Time.timeScale = 0f;
@@ -116,11 +115,5 @@ public class PauseMenu : Behaviour
     {
         selected = ((index % rows.Count) + rows.Count) % rows.Count;
         Refresh();
-    }
-
-    private static bool AdOnScreen()
-    {
-        var ads = OVManager.instance?.adsManager;
-        return ads != null && ads.IsInterstitialOrRewardedVisible();
     }
 }

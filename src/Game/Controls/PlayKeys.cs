@@ -14,7 +14,7 @@ public class PlayKeys : Behaviour
 
     protected override void Update()
     {
-        if (PauseMenu.Instance != null && PauseMenu.Instance.isPaused) return;
+        if ((PauseMenu.Instance != null && PauseMenu.Instance.isPaused) || AdsOnScreen.Now()) return;
         var fire = Input.GetKeyDown(KeyCodes.Space) || Input.GetGamepadButtonDown(GamepadButton.South);
         var enter = Input.GetKeyDown(KeyCodes.Enter);
         if (!fire && !enter) return;

@@ -112,4 +112,28 @@ public class DesktopControlsTests
         w.Tap(GameObject.Find("Quit")!.transform);
         Assert.True(w.Fixture.Context.QuitRequested);
     }
+
+    [Fact]
+    public void Keys_leave_the_game_alone_while_an_advertisement_holds_the_screen()
+    {
+        using var w = new GameWorld();
+        var keys = new Keyboard(w.Finger!);
+        w.Fixture.Context.InputSource = keys;
+        var ads = Orvane.Toolhaven.OVManager.instance!.adsManager!;
+        Assert.True(w.Until(ads.IsRewardBasedVideo, 30f), "a rewarded video loaded");
+        Time.timeScale = 1f; // say, mid-run
+        Assert.True(ads.ShowRewarded(_ => { }));
+        Assert.True(w.Until(ads.IsInterstitialOrRewardedVisible, 5f), "the video is on screen");
+        Assert.Equal(0f, Time.timeScale);
+
+        keys.Press(KeyCodes.Escape);
+        w.Fixture.Frames(2);
+        Assert.False(PauseMenu.Instance!.isPaused, "no pause over the advertisement");
+        keys.Press(KeyCodes.Enter);
+        w.Fixture.Frames(2);
+        Assert.False(w.Car.isStartCar, "Enter does not start the run under the advertisement");
+
+        Assert.True(w.Until(() => !ads.IsInterstitialOrRewardedVisible(), 60f), "the video closed");
+        Assert.Equal(1f, Time.timeScale); // the advertisement gave back its own scale
+    }
 }
