@@ -24,7 +24,7 @@ internal static class PressCounter
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or InvalidOperationException)
         {
-            Console.Error.WriteLine("Quick clicks may be missed: " + e.Message);
+            WreckRoad.Engine.Debug.Log("Quick clicks may be missed (no press count on this system): " + e.Message);
         }
         return null;
     }
