@@ -68,8 +68,8 @@ public sealed class DesktopInput : IInputSource
         var held = Raylib.IsMouseButtonDown(MouseButton.Left);
         var presses = _presses?.TakePresses() ?? 0;
         // The counter hears the device wherever the pointer is; only a press on our window counts.
-        var between = presses > 0 && Raylib.IsWindowFocused() && Raylib.IsCursorOnScreen();
-        state.SetTouch(held, box.ToVirtual(Raylib.GetMousePosition()), between);
+        if (!Raylib.IsWindowFocused() || !Raylib.IsCursorOnScreen()) presses = 0;
+        state.SetTouch(held, box.ToVirtual(Raylib.GetMousePosition()), presses);
         foreach (var key in Watched) state.SetKey((int)key, Raylib.IsKeyDown(key));
         for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
             if (_watched.Contains(key)) state.PressKey(key);

@@ -18,6 +18,7 @@ public sealed partial class InputState
     private readonly HashSet<int> _up = new();
     private readonly bool[] _padHeld = new bool[PadButtons];
     private readonly bool[] _padDown = new bool[PadButtons];
+    private bool _tapPending;
 
     /// <summary>The first game pad's left stick, each axis −1 to 1, y up.</summary>
     public Vector2 leftStick;
@@ -63,19 +64,29 @@ public sealed partial class InputState
     }
 
     /// <summary>
-    /// Sets the touch for this frame, also when a whole press fell between two samples (a quick click,
-    /// a touchpad's tap): then the frame sees the touch go down and come up, as a tap.
+    /// Sets the touch for this frame from the polled state and the presses the window system counted
+    /// since the last sample. A counted press the polled state never shows was a whole press between
+    /// two samples (a quick click, a touchpad's tap): the next frame sees the touch go down and come
+    /// up, as a tap. It waits that frame because the count may come a frame before the polled press.
     /// </summary>
-    public void SetTouch(bool held, Vector2 position, bool pressedBetween)
+    public void SetTouch(bool held, Vector2 position, int pressesCounted)
     {
-        if (pressedBetween && !held && !touchHeld)
+        if (held || touchHeld)
         {
-            touchDown = true;
-            touchUp = true;
-            touchPosition = position;
+            _tapPending = false;
+            SetTouch(held, position);
             return;
         }
-        SetTouch(held, position);
+        var tap = _tapPending;
+        _tapPending = pressesCounted > 0;
+        if (!tap)
+        {
+            SetTouch(held, position);
+            return;
+        }
+        touchDown = true;
+        touchUp = true;
+        touchPosition = position;
     }
 
     /// <summary>A key that went down and up between two samples still counts as pressed this frame.</summary>

@@ -18,45 +18,55 @@ public class QuickPressTests
         }
     }
 
-    [Fact]
-    public void APressAndReleaseInsideOneFrameIsATap()
+    private static (EngineFixture F, TouchScript Touch, TouchCounter World, Func<int> Clicks) StartButton()
     {
-        using var f = new EngineFixture();
+        var f = new EngineFixture();
         var touch = f.Touch();
         var canvas = Ui.Canvas();
-        var button = Ui.Button(canvas.transform, "start", new Vector2(0f, 0f), new Vector2(300f, 300f)); // centre (360, 640)
+        var button = Ui.Button(canvas.transform, "start", Vector2.Zero, new Vector2(300f, 300f)); // centre (360, 640)
         var clicks = 0;
         button.onClick.AddListener(() => clicks++);
         var world = new GameObject("world").AddComponent<TouchCounter>();
-        f.Frame();
-
         touch.position = new Vector2(360f, 640f);
-        touch.pressedBetween = true;
         f.Frame();
-        Assert.Equal(1, clicks);
-        Assert.False(button.isPressed);
-        Assert.True(f.Context.Input.touchConsumedByUI);
-        Assert.Equal((1, 1), (world.downs, world.ups));
-        Assert.False(f.Context.Input.touchHeld);
-
-        // The same press seen across frames is one click too, and the next frame is quiet.
-        f.Frame();
-        Assert.Equal((1, 1), (world.downs, world.ups));
-        f.Tap(touch, new Vector2(360f, 640f));
-        Assert.Equal(2, clicks);
+        return (f, touch, world, () => clicks);
     }
 
     [Fact]
-    public void APressSeenHeldIsNotDoubledByItsCount()
+    public void ACountedPressThePolledStateNeverShowedIsATapOnTheNextFrame()
     {
-        using var f = new EngineFixture();
-        var touch = f.Touch();
-        var world = new GameObject("world").AddComponent<TouchCounter>();
-        touch.held = true;
-        touch.pressedBetween = true; // the counter heard the press the polled state also shows
+        var (f, touch, world, clicks) = StartButton();
+        using var _ = f;
+        touch.pressesCounted = 1;
         f.Frame();
-        Assert.Equal((1, 0), (world.downs, world.ups));
-        Assert.True(f.Context.Input.touchHeld);
+        Assert.Equal((0, 0, 0), (clicks(), world.downs, world.ups)); // it might still show up polled
+
+        f.Frame();
+        Assert.Equal(1, clicks());
+        Assert.Equal((1, 1), (world.downs, world.ups)); // down and up in the same frame
+        Assert.True(f.Context.Input.touchConsumedByUI);
+        Assert.False(f.Context.Input.touchHeld);
+
+        f.Frame();
+        Assert.Equal((1, 1, 1), (clicks(), world.downs, world.ups));
+    }
+
+    [Theory]
+    [InlineData(true)]  // the count came a frame before the polled press
+    [InlineData(false)] // the count came with it
+    public void APressThePolledStateShowsIsOnePressWhenTheCountCame(bool countFirst)
+    {
+        var (f, touch, world, clicks) = StartButton();
+        using var _ = f;
+        touch.pressesCounted = 1;
+        if (countFirst) f.Frame();
+        touch.held = true;
+        f.Frame();
+        f.Frame();
+        touch.held = false;
+        f.Frame();
+        f.Frames(3);
+        Assert.Equal((1, 1, 1), (clicks(), world.downs, world.ups));
     }
 
     [Fact]
@@ -64,11 +74,10 @@ public class QuickPressTests
     {
         using var f = new EngineFixture();
         var state = f.Context.Input;
-        var seen = 0;
-        f.Context.InputSource = new Keys(s => { if (seen == 0) s.PressKey(KeyCodes.Enter); });
+        var sampled = 0;
+        f.Context.InputSource = new Keys(s => { if (sampled++ == 0) s.PressKey(KeyCodes.Enter); });
         var reader = new GameObject("reader").AddComponent<KeyReader>();
         f.Frame();
-        seen = 1;
         Assert.Equal(1, reader.presses);
         Assert.False(state.GetKey(KeyCodes.Enter));
         f.Frame();
