@@ -3,11 +3,9 @@ using WreckRoad.Desktop;
 using WreckRoad.Engine;
 using WreckRoad.Engine.Hosting;
 using WreckRoad.Engine.Storage;
+using WreckRoad.Play;
 
 namespace WreckRoad;
-
-/// <summary>Registers what the app shows: scenes, templates and start-up hooks, on a fresh context.</summary>
-public delegate void SceneSetup(EngineContext context, RunReport report);
 
 public static class Program
 {

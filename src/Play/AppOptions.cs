@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace WreckRoad;
+namespace WreckRoad.Play;
 
 /// <summary>What the command line asked for.</summary>
 public sealed record AppOptions
