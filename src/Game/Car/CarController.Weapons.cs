@@ -2,6 +2,7 @@ using WreckRoad.Engine;
 
 namespace WreckRoad.Game;
 
+// The mounted guns: the fire rate the gates improve, stopping fire, the launcher's shot.
 public partial class CarController
 {
     public void AddFireRate(float val)

@@ -3,7 +3,7 @@ using System.Numerics;
 using WreckRoad.Engine;
 using WreckRoad.Engine.UI;
 
-namespace WreckRoad.Platform;
+namespace WreckRoad.HouseAds;
 
 /// <summary>
 /// What the house network shows in the window: a full-screen card with its countdown and close
