@@ -9,6 +9,9 @@ namespace WreckRoad;
 
 public static class Program
 {
+    /// <summary>The game's folder under the user's data home.</summary>
+    public const string DataFolderName = "wreck-road";
+
     public static int Main(string[] args)
     {
         var options = AppOptions.Parse(args, out var error);
@@ -27,7 +30,7 @@ public static class Program
         string dataFolder;
         try
         {
-            dataFolder = DataFolder.Resolve(options.DataDir);
+            dataFolder = DataFolder.Resolve(DataFolderName, options.DataDir);
         }
         catch (Exception e) when (e is ArgumentException or IOException or UnauthorizedAccessException or InvalidOperationException or NotSupportedException)
         {
