@@ -88,11 +88,11 @@ public static class Program
         using var host = new HeadlessHost(context);
         host.Boot();
         var watch = new Stopwatch();
+        var limits = new RunLimits(options.Frames, options.Seconds);
         var frames = 0;
         while (!context.QuitRequested)
         {
-            if (options.Frames is { } f && frames >= f) break;
-            if (options.Seconds is { } s && context.Clock.unscaledTime + 1e-4f >= s) break;
+            if (limits.Reached(frames, context.Clock.unscaledTime)) break;
             var before = GC.GetAllocatedBytesForCurrentThread();
             watch.Restart();
             host.Frame();
@@ -108,9 +108,9 @@ public static class Program
         long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         var host = new DesktopHost(context, new DesktopRunOptions
         {
+            Title = "Wreck Road",
             FixedFrameTime = options.Scripted ? HeadlessHost.DefaultFrameTime : null,
-            MaxFrames = options.Frames,
-            MaxSeconds = options.Seconds,
+            Limits = new RunLimits(options.Frames, options.Seconds),
             ScreenshotPath = options.ScreenshotPath,
             ScreenshotAt = options.ScreenshotAt ?? 0f,
             SafeArea = options.SafeArea,

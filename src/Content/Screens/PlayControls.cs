@@ -35,7 +35,7 @@ public static class PlayControls
         stick.axisOptions = DynamicJoystick.AxisOptions.Horizontal;
         ring.gameObject.SetActive(false);
 
-        var tutor = Ui.Rect(root, "PanelTutor", Ui.Centre, Vector2.Zero, new Vector2(720f, 1280f));
+        var tutor = Ui.Rect(root, "PanelTutor", Ui.Centre, Vector2.Zero, ReferenceScreen.Size);
         Ui.Label(tutor, "Hint", "DRAG TO STEER", 50, Ui.Cream, Ui.Centre, new Vector2(0f, -120f), new Vector2(600f, 70f), outline: 5f);
         var track = Ui.Panel(tutor, "Track", new Color(1f, 1f, 1f, 0.3f), Ui.Centre, new Vector2(0f, -250f), new Vector2(480f, 14f), 7f);
         track.raycastTarget = false;
