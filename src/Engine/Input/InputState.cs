@@ -47,8 +47,8 @@ public sealed partial class InputState
     /// <summary>Asked of the host by the game: full screen on or off; the host clears it once done.</summary>
     public bool? fullScreenRequest;
 
-    public int screenWidth = 720;
-    public int screenHeight = 1280;
+    public int screenWidth = ReferenceScreen.Width;
+    public int screenHeight = ReferenceScreen.Height;
 
     public bool GetKey(int key) => _held.Contains(key);
     public bool GetKeyDown(int key) => _down.Contains(key);
