@@ -16,7 +16,9 @@ public static class PauseScreen
     private const float RowWidth = 480f;
     private const float RowHeight = 92f;
     private const float RowGap = 112f;
-    private const float FirstRowY = 200f;
+    /// <summary>From the panel's top edge to the first row's centre: room for the title.</summary>
+    private const float FirstRowDown = 210f;
+    private const float BottomMargin = 70f;
 
     public sealed record Parts(Canvas Canvas, PauseMenu Menu, RectTransform Panel);
 
@@ -26,7 +28,7 @@ public static class PauseScreen
         var root = SafeAreaPanel.Build(canvas);
         // The dimmed screen takes every press, so nothing under the menu hears it.
         Ui.Backdrop(canvas.transform, "Dim", new Color(0.05f, 0.06f, 0.12f, 0.72f)).transform.SetAsFirstSibling();
-        var panel = Ui.Panel(root, "Panel", Ui.Navy, Ui.Centre, Vector2.Zero, new Vector2(560f, 820f), 36f);
+        var panel = Ui.Panel(root, "Panel", Ui.Navy, Ui.Centre, Vector2.Zero, new Vector2(560f, FirstRowDown), 36f);
         panel.outlineWidth = 4f;
         panel.outlineColor = Ui.Cream;
         Ui.Label(panel.transform, "Title", "PAUSED", 64, Ui.Gold, Ui.Top, new Vector2(0f, -80f), new Vector2(480f, 90f), outline: 5f);
@@ -44,15 +46,16 @@ public static class PauseScreen
         return parts;
     }
 
-    /// <summary>One more row under the last; the panel holds six.</summary>
+    /// <summary>One more row under the last; the panel grows to hold it.</summary>
     public static PauseMenuRow AddRow(Parts parts, string name, Func<string> describe, Action? activate, Action<int>? adjust = null)
     {
         var menu = parts.Menu;
-        var y = FirstRowY - RowGap * menu.rows.Count;
-        var frame = Ui.Panel(parts.Panel, name + "Selected", Ui.Gold, Ui.Centre, new Vector2(0f, y), new Vector2(RowWidth + 16f, RowHeight + 16f), 30f);
+        var y = -FirstRowDown - RowGap * menu.rows.Count;
+        parts.Panel.sizeDelta = new Vector2(parts.Panel.sizeDelta.X, FirstRowDown + RowGap * menu.rows.Count + RowHeight / 2f + BottomMargin);
+        var frame = Ui.Panel(parts.Panel, name + "Selected", Ui.Gold, Ui.Top, new Vector2(0f, y), new Vector2(RowWidth + 16f, RowHeight + 16f), 30f);
         frame.raycastTarget = false;
         frame.gameObject.SetActive(false);
-        var button = Ui.Button(parts.Panel, name, new Color(0.2f, 0.27f, 0.55f, 1f), Ui.Centre, new Vector2(0f, y), new Vector2(RowWidth, RowHeight), radius: 24f);
+        var button = Ui.Button(parts.Panel, name, new Color(0.2f, 0.27f, 0.55f, 1f), Ui.Top, new Vector2(0f, y), new Vector2(RowWidth, RowHeight), radius: 24f);
         // A row with sides keeps its label clear of the − and + buttons.
         var labelWidth = adjust is null ? RowWidth - 40f : RowWidth - 170f;
         var label = Ui.Label(button.transform, "Label", describe(), 40, Ui.Cream, Ui.Centre, Vector2.Zero, new Vector2(labelWidth, RowHeight - 16f), outline: 3f);
