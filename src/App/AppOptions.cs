@@ -47,6 +47,10 @@ public sealed record AppOptions
 
         Game time is the host's clock: with --frames, --seconds or --screenshot every frame
         advances exactly 1/60 s, so runs repeat exactly.
+
+        Exit codes: 0 played and saved; 1 the game could not run; 2 the command line or the
+        data folder was refused; 3 played, but the progress could not be saved (a full disk,
+        an unwritable data folder, something in the way of prefs.json).
         """;
 
     /// <summary>Parses the arguments; on failure <paramref name="error"/> says what is wrong.</summary>

@@ -69,7 +69,8 @@ public sealed class JsonLinesAttribution : IAttributionSdk
             buffer.WriteByte((byte)'\n');
             var dir = Path.GetDirectoryName(_path);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            using var file = new FileStream(_path, FileMode.Append, FileAccess.Write, FileShare.Read);
+            // Never through a link planted at the name: the events would land in its target.
+            using var file = WreckRoad.Engine.Storage.SafeFile.OpenForAppend(_path);
             buffer.Position = 0;
             buffer.CopyTo(file);
         }
