@@ -130,12 +130,27 @@ public static class SafeFile
         return new FileStream(path, FileMode.Open, access, share);
     }
 
-    /// <summary>Opens a plain file to add to its end (see <see cref="OpenPlain"/>).</summary>
-    public static FileStream OpenForAppend(string path)
+    /// <summary>
+    /// Adds <paramref name="bytes"/> to the end of a plain file (see <see cref="OpenPlain"/>); a file
+    /// this call made and could not fill (a full disk) is removed again, not left empty.
+    /// </summary>
+    public static void Append(string path, ReadOnlySpan<byte> bytes)
     {
         var stream = OpenPlain(path, FileAccess.Write, FileShare.Read);
-        stream.Seek(0, SeekOrigin.End);
-        return stream;
+        var made = stream.Length == 0;
+        try
+        {
+            using (stream)
+            {
+                stream.Seek(0, SeekOrigin.End);
+                stream.Write(bytes);
+            }
+        }
+        catch
+        {
+            if (made) TryDelete(path);
+            throw;
+        }
     }
 
     public static bool IsLink(string path)
