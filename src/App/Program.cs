@@ -60,6 +60,7 @@ public static class Program
             Log = log,
             DataPath = dataFolder,
             PrefsBackend = prefs,
+            SaveSettingsInBackground = true,
         });
         var report = new RunReport();
         try

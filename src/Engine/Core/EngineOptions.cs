@@ -5,6 +5,9 @@ public sealed class EngineOptions
 {
     public int Seed { get; init; } = 1;
     public IPrefsBackend? PrefsBackend { get; init; }
+
+    /// <summary>Settings are saved on a writer thread of their own; a scene load, a save asked for and the quit wait for it.</summary>
+    public bool SaveSettingsInBackground { get; init; }
     public ILogSink? Log { get; init; }
     public string DataPath { get; init; } = Path.Combine(Path.GetTempPath(), "wreck-road");
     public string Version { get; init; } = "1.0.0";
