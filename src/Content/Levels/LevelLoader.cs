@@ -54,7 +54,7 @@ public static class LevelLoader
         try
         {
             // A FIFO or a device is refused before it is opened: reading one would wait or never end.
-            WreckRoad.Engine.Storage.SafeFile.ThrowUnlessRegular(path);
+            WreckRoad.Files.SafeFile.ThrowUnlessRegular(path);
             var size = new FileInfo(path).Length;
             if (size > FileSizeLimit)
                 throw new LevelFormatException(file, "file", $"is {size} bytes, more than the {FileSizeLimit} a level file may have");

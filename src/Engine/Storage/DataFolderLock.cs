@@ -1,3 +1,5 @@
+using WreckRoad.Files;
+
 namespace WreckRoad.Engine.Storage;
 
 /// <summary>

@@ -1,4 +1,5 @@
 using System.Globalization;
+using WreckRoad.Files;
 
 namespace WreckRoad.Engine.Storage;
 

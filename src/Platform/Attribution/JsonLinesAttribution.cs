@@ -70,7 +70,7 @@ public sealed class JsonLinesAttribution : IAttributionSdk
             var dir = Path.GetDirectoryName(_path);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
             // Never through a link planted at the name: the events would land in its target.
-            WreckRoad.Engine.Storage.SafeFile.Append(_path, buffer.GetBuffer().AsSpan(0, (int)buffer.Length));
+            WreckRoad.Files.SafeFile.Append(_path, buffer.GetBuffer().AsSpan(0, (int)buffer.Length));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

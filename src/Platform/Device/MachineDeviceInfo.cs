@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Runtime.InteropServices;
 using System.Text;
-using WreckRoad.Engine.Storage;
+using WreckRoad.Files;
 
 namespace WreckRoad.Platform;
 

@@ -1,4 +1,5 @@
 using WreckRoad.Engine.Storage;
+using WreckRoad.Files;
 using Xunit;
 
 namespace WreckRoad.Engine.Tests.Storage;

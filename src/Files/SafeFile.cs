@@ -1,7 +1,7 @@
 using System.Security.Cryptography;
 using System.Text;
 
-namespace WreckRoad.Engine.Storage;
+namespace WreckRoad.Files;
 
 /// <summary>
 /// How every file in the data folder is read and written. Anything can be planted there under a
@@ -88,7 +88,7 @@ public static class SafeFile
 
     /// <summary>
     /// Removes temporary files of <paramref name="fileName"/> that a killed write left behind. Only
-    /// for the game that holds the data folder (<see cref="DataFolderLock"/>): another writer's file
+    /// for the game that holds the data folder lock: another writer's file
     /// may be in flight otherwise. Names that only look similar are left alone.
     /// </summary>
     public static void RemoveLeftoverTemporaries(string folder, string fileName)

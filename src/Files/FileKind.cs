@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace WreckRoad.Engine.Storage;
+namespace WreckRoad.Files;
 
 /// <summary>
 /// Tells a regular file from a FIFO, a device or a socket before it is opened: opening a FIFO
