@@ -80,6 +80,7 @@ public sealed partial class EngineContext : IDisposable
 
     public void Dispose()
     {
+        Prefs.StopWriter();
         if (ReferenceEquals(t_current, this)) t_current = null;
     }
 

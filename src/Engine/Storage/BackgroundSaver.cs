@@ -18,18 +18,21 @@ internal sealed class BackgroundSaver
     private long _finished;
     private Exception? _lastError;
     private Thread? _thread;
+    private bool _stopping;
 
     public BackgroundSaver(IPrefsBackend backend) => _backend = backend;
 
     /// <summary>Hands a copy of <paramref name="values"/> to the writer; returns its number.</summary>
-    public long HandOver(IReadOnlyDictionary<string, PrefValue> values)
+    public long HandOver(Dictionary<string, PrefValue> values)
     {
         lock (_gate)
         {
             _pending.Clear();
+            // The concrete dictionary: its enumerator is a struct, so nothing is allocated here.
             foreach (var (key, value) in values) _pending[key] = value;
             _hasPending = true;
             _handedOver++;
+            _stopping = false;
             if (_thread is null)
             {
                 // A background thread: a process that ends without the quit is not kept alive by it,
@@ -55,6 +58,16 @@ internal sealed class BackgroundSaver
             while (_finished < _handedOver) Monitor.Wait(_gate);
     }
 
+    /// <summary>Lets the writer thread end once what was handed over is written.</summary>
+    public void Stop()
+    {
+        lock (_gate)
+        {
+            _stopping = true;
+            Monitor.PulseAll(_gate);
+        }
+    }
+
     private void Run()
     {
         while (true)
@@ -62,7 +75,12 @@ internal sealed class BackgroundSaver
             long number;
             lock (_gate)
             {
-                while (!_hasPending) Monitor.Wait(_gate);
+                while (!_hasPending && !_stopping) Monitor.Wait(_gate);
+                if (!_hasPending)
+                {
+                    _thread = null;
+                    return;
+                }
                 (_pending, _writing) = (_writing, _pending);
                 _hasPending = false;
                 number = _handedOver;

@@ -112,6 +112,9 @@ public sealed class PrefsStore
         TakeOutcome();
     }
 
+    /// <summary>Ends the background writer once what it was handed is on disk; a later commit starts it again.</summary>
+    public void StopWriter() => _saver?.Stop();
+
     private void Commit(bool force)
     {
         if (_saver is not null)

@@ -109,4 +109,21 @@ public class BackgroundSaveTests
         await reload;
         Assert.Equal(new[] { -1, 1200 }, seenOnDisk);
     }
+
+    [Fact]
+    public void HandingASaveOverAllocatesNothingOnceWarm()
+    {
+        var backend = new GatedBackend();
+        backend.Gate.Set();
+        var store = new PrefsStore(backend, () => 0f, saveInBackground: true);
+        for (var i = 0; i < 10; i++) { store.SetInt("Balance", i); store.SetFloat("Volume", i); store.Commit(); store.WaitForSaves(); }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 10; i < 110; i++) { store.SetInt("Balance", i); store.Commit(); }
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        store.CommitNow();
+        Assert.Equal(109, backend.SavedBalance);
+    }
 }
