@@ -21,13 +21,14 @@ public sealed class MachineDeviceInfo : IDeviceInfo
     private const string ProductNameFile = "/sys/devices/virtual/dmi/id/product_name";
 
     private readonly string _dataFolder;
-    private readonly MainThreadQueue _mainThread;
+    private readonly Action<Action> _mainThread;
     private readonly Lazy<(int Mhz, string Type)> _cpu = new(ReadCpuInfo);
 
     private readonly string _productNameFile;
 
+    /// <param name="mainThread">Posts an answer to the game's main thread (the engine's main-thread queue).</param>
     /// <param name="productNameFile">Where the machine's model is read; the firmware's answer unless a test gives another.</param>
-    public MachineDeviceInfo(string dataFolder, MainThreadQueue mainThread, string appVersion, string appIdentifier, string productNameFile = ProductNameFile)
+    public MachineDeviceInfo(string dataFolder, Action<Action> mainThread, string appVersion, string appIdentifier, string productNameFile = ProductNameFile)
     {
         _dataFolder = dataFolder;
         _productNameFile = productNameFile;
@@ -57,11 +58,11 @@ public sealed class MachineDeviceInfo : IDeviceInfo
             try
             {
                 var id = ReadOrMake(AdvertisingIdFile);
-                _mainThread.Post(() => answer(id, true, ""));
+                _mainThread(() => answer(id, true, ""));
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                _mainThread.Post(() => answer("", false, e.Message));
+                _mainThread(() => answer("", false, e.Message));
             }
         });
     }

@@ -1,3 +1,4 @@
+using WreckRoad.Engine;
 using WreckRoad.Engine.Tests.Storage;
 using WreckRoad.Platform;
 using Xunit;
@@ -49,7 +50,7 @@ public class PlantedFileTests : IDisposable
         File.CreateSymbolicLink(Path.Combine(_dir, planted), precious);
         var queue = new MainThreadQueue();
 
-        var device = new MachineDeviceInfo(_dir, queue, "1.0", "com.test");
+        var device = new MachineDeviceInfo(_dir, queue.Post, "1.0", "com.test");
         var id = AdvertisingId(device, queue);
 
         Assert.Equal("keep me", File.ReadAllText(precious));
@@ -60,7 +61,7 @@ public class PlantedFileTests : IDisposable
             Assert.Null(file.LinkTarget);
             Assert.True(Guid.TryParse(File.ReadAllText(file.FullName), out _), name);
         }
-        Assert.Equal(device.DeviceKey, new MachineDeviceInfo(_dir, queue, "1.0", "com.test").DeviceKey);
+        Assert.Equal(device.DeviceKey, new MachineDeviceInfo(_dir, queue.Post, "1.0", "com.test").DeviceKey);
     }
 
     [Fact]
@@ -104,7 +105,7 @@ public class PlantedFileTests : IDisposable
         if (disk is null) return;
         var queue = new MainThreadQueue();
 
-        var device = new MachineDeviceInfo(disk.Folder, queue, "1.0", "com.test");
+        var device = new MachineDeviceInfo(disk.Folder, queue.Post, "1.0", "com.test");
         AdvertisingId(device, queue);
 
         Assert.True(Guid.TryParse(device.DeviceKey, out _), "the run still has an identifier");
@@ -114,12 +115,12 @@ public class PlantedFileTests : IDisposable
     [Fact]
     public void AMachineThatDoesNotNameItsModelIsNotReportedByItsHostName()
     {
-        var device = new MachineDeviceInfo(_dir, new MainThreadQueue(), "1.0", "com.test", productNameFile: Path.Combine(_dir, "no-such-file"));
+        var device = new MachineDeviceInfo(_dir, new MainThreadQueue().Post, "1.0", "com.test", productNameFile: Path.Combine(_dir, "no-such-file"));
         Assert.Equal(MachineDeviceInfo.UnknownModel, device.Model);
         Assert.NotEqual(Environment.MachineName, device.Model);
 
         var named = Path.Combine(_dir, "product_name");
         File.WriteAllText(named, "ThinkPad X1\n");
-        Assert.Equal("ThinkPad X1", new MachineDeviceInfo(_dir, new MainThreadQueue(), "1.0", "com.test", productNameFile: named).Model);
+        Assert.Equal("ThinkPad X1", new MachineDeviceInfo(_dir, new MainThreadQueue().Post, "1.0", "com.test", productNameFile: named).Model);
     }
 }
