@@ -14,6 +14,9 @@ public partial class CarController
     public const int RamCrateDamage = 50;
     public const int RamBarrelDamage = 500;
 
+    /// <summary>The rocket launcher's place in the weapon list; the guns come before it.</summary>
+    public const int LauncherIdx = 4;
+
     // A pickup can reach the car through more than one of its volumes before it is gone.
     private readonly HashSet<int> _takenPickups = new();
 
@@ -197,10 +200,25 @@ public partial class CarController
         StopPickup(pickup);
         if (listWeapons.Count > gunIdx && listWeapons[gunIdx] != null)
         {
+            // A gun still jumping on from an earlier pickup is mounted first, so this one replaces
+            // the mounted gun rather than leaving a second one in the air to land and fire.
+            LandGunsInFlight();
             if (weaponIdx >= 0 && weaponIdx < listWeapons.Count) SetActive(listWeapons[weaponIdx], false);
             MountGun(listWeapons[gunIdx], gunIdx, pickup);
         }
         ConsumePickup(pickup);
+    }
+
+    private void LandGunsInFlight()
+    {
+        for (var i = 0; i < listWeapons.Count && i < LauncherIdx; i++) FinishHop(listWeapons[i]);
+    }
+
+    private static void FinishHop(GameObject? model)
+    {
+        if (model == null) return;
+        var hop = model.GetComponent<Hop>();
+        if (hop != null) hop.Finish();
     }
 
     private void MountGun(GameObject gun, int gunIdx, GameObject pickup)
@@ -214,16 +232,20 @@ public partial class CarController
         var gunIdx = listWeapons.IndexOf(hop.gameObject);
         if (gunIdx < 0) return;
         weaponIdx = gunIdx;
+        // A gun landing on a car whose run is over stays silent: every end state stops the weapon.
         var weapon = hop.GetComponent<WeaponController>();
-        if (weapon != null) weapon.OnStartFire(true);
+        if (weapon != null && isStartCar) weapon.OnStartFire(true);
     }
 
     private void TakeLauncher(GameObject pickup)
     {
         StopPickup(pickup);
-        if (listWeapons.Count >= 5 && listWeapons[4] != null)
+        if (listWeapons.Count > LauncherIdx && listWeapons[LauncherIdx] != null)
         {
-            var launcher = listWeapons[4];
+            var launcher = listWeapons[LauncherIdx];
+            // A throw still under way puts the launcher back at its mount, a hop-on still under way
+            // grants its rocket: either way the mount read for this jump is the true one.
+            FinishHop(launcher);
             launcher.SetActive(true);
             JumpFromPickup(launcher, pickup, _onLauncherLanded);
         }
@@ -382,16 +404,20 @@ public partial class CarController
         body.AddForce(new Vector3(sideways, 0f, 0f), ForceMode.Impulse);
     }
 
+    /// <summary>Stops the mounted weapon, and any other gun a swap left switched on, so none fires after a stop.</summary>
     public void OnStopFire()
     {
-        var weapon = MountedWeapon();
-        if (weapon != null) weapon.OnStopFire();
+        foreach (var model in listWeapons)
+        {
+            var weapon = model != null ? model.GetComponent<WeaponController>() : null;
+            if (weapon != null) weapon.OnStopFire();
+        }
     }
 
     public void FireRPG()
     {
-        if (listWeapons.Count < 5 || listWeapons[4] == null) return;
-        var launcher = listWeapons[4].GetComponent<WeaponController>();
+        if (listWeapons.Count <= LauncherIdx || listWeapons[LauncherIdx] == null) return;
+        var launcher = listWeapons[LauncherIdx].GetComponent<WeaponController>();
         if (launcher != null) launcher.FireRPG();
     }
 
