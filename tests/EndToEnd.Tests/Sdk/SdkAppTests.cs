@@ -79,8 +79,10 @@ public class SdkAppTests
             Report(AppProcess.Run(["--headless", "--frames", "30", "--data-dir", data, "--report", "--api-url", api.BaseUrl], Timeout));
             Assert.Equal(launch, StoredInt(data, "OV_PLAYER_LAUNCH_COUNT1"));
         }
-        var sessions = api.Requests.Select(r => JsonDocument.Parse(r.Body).RootElement.GetProperty("session").GetProperty("is_first").GetBoolean());
-        Assert.Equal(new[] { true, false }, sessions);
+        var sessions = api.Requests.Select(r => JsonDocument.Parse(r.Body).RootElement.GetProperty("session")).ToList();
+        Assert.Equal(new[] { true, false }, sessions.Select(s => s.GetProperty("is_first").GetBoolean()));
+        // The attribution's word on the first session agrees with the launch count.
+        Assert.Equal(new[] { true, false }, sessions.Select(s => s.GetProperty("linkwise").GetProperty("is_first_session").GetBoolean()));
     }
 
     [Fact]
