@@ -16,7 +16,7 @@ public class SdkAppTests
     }
 
     private static AppProcess.Result Play(string data, string apiUrl, int runs, string ads = "watch") =>
-        AppProcess.Run(["--headless", "--autoplay", "--runs", runs.ToString(), "--data-dir", data, "--report", "--api-url", apiUrl, "--ads", ads], Timeout);
+        AppProcess.Autoplay(runs, ["--data-dir", data, "--api-url", apiUrl, "--ads", ads], Timeout);
 
     private static int StoredInt(string data, string key)
     {
