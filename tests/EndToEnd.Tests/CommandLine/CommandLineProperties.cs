@@ -1,4 +1,5 @@
 using CsCheck;
+using WreckRoad.Play;
 using WreckRoad.Tests.Shared;
 using Xunit;
 
