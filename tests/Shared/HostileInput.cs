@@ -1,6 +1,14 @@
 using CsCheck;
+using Xunit;
 
 namespace WreckRoad.Tests.Shared;
+
+/// <summary>
+/// Property runs go alone, after the rest: their heavy, many-threaded allocation sets off collections
+/// that would unsettle the tests counting a thread's bytes.
+/// </summary>
+[CollectionDefinition(HostileInput.Collection, DisableParallelization = true)]
+public sealed class HostileInputCollection;
 
 /// <summary>
 /// Property runs over what the outside world can hand a reader. Each case gets a few seconds, so a
@@ -9,6 +17,8 @@ namespace WreckRoad.Tests.Shared;
 /// </summary>
 internal static class HostileInput
 {
+    public const string Collection = "Hostile input";
+
     public static readonly TimeSpan CaseBound = TimeSpan.FromSeconds(10);
 
     public static void Check<T>(Gen<T> cases, Action<T> promise, long iter = 300, string? seed = null, Func<T, string>? print = null) =>

@@ -9,6 +9,7 @@ namespace WreckRoad.EndToEnd.Tests.CommandLine;
 /// Command lines anyone may type or a script may build: each is refused with a one-line reason or
 /// read into options the game can run with; never an exception, never a hang.
 /// </summary>
+[Collection(HostileInput.Collection)]
 public class CommandLineProperties
 {
     private static readonly string[] Options =

@@ -11,6 +11,7 @@ namespace WreckRoad.Engine.Tests.Storage;
 /// else is either read as the file says or refused with one warning, the file kept aside byte for
 /// byte and the store starting empty; never an exception, and the next save works.
 /// </summary>
+[Collection(HostileInput.Collection)]
 public class PrefsFileProperties
 {
     private static Gen<string> Text(string chars, int min, int max) => Gen.Char[chars].Array[min, max].Select(a => new string(a));

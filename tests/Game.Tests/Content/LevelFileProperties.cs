@@ -13,6 +13,7 @@ namespace WreckRoad.Game.Tests.Content;
 /// <see cref="LevelFormatException"/> that says which file and why, or read into a level whose
 /// things all stand on its road; never another exception, never a hang.
 /// </summary>
+[Collection(HostileInput.Collection)]
 public class LevelFileProperties
 {
     private static readonly string[] Shipped = Directory.GetFiles(ContentPaths.Levels, "*.json").Order(StringComparer.Ordinal).ToArray();
