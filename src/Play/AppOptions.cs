@@ -49,6 +49,10 @@ public sealed record AppOptions
 
         Game time is the host's clock: with --frames, --seconds or --screenshot every frame
         advances exactly 1/60 s, so runs repeat exactly.
+
+        Exit codes: 0 played and saved; 1 the game could not run; 2 the command line or the
+        data folder was refused; 3 played, but the progress could not be saved (a full disk,
+        an unwritable data folder, something in the way of prefs.json).
         """;
 
     /// <summary>Parses the arguments; on failure <paramref name="error"/> says what is wrong.</summary>
@@ -68,8 +72,8 @@ public sealed record AppOptions
                 case "--dev": o = o with { Dev = true }; break;
                 case "--api-url":
                     if (!TryValue(args, ref i, out var apiUrl, out error)) return null;
-                    if (!Uri.TryCreate(apiUrl, UriKind.Absolute, out var api) || (api.Scheme != Uri.UriSchemeHttp && api.Scheme != Uri.UriSchemeHttps) || !apiUrl.EndsWith("/v", StringComparison.Ordinal))
-                    { error = $"--api-url needs an http(s) URL ending in \"/v\", not '{Shown(apiUrl)}'"; return null; }
+                    if (ApiUrlProblem(apiUrl) is { } problem)
+                    { error = $"--api-url needs an http(s) URL ending in \"/v\", not '{Shown(apiUrl)}': {problem}"; return null; }
                     o = o with { ApiUrl = apiUrl };
                     break;
                 case "--ads":
@@ -170,6 +174,20 @@ public sealed record AppOptions
         value = args[++i];
         error = null;
         return true;
+    }
+
+    /// <summary>Why <paramref name="url"/> cannot be the API base, or null when it can.</summary>
+    internal static string? ApiUrlProblem(string url)
+    {
+        // Checked on the text as given: Uri trims spaces and drops line breaks silently.
+        if (url.Any(char.IsWhiteSpace) || url.Any(char.IsControl)) return "it holds spaces, line breaks or control characters";
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var api)) return "it is not a URL";
+        if (api.Scheme != Uri.UriSchemeHttp && api.Scheme != Uri.UriSchemeHttps) return $"the scheme is {api.Scheme}";
+        if (api.UserInfo.Length > 0) return "it carries a user name or password, which would travel with every post";
+        if (string.IsNullOrEmpty(api.Host)) return "it names no host";
+        if (api.Port == 0) return "port 0 is no server's port";
+        if (api.Query.Length > 0 || api.Fragment.Length > 0 || !url.EndsWith("/v", StringComparison.Ordinal)) return "it does not end in \"/v\"";
+        return null;
     }
 
     private static bool TrySafeArea(string text, out (int X, int Y, int Width, int Height) area)

@@ -99,9 +99,8 @@ public sealed class JsonLinesAttribution : IAttributionSdk
             buffer.WriteByte((byte)'\n');
             var dir = Path.GetDirectoryName(_path);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            using var file = new FileStream(_path, FileMode.Append, FileAccess.Write, FileShare.Read);
-            buffer.Position = 0;
-            buffer.CopyTo(file);
+            // Never through a link planted at the name: the events would land in its target.
+            WreckRoad.Files.SafeFile.Append(_path, buffer.GetBuffer().AsSpan(0, (int)buffer.Length));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
