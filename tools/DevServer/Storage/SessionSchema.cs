@@ -3,7 +3,7 @@ namespace WreckRoad.DevServer.Storage;
 /// <summary>The tables of the store. A session row keeps the body it came in, so nothing the game sent is lost.</summary>
 internal static class SessionSchema
 {
-    public const int Version = 1;
+    public const int Version = 2;
 
     public const string Create = """
         CREATE TABLE IF NOT EXISTS sessions (
@@ -28,19 +28,30 @@ internal static class SessionSchema
             position INTEGER NOT NULL,
             level INTEGER, score REAL, status TEXT, playtime_ms INTEGER
         );
-        CREATE INDEX IF NOT EXISTS games_by_session ON games (session_id);
+        CREATE INDEX IF NOT EXISTS games_in_order ON games (session_id, position);
         CREATE TABLE IF NOT EXISTS ads (
             session_id INTEGER NOT NULL REFERENCES sessions (id),
             position INTEGER NOT NULL,
             format TEXT NOT NULL, revenue REAL, country_code TEXT, network_name TEXT, ad_unit_id TEXT,
             network_placement TEXT, placement TEXT, creative_id TEXT
         );
-        CREATE INDEX IF NOT EXISTS ads_by_session ON ads (session_id);
+        CREATE INDEX IF NOT EXISTS ads_in_order ON ads (session_id, position);
         CREATE TABLE IF NOT EXISTS events (
             session_id INTEGER NOT NULL REFERENCES sessions (id),
             position INTEGER NOT NULL,
             name TEXT NOT NULL, amount INTEGER NOT NULL
         );
-        CREATE INDEX IF NOT EXISTS events_by_session ON events (session_id);
+        CREATE INDEX IF NOT EXISTS events_in_order ON events (session_id, position);
+        """;
+
+    /// <summary>
+    /// From version 1: children are read by session and position, and revenues past what a post may
+    /// now carry (1.7e308 twice summed to infinity) are cleared; each row's body still holds what was sent.
+    /// </summary>
+    public static string MigrateFrom1 => $"""
+        DROP INDEX IF EXISTS games_by_session;
+        DROP INDEX IF EXISTS ads_by_session;
+        DROP INDEX IF EXISTS events_by_session;
+        UPDATE ads SET revenue = NULL WHERE NOT (revenue BETWEEN 0 AND {Sessions.SessionLimits.MaxRevenue.ToString(System.Globalization.CultureInfo.InvariantCulture)});
         """;
 }
