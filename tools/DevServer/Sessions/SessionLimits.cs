@@ -16,6 +16,6 @@ public static class SessionLimits
     /// <summary>Dollars for one impression; far above any real one, and low enough that no sum of kept impressions leaves the doubles' range.</summary>
     public const double MaxRevenue = 10_000;
 
-    /// <summary>The game keeps its score in a single-precision float.</summary>
-    public const double MaxScoreMagnitude = float.MaxValue;
+    /// <summary>The game keeps its score in a single-precision float; this is its largest value as the game writes it.</summary>
+    public const double MaxScoreMagnitude = 3.4028235e38;
 }
