@@ -22,7 +22,6 @@ internal static class SessionSchema
             attribution_key TEXT, attribution_json TEXT,
             bundle_id TEXT, mmp TEXT, mediation TEXT, installer_name TEXT
         );
-        CREATE INDEX IF NOT EXISTS sessions_by_key ON sessions (session_key);
         CREATE TABLE IF NOT EXISTS games (
             session_id INTEGER NOT NULL REFERENCES sessions (id),
             position INTEGER NOT NULL,
@@ -45,10 +44,12 @@ internal static class SessionSchema
         """;
 
     /// <summary>
-    /// From version 1: children are read by session and position, and revenues past what a post may
-    /// now carry (1.7e308 twice summed to infinity) are cleared; each row's body still holds what was sent.
+    /// From version 1: children are read by session and position; nothing looks sessions up by key,
+    /// and that index cost a third of every post's write; revenues past what a post may now carry
+    /// (1.7e308 twice summed to infinity) are cleared, each row's body still holding what was sent.
     /// </summary>
     public static string MigrateFrom1 => $"""
+        DROP INDEX IF EXISTS sessions_by_key;
         DROP INDEX IF EXISTS games_by_session;
         DROP INDEX IF EXISTS ads_by_session;
         DROP INDEX IF EXISTS events_by_session;
