@@ -6,15 +6,16 @@ namespace WreckRoad.Bench.DevServerLoad;
 /// <summary>
 /// The development server under load beside its anchor, in one run: each in a child process on a free
 /// loopback port over a fresh folder, posted the game's session body by 1, 16 and 64 clients at a
-/// time. Prints posts a second, p50, p99, max and errors of both, and the budgets: the server at least
-/// the anchor's posts a second, p99 at most 30 ms at 64 clients, no error.
-/// Args: [--seconds N (default 5)] [--warmup N (default 1)].
+/// time, the two taking turns in half-second slices. Prints posts a second, p50, p99, max and errors of
+/// both, and the budgets: the server at least the anchor's posts a second, p99 at most 30 ms at 64
+/// clients, no error. Args: [--seconds N a side and client count (default 5)] [--warmup N (default 1)].
 /// </summary>
 public sealed class DevServerBench : IBenchmark
 {
     private static readonly int[] ClientCounts = [1, 16, 64];
     private const double BudgetP99Ms = 30;
     private const int MostPostsPerPhase = 200_000;
+    private const int SlicesPerSecond = 2;
 
     public string Name => "devserver";
     public string Description => "tools/DevServer against a minimal ASP.NET Core + SQLite endpoint at 1, 16, 64 clients";
@@ -47,7 +48,7 @@ public sealed class DevServerBench : IBenchmark
             if (build.ExitCode != 0)
                 return 1;
         }
-        var body = LoadClient.Utf8(await File.ReadAllTextAsync(Path.Combine(repo, "tests", "DevServer.Tests", "Fixtures", "session.json")));
+        var body = System.Text.Encoding.UTF8.GetBytes(await File.ReadAllTextAsync(Path.Combine(repo, "tests", "DevServer.Tests", "Fixtures", "session.json")));
 
         var scratch = Path.Combine(Path.GetTempPath(), "wreck-road-devserver-bench", Guid.NewGuid().ToString("N"));
         var serverPort = ChildServer.FreeLoopbackPort();
@@ -61,14 +62,14 @@ public sealed class DevServerBench : IBenchmark
             Path.Combine(scratch, "anchor"), anchorPort);
 
         Console.WriteLine($"load before: {LoadAverage()}");
-        Console.WriteLine($"body {body.Length} B; {warmUp.TotalSeconds:0} s warm-up, then {length.TotalSeconds:0} s or {MostPostsPerPhase} posts a phase");
+        Console.WriteLine($"body {body.Length} B; {warmUp.TotalSeconds:0} s warm-up, then {length.TotalSeconds:0} s or {MostPostsPerPhase} posts a side, in turns of {1.0 / SlicesPerSecond:0.0} s");
         Console.WriteLine($"{"",-8}{"clients",8}{"posts/s",10}{"p50 ms",9}{"p99 ms",9}{"max ms",9}{"errors",8}");
         var figures = new List<(LoadFigures Server, LoadFigures Anchor)>();
         foreach (var clients in ClientCounts)
         {
-            var s = await LoadClient.Run(server.Root, body, clients, warmUp, length, MostPostsPerPhase);
+            var (s, a) = await LoadClient.Compare(server.Root, anchor.Root, body, clients, warmUp, length,
+                (int)length.TotalSeconds * SlicesPerSecond, MostPostsPerPhase);
             Print("server", s);
-            var a = await LoadClient.Run(anchor.Root, body, clients, warmUp, length, MostPostsPerPhase);
             Print("anchor", a);
             figures.Add((s, a));
         }
