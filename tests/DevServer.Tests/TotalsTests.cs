@@ -26,7 +26,7 @@ public sealed class TotalsTests
     }
 
     [Fact]
-    public async Task A_store_written_before_the_revenue_bound_opens_with_finite_totals_and_its_sessions()
+    public async Task A_store_written_by_the_first_version_is_carried_over_whole_with_finite_totals()
     {
         var dataDir = RunningDevServer.NewDataDir();
         try
@@ -38,11 +38,20 @@ public sealed class TotalsTests
             var all = await server.ReadSessions();
             Assert.Equal(0.5, all.GetProperty("summary").GetProperty("revenue").GetDouble());
             Assert.Equal(3, all.GetProperty("summary").GetProperty("adImpressions").GetInt32());
-            Assert.Equal("old", all.GetProperty("sessions")[0].GetProperty("post").GetProperty("session").GetProperty("key").GetString());
+            Assert.Equal(1, all.GetProperty("summary").GetProperty("gamesWon").GetInt32());
+            var old = all.GetProperty("sessions")[0].GetProperty("post").GetProperty("session");
+            Assert.Equal("old", old.GetProperty("key").GetString());
+            Assert.Equal([7, 8], old.GetProperty("games").EnumerateArray().Select(g => g.GetProperty("level").GetInt32()));
+            Assert.Equal("banner_show", old.GetProperty("events")[0].GetProperty("key").GetString());
+            Assert.Equal([null, null, 0.5], old.GetProperty("ads").EnumerateArray()
+                .Select(a => a.GetProperty("revenue").ValueKind == System.Text.Json.JsonValueKind.Null ? (double?)null : a.GetProperty("revenue").GetDouble()));
             var page = await server.ReadPage();
             Assert.Contains("$0.5000", page);
             Assert.DoesNotContain("Infinity", page);
-            Assert.Equal(HttpStatusCode.OK, (await server.PostSession(RunningDevServer.FixtureSession())).StatusCode);
+
+            var next = await server.PostSession(RunningDevServer.FixtureSession());
+            Assert.Equal(HttpStatusCode.OK, next.StatusCode);
+            Assert.Contains("\"id\":2,", await next.Content.ReadAsStringAsync());
         }
         finally
         {
@@ -100,6 +109,8 @@ public sealed class TotalsTests
                 name TEXT NOT NULL, amount INTEGER NOT NULL);
             CREATE INDEX events_by_session ON events (session_id);
             INSERT INTO sessions (received_utc, body, session_key) VALUES ('2026-01-02T03:04:05.0000000Z', '{}', 'old');
+            INSERT INTO games VALUES (1, 0, 7, 0.0, 'WIN', 30000), (1, 1, 8, 0.0, 'LOSE', 12000);
+            INSERT INTO events VALUES (1, 0, 'banner_show', 3);
             PRAGMA user_version = 1;
             """;
         command.ExecuteNonQuery();

@@ -185,13 +185,24 @@ public sealed class SessionStore
             wal.CommandText = "PRAGMA journal_mode = WAL";
             wal.ExecuteNonQuery();
         }
-        using var tx = connection.BeginTransaction();
-        using var create = connection.CreateCommand();
-        create.Transaction = tx;
-        create.CommandText = (found == 1 ? SessionSchema.MigrateFrom1 : "") + SessionSchema.Create +
-                             $"PRAGMA user_version = {SessionSchema.Version};";
-        create.ExecuteNonQuery();
-        tx.Commit();
+        // Tables are made again only with foreign keys off; the pragma has no effect inside a transaction.
+        Run(connection, null, "PRAGMA foreign_keys = OFF");
+        using (var tx = connection.BeginTransaction())
+        {
+            Run(connection, tx, (found == 1 ? SessionSchema.SetVersion1Aside : "") + SessionSchema.Create +
+                                (found == 1 ? SessionSchema.FillFromVersion1 : "") +
+                                $"PRAGMA user_version = {SessionSchema.Version};");
+            tx.Commit();
+        }
+        Run(connection, null, "PRAGMA foreign_keys = ON");
+    }
+
+    private static void Run(SqliteConnection connection, SqliteTransaction? tx, string sql)
+    {
+        using var command = connection.CreateCommand();
+        command.Transaction = tx;
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
     }
 
     // Column names come from this file only; every value is a parameter.
