@@ -84,12 +84,15 @@ public static class SessionsPage
     // Only ids and numbers go into the links, never text from a post.
     private static void Links(StringBuilder b, SessionPage page, long? before, int limit)
     {
-        var size = limit == SessionEndpoints.DefaultPageSize ? "" : "&amp;limit=" + limit.ToString(Inv);
+        var size = limit == SessionEndpoints.DefaultPageSize ? null : "limit=" + limit.ToString(Inv);
         b.Append("<p>");
         if (before is not null)
-            b.Append("<a href=\"/").Append(size.Length == 0 ? "" : "?" + size[5..]).Append("\">newest</a> ");
+            b.Append("<a href=\"/").Append(size is null ? "" : "?" + size).Append("\">newest</a> ");
         if (page.Older is { } older)
-            b.Append("<a href=\"/?before=").Append(older.ToString(Inv)).Append(size).Append("\">older sessions</a>");
+        {
+            b.Append("<a href=\"/?before=").Append(older.ToString(Inv)).Append(size is null ? "" : "&amp;" + size)
+                .Append("\">older sessions</a>");
+        }
         b.Append("</p>");
     }
 
