@@ -17,7 +17,7 @@ public sealed record DevServerOptions(string Urls, string DatabasePath, IReadOnl
     public const string Usage = """
         WreckRoad.DevServer: the development API server that the game's development builds post to.
 
-          dotnet run --project tools/DevServer -- [--urls URL] [--data-dir DIR] [--allowed-hosts NAMES]
+          dotnet run --project tools/DevServer.Host -- [--urls URL] [--data-dir DIR] [--allowed-hosts NAMES]
 
           --urls URL              where to listen (default http://127.0.0.1:5080)
           --data-dir DIR          folder of the SQLite store sessions.db

@@ -40,9 +40,10 @@ public sealed class DevServerBench : IBenchmark
     private static async Task<int> Measure(TimeSpan length, TimeSpan warmUp)
     {
         var repo = RepoRoot();
-        var serverDll = Path.Combine(repo, "tools", "DevServer", "bin", "Release", "net10.0", "WreckRoad.DevServer.dll");
-        Console.WriteLine("building tools/DevServer (Release) ...");
-        using (var build = Process.Start("dotnet", ["build", Path.Combine(repo, "tools", "DevServer", "DevServer.csproj"), "-c", "Release", "-v", "q", "-nologo"]))
+        // Run as its host runs it, built, not referenced: the bench takes no executable project in.
+        var serverDll = Path.Combine(repo, "tools", "DevServer.Host", "bin", "Release", "net10.0", "WreckRoad.DevServer.Host.dll");
+        Console.WriteLine("building tools/DevServer.Host (Release) ...");
+        using (var build = Process.Start("dotnet", ["build", Path.Combine(repo, "tools", "DevServer.Host", "DevServer.Host.csproj"), "-c", "Release", "-v", "q", "-nologo"]))
         {
             await build.WaitForExitAsync();
             if (build.ExitCode != 0)
