@@ -25,6 +25,13 @@ public class BulletController : Behaviour
 
     public bool isEnemyBullet;
 
+    /// <summary>The glowing streak drawn for the bullet; only its look changes with the gun, never the bullet's volume.</summary>
+    public Transform? tracer;
+
+    private Vector3 _tracerScale;
+    private Vector3 _tracerPosition;
+    private bool _tracerKnown;
+
     // A bullet that is on its way out (destroyed at the end of the frame) must not strike again in
     // the same step through a second volume it touched.
     private bool _spent;
@@ -37,6 +44,24 @@ public class BulletController : Behaviour
     {
         isSpawnManual = true;
         isEnemyBullet = true;
+    }
+
+    /// <summary>
+    /// A heavier gun's tracer: longer by <paramref name="heft"/> and thicker by its square root,
+    /// trailing further behind the bullet. 1 is the tracer as built.
+    /// </summary>
+    public void ShowHeft(float heft)
+    {
+        if (tracer == null) return;
+        if (!_tracerKnown)
+        {
+            _tracerScale = tracer.localScale;
+            _tracerPosition = tracer.localPosition;
+            _tracerKnown = true;
+        }
+        var thick = MathF.Sqrt(heft);
+        tracer.localScale = new Vector3(_tracerScale.X * heft, _tracerScale.Y * thick, _tracerScale.Z * thick);
+        tracer.localPosition = _tracerPosition * heft;
     }
 
     private Quaternion _builtRotation;
