@@ -56,7 +56,7 @@ public static class Ammo
         var shot = go.AddComponent<BulletController>();
         shot.ps = EffectTemplates.HitSparks;
         shot.psBlood = EffectTemplates.Blood;
-        shot.tracer = tracer.transform;
+        shot.tracer = tracer.AddComponent<TracerLook>();
         return go;
     }
 

@@ -95,7 +95,7 @@ public static class CarFactory
                 // Shots leave 1.5 below the muzzle point; it sits above and ahead of the barrel so
                 // they start level with the barrel and clear of the car's own body.
                 var muzzle = new Vector3(0f, tip.Y + 1.5f, -mount.localPosition.Z + look.BodySize.Z / 2f + BulletClearance);
-                w.psEffectFire = CombatEffects.MuzzleFlash(weapon.transform, muzzle, tip, size: w.heft);
+                w.psEffectFire = CombatEffects.MuzzleFlash(weapon.transform, muzzle, tip, size: w.heft, shotStart: muzzle - new Vector3(0f, 1.5f, 0f));
             }
             weapon.AddComponent<Hop>();
             weapon.SetActive(false);

@@ -12,8 +12,10 @@ public static class CombatEffects
     /// A gun's muzzle flash: a white-hot blot with tongues of flame thrown forward. The system stands
     /// at <paramref name="muzzle"/> (where shots leave from) and throws its flash at
     /// <paramref name="flashAt"/>, both in the gun's frame; <paramref name="size"/> grows with the gun.
+    /// The white-hot blot sits at <paramref name="shotStart"/> when given (where the bullet appears,
+    /// clear of the car's cab, which hides a barrel on the deck from the camera), else with the tongues.
     /// </summary>
-    public static ParticleSystem MuzzleFlash(Transform gun, Vector3 muzzle, Vector3 flashAt, float size = 1f)
+    public static ParticleSystem MuzzleFlash(Transform gun, Vector3 muzzle, Vector3 flashAt, float size = 1f, Vector3? shotStart = null)
     {
         var ps = NewSystem(gun, "FxMuzzle", muzzle);
         ps.main.simulationSpace = ParticleSystemSimulationSpace.Local;
@@ -30,9 +32,9 @@ public static class CombatEffects
         Glow(core);
         Burst(core, 1, 1);
         Life(core, 0.05f, 0.08f, 0.1f);
-        Look(core, Paint.Hex("#ffffff"), Paint.Hex("#fff0b0"), 1.0f * size, 1.2f * size, 0f, 0f);
+        Look(core, Paint.Hex("#fff3c4"), Paint.Hex("#ffd27a"), 1.2f * size, 1.4f * size, 0f, 0f);
         Shape(core, ParticleSystemShapeType.Sphere, 0.01f);
-        core.shape.position = flashAt - muzzle;
+        core.shape.position = (shotStart ?? flashAt) - muzzle;
         FadeAndShrink(core, 0.6f);
         return ps;
     }

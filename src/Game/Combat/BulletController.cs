@@ -25,12 +25,8 @@ public class BulletController : Behaviour
 
     public bool isEnemyBullet;
 
-    /// <summary>The glowing streak drawn for the bullet; only its look changes with the gun, never the bullet's volume.</summary>
-    public Transform? tracer;
-
-    private Vector3 _tracerScale;
-    private Vector3 _tracerPosition;
-    private bool _tracerKnown;
+    /// <summary>The glowing streak drawn for the bullet.</summary>
+    public TracerLook? tracer;
 
     // A bullet that is on its way out (destroyed at the end of the frame) must not strike again in
     // the same step through a second volume it touched.
@@ -46,22 +42,10 @@ public class BulletController : Behaviour
         isEnemyBullet = true;
     }
 
-    /// <summary>
-    /// A heavier gun's tracer: longer by <paramref name="heft"/> and thicker by its square root,
-    /// trailing further behind the bullet. 1 is the tracer as built.
-    /// </summary>
+    /// <summary>Starts the tracer for a shot fired now, drawn as heavy as the gun (1 is as built).</summary>
     public void ShowHeft(float heft)
     {
-        if (tracer == null) return;
-        if (!_tracerKnown)
-        {
-            _tracerScale = tracer.localScale;
-            _tracerPosition = tracer.localPosition;
-            _tracerKnown = true;
-        }
-        var thick = MathF.Sqrt(heft);
-        tracer.localScale = new Vector3(_tracerScale.X * heft, _tracerScale.Y * thick, _tracerScale.Z * thick);
-        tracer.localPosition = _tracerPosition * heft;
+        if (tracer != null) tracer.Launch(heft);
     }
 
     private Quaternion _builtRotation;

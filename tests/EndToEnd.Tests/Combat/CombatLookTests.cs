@@ -47,7 +47,8 @@ public class CombatLookTests
             gun.Fire();
             s.World.Fixture.Frame();
             var bullet = Object.FindObjectsOfType<BulletController>().Single(b => b.isActiveAndEnabled);
-            var m = bullet.tracer!.localToWorldMatrix;
+            Assert.True(s.Until(() => bullet.tracer!.grown >= 1f, 1f), "the tracer's tail grows out of the muzzle");
+            var m = bullet.tracer!.transform.localToWorldMatrix;
             var flash = gun.psEffectFire!.main.startSize.constantMax;
             looks.Add((Vector3.TransformNormal(Vector3.UnitX, m).Length(), Vector3.TransformNormal(Vector3.UnitY, m).Length(), flash));
             Assert.True(s.Until(() => !bullet.isActiveAndEnabled, 2f));
