@@ -8,7 +8,7 @@ namespace WreckRoad.Content.Cars;
 
 /// <summary>
 /// What the guns shoot. A bullet is laid along its own x, turned so that x runs down the track; the
-/// shooter stretches it to (15, 7, 7). Its tracer glows unshaded and unfogged, four and a half units long
+/// shooter stretches it to (15, 7, 7). Its tracer glows unshaded and unfogged, four and a half units long and a third thick
 /// trailing back from the bullet (its volume is three quarters of a unit); heavier guns draw it bigger.
 /// </summary>
 public static class Ammo
@@ -24,9 +24,9 @@ public static class Ammo
     /// <summary>Size of the bullet's volume before the shooter's stretch.</summary>
     public static readonly Vector3 BulletVolume = new(0.05f, 0.06f, 0.03f);
 
-    // In the bullet's own frame, before the shooter's stretch: four and a half units by a quarter.
+    // In the bullet's own frame, before the shooter's stretch: four and a half units by a third.
     private const float TracerLength = 0.3f;
-    private const float TracerThickness = 0.035f;
+    private const float TracerThickness = 0.045f;
 
     private static readonly Quaternion AlongTrack = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -MathF.PI / 2f);
 
