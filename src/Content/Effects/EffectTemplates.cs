@@ -51,9 +51,8 @@ public static class EffectTemplates
     /// <summary>A short bright pop where a zombie or officer dies.</summary>
     public static readonly Template KillPop = new("FxKillPop", () => HitEffects.Pop("FxKillPop")) { recycle = true, warm = 6 };
 
-    /// <summary>A red splash where a bullet strikes a figure.</summary>
-    public static readonly Template Blood = Spray("FxBlood", (12, 18), (0.1f, 0.3f, 0.6f),
-        ("#d0131f", "#6e0710"), (0.1f, 0.28f), (2f, 5f), radius: 0.2f, gravity: 1.4f, endSize: 0.4f, warm: 4);
+    /// <summary>A red splash where a bullet strikes a figure, lit by the strike's flash.</summary>
+    public static readonly Template Blood = new("FxBlood", () => HitEffects.Splash("FxBlood")) { recycle = true, warm = 4 };
 
     /// <summary>A mine going off under the car: the fireball with a spray of dirt.</summary>
     public static readonly Template MineBlast = new("FxMineBlast", () =>

@@ -19,14 +19,34 @@ internal static class HitEffects
         streaks.main.gravityModifier = 1f;
         FadeAndShrink(streaks, 0.3f);
 
-        var flash = Child(streaks, "Flash");
+        StrikeFlash(streaks);
+        return streaks.gameObject;
+    }
+
+    /// <summary>A white blot that swells and is gone in a few frames, where a bullet struck.</summary>
+    private static void StrikeFlash(ParticleSystem parent)
+    {
+        var flash = Child(parent, "Flash");
         Glow(flash);
         Burst(flash, 1, 1);
         Life(flash, 0.05f, 0.08f, 0.1f);
         Look(flash, Paint.Hex("#fffbe8"), Paint.Hex("#ffe08a"), 0.9f, 1.1f, 0f, 0f);
         Shape(flash, ParticleSystemShapeType.Sphere, 0.05f);
         Grow(flash, 0.6f, 1.3f);
-        return streaks.gameObject;
+    }
+
+    /// <summary>Red drops thrown from the strike and pulled down, with the same quick flash as sparks.</summary>
+    public static GameObject Splash(string name)
+    {
+        var drops = OneShot(name);
+        Burst(drops, 12, 18);
+        Life(drops, 0.1f, 0.3f, 0.6f);
+        Look(drops, Paint.Hex("#d0131f"), Paint.Hex("#6e0710"), 0.1f, 0.28f, 2f, 5f);
+        Shape(drops, ParticleSystemShapeType.Sphere, 0.2f);
+        drops.main.gravityModifier = 1.4f;
+        FadeAndShrink(drops, 0.4f);
+        StrikeFlash(drops);
+        return drops.gameObject;
     }
 
     /// <summary>A burst of light that swells and is gone, ringed by short streaks flying out.</summary>

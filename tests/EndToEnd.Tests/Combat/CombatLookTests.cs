@@ -65,10 +65,19 @@ public class CombatLookTests
     public void A_hit_throws_bright_sparks_and_a_kill_pops_where_the_figure_fell()
     {
         using var s = new CombatScene();
-        s.Place<BoxController>(() => TrackObjects.Crate(health: 100000), ahead: 10f, across: 0f);
         s.StartHeld();
+        var tough = s.Enemy(EnemyKind.Zombie, ahead: 10f, health: 100000);
         s.Gun.Fire();
-        Assert.True(s.Until(() => s.Count(GameCue.Hit) == 1, 2f), "the shot struck the crate");
+        Assert.True(s.Until(() => s.Count(GameCue.Hit) == 1, 2f), "the shot struck the zombie");
+        s.World.Fixture.Frame();
+        var splash = Assert.Single(Live("FxBlood"));
+        Assert.True(LiveGlow(splash.transform.Find("Flash")!.GetComponent<ParticleSystem>()!) == 1, "a strike on a figure flashes too");
+        Object.Destroy(tough.gameObject);
+        Assert.True(s.Until(() => Live("FxBlood").Count == 0, 1f));
+
+        s.Place<BoxController>(() => TrackObjects.Crate(health: 100000), ahead: 10f, across: 0f);
+        s.Gun.Fire();
+        Assert.True(s.Until(() => s.Count(GameCue.Hit) == 2, 2f), "the shot struck the crate");
         s.World.Fixture.Frame();
         var sparks = Live("FxHitSparks");
         Assert.Single(sparks);
