@@ -71,8 +71,7 @@ public static class Fireball
         Burst(debris, 10, 14);
         Life(debris, 0.1f, 0.6f, 1.0f);
         Look(debris, Paint.Hex("#4a3c30"), Paint.Hex("#7a6450"), 0.08f, 0.18f, 5f, 11f);
-        Shape(debris, ParticleSystemShapeType.Cone, 0.4f, angle: 55f);
-        debris.transform.localRotation = MathfEuler.FromEuler(-90f, 0f, 0f);
+        ShapeUp(debris, ParticleSystemShapeType.Cone, 0.4f, angle: 55f);
         debris.main.gravityModifier = 1.8f;
         FadeAndShrink(debris, 0.6f);
 
