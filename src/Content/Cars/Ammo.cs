@@ -38,17 +38,19 @@ public static class Ammo
     public static readonly Template Bullet = new("Bullet", () => BuildBullet("Bullet", Paint.Hex("#ffb81f"), BulletMass)) { recycle = true, warm = 4 };
 
     /// <summary>Made afresh for every officer's shot, as far as the game can tell; the engine reuses finished ones (built ahead per level).</summary>
-    public static readonly Template PoliceBullet = new("PoliceBullet", () => BuildBullet("PoliceBullet", Paint.Hex("#ff1e12"), PoliceBulletMass)) { recycle = true };
+    public static readonly Template PoliceBullet = new("PoliceBullet", () => BuildBullet("PoliceBullet", Paint.Hex("#ff1e12"), PoliceBulletMass, trailing: false)) { recycle = true };
 
     /// <summary>One a launcher; a second may still be in the air when the next goes.</summary>
     public static readonly Template Rocket = new("Rocket", BuildRocket) { recycle = true, warm = 2 };
 
-    private static GameObject BuildBullet(string name, Color glow, float mass)
+    /// <param name="trailing">The streak trails behind a shot flying along its x (the car's); an officer's, flying the other way, is centred on it and half as long.</param>
+    private static GameObject BuildBullet(string name, Color glow, float mass, bool trailing = true)
     {
         var go = new GameObject(name) { tag = Tags.Bullet };
         go.transform.localRotation = AlongTrack;
         var tracer = Primitives.Create(PrimitiveType.Cube, "Tracer", new Material(Shader.Glow) { color = glow },
-            new Vector3(-TracerLength / 2f, 0f, 0f), new Vector3(TracerLength, TracerThickness, TracerThickness), go.transform);
+            trailing ? new Vector3(-TracerLength / 2f, 0f, 0f) : Vector3.Zero,
+            new Vector3(trailing ? TracerLength : TracerLength / 2f, TracerThickness, TracerThickness), go.transform);
         tracer.GetComponent<MeshRenderer>()!.castShadows = false;
         Bodies.Box(go, BulletVolume, trigger: true);
         var rb = Bodies.Body(go, mass);
