@@ -23,6 +23,7 @@ public static class GameScene
         game.listLevelPrefabs.AddRange(levels);
 
         new GameObject("SpawnerBullet").AddComponent<SpawnerBullet>().prefabBullet = Ammo.Bullet;
+        new GameObject("KillPop").AddComponent<KillPop>().pop = EffectTemplates.KillPop;
 
         var car1 = CarFactory.Build("Car1", CarLook.Pickup, CarFactory.PickupTuning);
         var car2 = CarFactory.Build("Car2", CarLook.Offroader, CarFactory.OffroaderTuning);
