@@ -120,6 +120,12 @@ public sealed class GameBench : IBenchmark
         Attempt? measured = null;
         for (var run = 0; run <= options.WarmupRuns; run++)
         {
+            // What earlier worlds left for the finaliser is finalised now, not on its thread mid-drive.
+            if (run == options.WarmupRuns)
+            {
+                GC.Collect();
+                GC.WaitForPendingFinalizers();
+            }
             var attempt = PlayOnce(host, player, level, ads);
             if (attempt is null)
             {
