@@ -116,14 +116,16 @@ public sealed class DrawBench : IBenchmark
         var plain = new PlainLitDrawer();
         var drawn = new List<DrawnMesh>(1024);
 
+        // The game's frame exactly as the desktop host draws and shows it.
+        var presenter = new FramePresenter(Width, Height) { AllowDirect = Environment.GetEnvironmentVariable("WRECKROAD_DRAW_VIA_PICTURE") != "1" };
         void Game()
         {
             renderer.Prepare(world);
-            Raylib.BeginTextureMode(target);
+            presenter.BeginPicture();
             renderer.Draw(world, Width, Height);
             UiRenderer.Draw(context, Width, Height);
-            Raylib.EndTextureMode();
-            Present(target);
+            presenter.EndPicture();
+            presenter.Show();
         }
         void Anchor()
         {
@@ -176,7 +178,9 @@ public sealed class DrawBench : IBenchmark
             anchorTriangles.Add(GlCounters.Triangles(Anchor));
             anchorDraws = plain.Draws;
         }
-        var split = SplitByPass(host, renderer, world, context, target);
+        var split = SplitByPass(host, renderer, world, context, presenter);
+        var direct = presenter.Direct;
+        presenter.Dispose();
 
         plain.Dispose();
         UiRenderer.Unload();
@@ -195,6 +199,7 @@ public sealed class DrawBench : IBenchmark
             ["benchmark"] = Name,
             ["level"] = levelNumber,
             ["msaa"] = msaa,
+            ["gameDrawsStraightIntoWindow"] = direct,
             ["frames"] = frames,
             ["loadAverage"] = LoadAverage(),
             ["gameMsMedian"] = Math.Round(game.Median, 3),
@@ -223,7 +228,7 @@ public sealed class DrawBench : IBenchmark
     /// The game's frame with a wait for the driver after each pass, the time from one pass's end to the
     /// next's (median over the frames). Waiting stops the passes overlapping, so the parts add up to more than a frame.
     /// </summary>
-    private static Dictionary<string, Dictionary<string, double>> SplitByPass(HeadlessHost host, SceneRenderer renderer, RenderWorld world, EngineContext context, RenderTexture2D target)
+    private static Dictionary<string, Dictionary<string, double>> SplitByPass(HeadlessHost host, SceneRenderer renderer, RenderWorld world, EngineContext context, FramePresenter presenter)
     {
         var passes = new Dictionary<string, List<double>>();
         var triangles = new Dictionary<string, List<long>>();
@@ -249,12 +254,12 @@ public sealed class DrawBench : IBenchmark
                 watch.Restart();
                 GlCounters.StartCounting();
                 renderer.Prepare(world);
-                Raylib.BeginTextureMode(target);
+                presenter.BeginPicture();
                 renderer.Draw(world, Width, Height);
                 UiRenderer.Draw(context, Width, Height);
                 Lap("ui");
-                Raylib.EndTextureMode();
-                Present(target);
+                presenter.EndPicture();
+                presenter.Show();
                 Lap("copyAndPresent");
                 GlCounters.StopCounting();
             }
