@@ -26,6 +26,11 @@ public static class Program
             Console.WriteLine(AppOptions.Usage);
             return 0;
         }
+        if (options.Version)
+        {
+            Console.WriteLine(GameVersion.Current);
+            return 0;
+        }
 
         string dataFolder;
         try
@@ -57,6 +62,7 @@ public static class Program
             Log = log,
             DataPath = dataFolder,
             PrefsBackend = prefs,
+            Version = GameVersion.Current,
         });
         var report = new RunReport();
         try
@@ -97,6 +103,7 @@ public static class Program
             watch.Restart();
             host.Frame();
             report.Record(watch.Elapsed.TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - before);
+            if (frames == 0) report.Fields["firstFrameMs"] = StartupClock.MillisecondsSinceProcessStart();
             frames++;
         }
         context.NotifyApplicationQuit();
@@ -119,6 +126,7 @@ public static class Program
             {
                 var now = GC.GetAllocatedBytesForCurrentThread();
                 report.Record(ms, now - allocatedBefore);
+                if (report.Frames == 1) report.Fields["firstFrameMs"] = StartupClock.MillisecondsSinceProcessStart();
                 allocatedBefore = now;
             },
         });
