@@ -34,6 +34,8 @@ public static class CameraRigBuilder
         vcamObject.AddComponent<LockCameraY>().m_XPosition = RoadMiddle;
         var controller = vcamObject.AddComponent<VirtualCameraController>();
         controller.virtualCamera = vcam;
+        var framing = vcamObject.AddComponent<StartFraming>();
+        framing.runAimOffset = vcam.aim.trackedObjectOffset;
         return controller;
     }
 }

@@ -44,6 +44,8 @@ internal static class IconPainter
             case UiIcons.Check: Check(); return true;
             case UiIcons.Arrow: Arrow(); return true;
             case UiIcons.Video: Video(); return true;
+            case UiIcons.Trophy: Trophy(); return true;
+            case UiIcons.Wreck: Wreck(); return true;
             default: return false;
         }
     }
@@ -211,5 +213,64 @@ internal static class IconPainter
         Box(-0.95f, -0.55f, 0.45f, 0.55f, 0.18f, Col(255, 255, 255));
         Tri(0.4f, 0f, 0.95f, -0.5f, 0.95f, 0.5f, Col(255, 255, 255));
         Tri(-0.5f, -0.3f, -0.5f, 0.3f, 0.05f, 0f, Col(60, 170, 80));
+    }
+
+    private static void StarAt(float x, float y, float r, RColor c)
+    {
+        s_fan[0] = P(x, y);
+        for (var i = 0; i <= 10; i++)
+        {
+            var a = -MathF.PI / 2f - i * MathF.PI / 5f;
+            var rr = i % 2 == 0 ? r : r * 0.45f;
+            s_fan[i + 1] = P(x + MathF.Cos(a) * rr, y + MathF.Sin(a) * rr);
+        }
+        Raylib.DrawTriangleFan(s_fan, 12, c);
+    }
+
+    private static void Badge(RColor rim, RColor face)
+    {
+        Circle(0f, 0.04f, 0.98f, Col(20, 24, 44));
+        Circle(0f, 0f, 0.98f, rim);
+        Circle(0f, 0f, 0.84f, face);
+    }
+
+    private static void Trophy()
+    {
+        var gold = Col(255, 200, 40);
+        var deep = Col(214, 142, 20);
+        Badge(Col(255, 214, 90), Col(52, 78, 160));
+        for (var i = 0; i < 8; i++)
+        {
+            // Rays behind the cup.
+            var a = i * MathF.PI / 4f + MathF.PI / 8f;
+            Line(MathF.Cos(a) * 0.55f, MathF.Sin(a) * 0.55f - 0.1f, MathF.Cos(a) * 0.78f, MathF.Sin(a) * 0.78f - 0.1f, 0.07f, Col(110, 140, 220));
+        }
+        Arc(-0.4f, -0.36f, 0.1f, 0.2f, 90f, 270f, deep);   // handles
+        Arc(0.4f, -0.36f, 0.1f, 0.2f, -90f, 90f, deep);
+        Box(-0.44f, -0.6f, 0.44f, -0.24f, 0.04f, gold);     // bowl
+        Arc(0f, -0.25f, 0f, 0.44f, 0f, 180f, gold);
+        Box(-0.3f, -0.56f, -0.2f, -0.22f, 0.04f, Col(255, 240, 170)); // shine
+        Box(-0.08f, 0.16f, 0.08f, 0.38f, 0.02f, deep);      // stem
+        Box(-0.3f, 0.36f, 0.3f, 0.48f, 0.04f, deep);        // foot
+        Box(-0.38f, 0.46f, 0.38f, 0.6f, 0.05f, gold);
+        StarAt(0.04f, -0.32f, 0.2f, Col(255, 250, 230));
+    }
+
+    private static void Wreck()
+    {
+        Badge(Col(150, 170, 205), Col(44, 52, 82));
+        var smoke = Col(170, 176, 190);
+        Circle(-0.1f, -0.5f, 0.16f, smoke);                 // smoke from the bonnet
+        Circle(0.08f, -0.62f, 0.2f, smoke);
+        Circle(0.3f, -0.52f, 0.14f, Col(140, 146, 162));
+        Box(-0.42f, -0.3f, 0.3f, 0.08f, 0.14f, Col(190, 80, 60));  // cabin
+        Box(-0.3f, -0.22f, 0.18f, 0.04f, 0.06f, Col(90, 120, 150)); // dark window
+        Line(-0.22f, -0.18f, -0.04f, 0.0f, 0.04f, Col(220, 235, 245)); // cracked glass
+        Line(-0.04f, 0.0f, 0.1f, -0.16f, 0.04f, Col(220, 235, 245));
+        Box(-0.72f, 0.02f, 0.72f, 0.36f, 0.14f, Col(170, 62, 48));  // body
+        Circle(-0.4f, 0.4f, 0.2f, Col(30, 30, 36));         // a wheel
+        Circle(-0.4f, 0.4f, 0.08f, Col(160, 160, 170));
+        Box(0.2f, 0.4f, 0.62f, 0.56f, 0.06f, Col(30, 30, 36)); // the flat one
+        Line(-0.62f, 0.6f, 0.7f, 0.6f, 0.05f, Col(90, 100, 130));  // the road
     }
 }

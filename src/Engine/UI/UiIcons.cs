@@ -21,11 +21,15 @@ public static class UiIcons
     public const string Check = "check";
     public const string Arrow = "arrow";
     public const string Video = "video";
+    /// <summary>A cup on a round badge: a won level.</summary>
+    public const string Trophy = "trophy";
+    /// <summary>A broken-down car under smoke on a round badge: a lost level.</summary>
+    public const string Wreck = "wreck";
 
     public static IReadOnlyList<string> All { get; } =
     [
         Coin, Fuel, Heart, Hand, Smile, Sad, Rocket, Lock, Star, Car, Gun, Shield, Warning, Play, Close, Check,
-        Arrow, Video,
+        Arrow, Video, Trophy, Wreck,
     ];
 
     public static bool IsKnown(string? name) => name is not null && All.Contains(name);
