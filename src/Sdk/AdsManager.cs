@@ -248,7 +248,7 @@ public class AdsManager : BaseManager
         if (_isEnableRewarded) Mediation?.LoadRewardedAd(GetRewardedKey());
     }
 
-    public bool IsRewardBasedVideo() => _isEnableRewarded && Mediation is { } m && m.IsRewardedAdReady(GetRewardedKey());
+    public virtual bool IsRewardBasedVideo() => _isEnableRewarded && Mediation is { } m && m.IsRewardedAdReady(GetRewardedKey());
 
     /// <summary>
     /// Shows a rewarded advertisement if one is ready and calls back once, at its close, with
@@ -271,7 +271,7 @@ public class AdsManager : BaseManager
     public bool IsInterstitialOrRewardedVisible() => rewardedVisible || interstitialVisible;
 
     /// <summary>The last rewarded advertisement asked for was ready but could not be shown.</summary>
-    public bool rewardedDisplayFailed { get; private set; }
+    public bool rewardedDisplayFailed { get; protected set; }
 
     // Each request is answered once: by its close, or by its failure to show.
     private void AnswerRewarded(bool earned)

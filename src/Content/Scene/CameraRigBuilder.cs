@@ -35,7 +35,7 @@ public static class CameraRigBuilder
         var controller = vcamObject.AddComponent<VirtualCameraController>();
         controller.virtualCamera = vcam;
         var framing = vcamObject.AddComponent<StartFraming>();
-        framing.runAimOffset = vcam.aim.trackedObjectOffset;
+        framing.runFollowOffset = FollowOffset;
         return controller;
     }
 }
