@@ -22,6 +22,7 @@ public static class EndScreen
     // screen's shop, so a second tap on "No thanks" cannot land on an upgrade after the reload.
     public const float PanelTop = 120f;
     public const float PanelHeight = 800f;
+    public const float PanelWidth = 600f;
     private const float TitleY = 75f;
     /// <summary>The line under the title: the failure reason, or the "NEW CAR" ribbon of a win.</summary>
     public const float SubtitleY = 138f;
@@ -29,7 +30,7 @@ public static class EndScreen
     private const float IconSize = 130f;
     private const float PrizeY = 405f;
     private const float BarY = 540f;
-    private const float BarScale = 0.9f;
+    private const float BarScale = 0.85f;
     private const float TotalY = 612f;
     private const float StatusY = 650f;
     private const float RewardY = 702f;
@@ -48,12 +49,12 @@ public static class EndScreen
         Ui.Backdrop(root, "Dim", new Color(0.05f, 0.06f, 0.14f, 0.6f));
         root = SafeAreaPanel.Build(canvas);
 
-        var panel = Ui.Panel(root, "PanelLevelEnd", Ui.Navy, Ui.Top, new Vector2(0f, -PanelTop - PanelHeight / 2f), new Vector2(640f, PanelHeight), 40f);
+        var panel = Ui.Panel(root, "PanelLevelEnd", Ui.Navy, Ui.Top, new Vector2(0f, -PanelTop - PanelHeight / 2f), new Vector2(PanelWidth, PanelHeight), 40f);
         panel.outlineWidth = 6f;
         panel.outlineColor = Ui.Gold;
         var p = panel.transform;
-        var title = Ui.Label(p, "TitleTextLvl", "LEVEL 1 COMPLETED", 50, Ui.Gold, Ui.Top, new Vector2(0f, -TitleY), new Vector2(600f, 70f), outline: 5f);
-        var description = Ui.Label(p, "DescriptionLvlFailed", "Out of fuel", 32, Ui.Cream, Ui.Top, new Vector2(0f, -SubtitleY), new Vector2(580f, 46f), outline: 3f);
+        var title = Ui.Label(p, "TitleTextLvl", "LEVEL 1 COMPLETED", 50, Ui.Gold, Ui.Top, new Vector2(0f, -TitleY), new Vector2(560f, 70f), outline: 5f);
+        var description = Ui.Label(p, "DescriptionLvlFailed", "Out of fuel", 32, Ui.Cream, Ui.Top, new Vector2(0f, -SubtitleY), new Vector2(540f, 46f), outline: 3f);
         description.gameObject.SetActive(false);
         // Sized so that even at the top of its pulse (1.3 times) the emblem clears the line above and the prize below.
         var win = Ui.Icon(p, "IconSmileCompleted", UiIcons.Trophy, Color.white, Ui.Top, new Vector2(0f, -IconY), IconSize).gameObject;
@@ -69,7 +70,7 @@ public static class EndScreen
 
         // The coins start beside the prize, outside its text, and fly out past the panel's right
         // edge and over its top to the balance, so they never cross the title or the message.
-        var emitter = Ui.Rect(root, "CoinEmitter", Ui.Top, new Vector2(250f, -PanelTop - PrizeY), new Vector2(10f, 10f));
+        var emitter = Ui.Rect(root, "CoinEmitter", Ui.Top, new Vector2(240f, -PanelTop - PrizeY), new Vector2(10f, 10f));
         var coins = emitter.gameObject.AddComponent<UIParticleSystem>();
         coins.icon = UiIcons.Coin;
         coins.startColor = Ui.Gold;
@@ -92,8 +93,9 @@ public static class EndScreen
         attractor.delay = 0.3f;
         attractor.minDuration = 0.45f;
         attractor.maxDuration = 0.9f;
-        attractor.bendStart = Ui.Rect(root, "CoinBendOut", Ui.TopRight, new Vector2(40f, -PanelTop - PrizeY + 40f), new Vector2(10f, 10f));
-        attractor.bendEnd = Ui.Rect(root, "CoinBendUp", Ui.TopRight, new Vector2(40f, -PanelTop + 60f), new Vector2(10f, 10f));
+        // Handles of the flight's curve, found so that from the prize to the balance it stays right of the title's box and on screen.
+        attractor.bendStart = Ui.Rect(root, "CoinBendOut", Ui.TopRight, new Vector2(-10f, -400f), new Vector2(10f, 10f));
+        attractor.bendEnd = Ui.Rect(root, "CoinBendUp", Ui.TopRight, new Vector2(90f, 100f), new Vector2(10f, 10f));
 
         panel.gameObject.SetActive(false);
         canvas.gameObject.SetActive(false);
