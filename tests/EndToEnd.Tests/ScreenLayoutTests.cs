@@ -71,6 +71,7 @@ public class ScreenLayoutTests
         }
 
         var buttons = new[] { bar.rewardButton!, g.btnNoThanks! }.Select(b => ((RectTransform)b.transform).screenRect).ToList();
+        Assert.False(Overlap(buttons[0], buttons[1]), "the reward button and \"No thanks\" overlap");
         var texts = g.panelLevelEnd.GetComponentsInChildren<Text>(includeInactive: false)
             .Where(t => t.text.Length > 0 && t.transform.parent != null && t.transform.parent.GetComponent<Button>() == null).ToList();
         Assert.Contains(g.titleTextLvl!, texts);

@@ -21,20 +21,20 @@ public static class EndScreen
     // The panel, top to bottom, in canvas units from its top edge. Its foot stays above the start
     // screen's shop, so a second tap on "No thanks" cannot land on an upgrade after the reload.
     public const float PanelTop = 120f;
-    public const float PanelHeight = 800f;
+    public const float PanelHeight = 815f;
     public const float PanelWidth = 600f;
     private const float TitleY = 75f;
     /// <summary>The line under the title: the failure reason, or the "NEW CAR" ribbon of a win.</summary>
     public const float SubtitleY = 138f;
     private const float IconY = 262f;
     private const float IconSize = 130f;
-    private const float PrizeY = 405f;
-    private const float BarY = 540f;
+    private const float PrizeY = 400f;
+    private const float BarY = 530f;
     private const float BarScale = 0.85f;
-    private const float TotalY = 612f;
-    private const float StatusY = 650f;
-    private const float RewardY = 702f;
-    private const float NoThanksY = 764f;
+    private const float TotalY = 594f;
+    private const float StatusY = 636f;
+    private const float RewardY = 690f;
+    private const float NoThanksY = 762f;
 
     // A place in the panel (from its top) in the bar block's own units, which are drawn smaller.
     private static float BelowBar(float panelY) => -(panelY - BarY) / BarScale;
@@ -80,7 +80,7 @@ public static class EndScreen
 
         var (fortune, pointer, segments, fortunePrize, bar, reward, status) = Fortune(p, prizeText);
 
-        var noThanks = Ui.Button(p, "BtnNoThanks", Paint.Hex("#5b6a9a"), Ui.Top, new Vector2(0f, -NoThanksY), new Vector2(300f, 72f), () => game.OnBtnNoThanks(0), radius: 36f);
+        var noThanks = Ui.Button(p, "BtnNoThanks", Paint.Hex("#5b6a9a"), Ui.Top, new Vector2(0f, -NoThanksY), new Vector2(300f, 66f), () => game.OnBtnNoThanks(0), radius: 33f);
         Ui.Label(noThanks.transform, "Label", "No thanks", 36, Ui.Cream, Ui.Centre, Vector2.Zero, new Vector2(280f, 60f), outline: 3f);
         noThanks.gameObject.SetActive(false);
         var tryAgain = Ui.Button(p, "BtnTryAgain", Ui.Green, Ui.Top, new Vector2(0f, -RewardY), new Vector2(320f, 80f), game.LoadNextLevel, radius: 40f);
@@ -139,7 +139,7 @@ public static class EndScreen
         status.gameObject.SetActive(false);
 
         var bar = block.gameObject.AddComponent<FortuneController>();
-        var reward = Ui.Button(block, "BtnReward", Ui.Green, Ui.Centre, new Vector2(0f, BelowBar(RewardY)), new Vector2(380f, 88f), bar.RewardMoney, radius: 44f);
+        var reward = Ui.Button(block, "BtnReward", Ui.Green, Ui.Centre, new Vector2(0f, BelowBar(RewardY)), new Vector2(380f, 80f), bar.RewardMoney, radius: 40f);
         var rewardGroup = reward.gameObject.AddComponent<CanvasGroup>();
         Ui.Icon(reward.transform, "Video", UiIcons.Video, Ui.Cream, new Vector2(0f, 0.5f), new Vector2(60f, 0f), 52f);
         Ui.Label(reward.transform, "Label", "CLAIM", 44, Ui.Cream, Ui.Centre, new Vector2(26f, 0f), new Vector2(250f, 68f), outline: 3f);
