@@ -60,6 +60,7 @@ public class FortuneController : Behaviour
     protected override void Update()
     {
         if (isClick) return;
+        if (GameController.Instance is { isClickNoThanks: true } game && game != null) { CloseOffer(); return; }
         ShowReadiness();
         if (pointer == null) return;
         var t = SweepSpeed * Time.time;
@@ -129,6 +130,15 @@ public class FortuneController : Behaviour
             statusText.text = none ? NoVideoText : "";
             statusText.gameObject.SetActive(none);
         }
+    }
+
+    // The plain prize was taken with "No thanks": the offer is over, so it stops and says what is paid.
+    private void CloseOffer()
+    {
+        isClick = true;
+        if (rewardButton != null) rewardButton.SetActive(false);
+        if (statusText != null) statusText.gameObject.SetActive(false);
+        if (moneyPrize != null) moneyPrize.text = "+$" + moneyToK(prizeMoney);
     }
 
     public void RewardMoney()

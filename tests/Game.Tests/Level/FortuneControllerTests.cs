@@ -246,6 +246,21 @@ public class FortuneControllerTests
     }
 
     [Fact]
+    public void TakingThePlainPrizeClosesTheOffer()
+    {
+        using var b = new Bar(carPrize: 300, ads: new OutcomeAds { ready = true });
+        using (b.fixture.Context.Construct()) new GameObject("Game").AddComponent<GameController>();
+        b.Show();
+        b.PointAt(300f);
+        GameController.Instance!.OnBtnNoThanks(0);
+        b.fixture.Frames(2);
+        Assert.Equal((true, false, "+$300"), (b.bar.isClick, b.bar.rewardButton!.activeSelf, b.bar.moneyPrize!.text));
+        var frozen = b.bar.pointer!.anchoredPosition;
+        b.fixture.Seconds(0.3f);
+        Assert.Equal(frozen, b.bar.pointer.anchoredPosition);
+    }
+
+    [Fact]
     public void WithNoVideoReadyTheOfferSaysSoBeforeThePress()
     {
         var ads = new OutcomeAds { ready = false };
