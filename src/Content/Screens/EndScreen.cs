@@ -57,14 +57,14 @@ public static class EndScreen
         var description = Ui.Label(p, "DescriptionLvlFailed", "Out of fuel", 32, Ui.Cream, Ui.Top, new Vector2(0f, -SubtitleY), new Vector2(540f, 46f), outline: 3f);
         description.gameObject.SetActive(false);
         // Sized so that even at the top of its pulse (1.3 times) the emblem clears the line above and the prize below.
-        var win = Ui.Icon(p, "IconSmileCompleted", UiIcons.Trophy, Color.white, Ui.Top, new Vector2(0f, -IconY), IconSize).gameObject;
-        var loss = Ui.Icon(p, "IconFailedCompleted", UiIcons.Wreck, Color.white, Ui.Top, new Vector2(0f, -IconY), IconSize).gameObject;
+        var win = Ui.Icon(p, "IconSmileCompleted", GameIcons.Trophy, Color.white, Ui.Top, new Vector2(0f, -IconY), IconSize).gameObject;
+        var loss = Ui.Icon(p, "IconFailedCompleted", GameIcons.Wreck, Color.white, Ui.Top, new Vector2(0f, -IconY), IconSize).gameObject;
         win.SetActive(false);
         loss.SetActive(false);
 
         var prize = Ui.Panel(p, "BlockPrizeMoney", new Color(0f, 0f, 0f, 0.3f), Ui.Top, new Vector2(0f, -PrizeY), new Vector2(400f, 90f), 45f);
         prize.raycastTarget = false;
-        Ui.Icon(prize.transform, "Coin", UiIcons.Coin, Ui.Gold, new Vector2(0f, 0.5f), new Vector2(56f, 0f), 70f);
+        Ui.Icon(prize.transform, "Coin", GameIcons.Coin, Ui.Gold, new Vector2(0f, 0.5f), new Vector2(56f, 0f), 70f);
         var prizeText = Ui.Label(prize.transform, "MoneyPrizeText", "$0", 56, Ui.Cream, Ui.Centre, new Vector2(36f, 0f), new Vector2(280f, 76f), outline: 4f);
         prize.gameObject.SetActive(false);
 
@@ -72,7 +72,7 @@ public static class EndScreen
         // edge and over its top to the balance, so they never cross the title or the message.
         var emitter = Ui.Rect(root, "CoinEmitter", Ui.Top, new Vector2(240f, -PanelTop - PrizeY), new Vector2(10f, 10f));
         var coins = emitter.gameObject.AddComponent<UIParticleSystem>();
-        coins.icon = UiIcons.Coin;
+        coins.icon = GameIcons.Coin;
         coins.startColor = Ui.Gold;
         coins.startSize = 52f;
         coins.startSpeed = 160f;
@@ -128,7 +128,7 @@ public static class EndScreen
             segments.Add(seg.rectTransform);
         }
         var pointer = Ui.Rect(block, "Pointer", new Vector2(0f, 0.5f), new Vector2(0f, 62f), new Vector2(40f, 44f));
-        Ui.Icon(pointer, "Arrow", UiIcons.Arrow, Ui.Cream, Ui.Centre, Vector2.Zero, 42f).rectTransform.localRotation = MathfEuler.FromEuler(0f, 0f, -90f);
+        Ui.Icon(pointer, "Arrow", GameIcons.Arrow, Ui.Cream, Ui.Centre, Vector2.Zero, 42f).rectTransform.localRotation = MathfEuler.FromEuler(0f, 0f, -90f);
 
         // What the player takes home: the multiplied amount while the offer stands, the plain one after a refusal.
         var total = Ui.Rect(block, "Total", Ui.Centre, new Vector2(0f, BelowBar(TotalY)), new Vector2(560f, 56f));
@@ -141,7 +141,7 @@ public static class EndScreen
         var bar = block.gameObject.AddComponent<FortuneController>();
         var reward = Ui.Button(block, "BtnReward", Ui.Green, Ui.Centre, new Vector2(0f, BelowBar(RewardY)), new Vector2(380f, 80f), bar.RewardMoney, radius: 40f);
         var rewardGroup = reward.gameObject.AddComponent<CanvasGroup>();
-        Ui.Icon(reward.transform, "Video", UiIcons.Video, Ui.Cream, new Vector2(0f, 0.5f), new Vector2(60f, 0f), 52f);
+        Ui.Icon(reward.transform, "Video", GameIcons.Video, Ui.Cream, new Vector2(0f, 0.5f), new Vector2(60f, 0f), 52f);
         Ui.Label(reward.transform, "Label", "CLAIM", 44, Ui.Cream, Ui.Centre, new Vector2(26f, 0f), new Vector2(250f, 68f), outline: 3f);
 
         bar.moneyPrize = label;
