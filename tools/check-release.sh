@@ -8,9 +8,9 @@ set -euo pipefail
 root=$(cd "$(dirname "$0")/.." && pwd)
 dir=${1:-$root/artifacts/release}
 version=$(dotnet msbuild "$root/src/App/App.csproj" -nologo -getProperty:Version)
-# Almost all of an archive is the .NET runtime and libraries (about 30 MB packed); the game's own
-# code, content and Raylib add about 7 MB. A ceiling well above that catches a stray folder or a
-# second copy of the runtime, not normal growth.
+# Almost all of an archive (37 to 41 MB) is the .NET runtime and libraries compiled to native code;
+# the game's own code, content and Raylib are a few MB. A ceiling well above that catches a stray
+# folder or a second copy of the runtime, not normal growth.
 ceiling_mb=60
 content=(content/levels/level01.json content/levels/lightmaps/level01/road.png content/fonts/DejaVuSans-Bold.ttf content/sdk/OVConfig.json)
 work=$(mktemp -d)
@@ -42,7 +42,7 @@ for rid in win-x64; do
   [ -f "$zip" ] || fail "no $zip"
   size_ok "$zip"
   unzip -Z1 "$zip" > "$work/$rid.txt"
-  has "$work/$rid.txt" "$name" WreckRoad.exe WreckRoad.dll raylib.dll coreclr.dll HOW-TO-PLAY.txt "${content[@]}"
+  has "$work/$rid.txt" "$name" WreckRoad.exe WreckRoad.dll WreckRoad.r2r.dll raylib.dll coreclr.dll HOW-TO-PLAY.txt "${content[@]}"
 done
 
 for rid in osx-arm64 osx-x64; do
@@ -51,7 +51,7 @@ for rid in osx-arm64 osx-x64; do
   [ -f "$tgz" ] || fail "no $tgz"
   size_ok "$tgz"
   tar -tzf "$tgz" > "$work/$rid.txt"
-  has "$work/$rid.txt" "$name" WreckRoad WreckRoad.dll libraylib.dylib libcoreclr.dylib HOW-TO-PLAY.txt "${content[@]}"
+  has "$work/$rid.txt" "$name" WreckRoad WreckRoad.dll WreckRoad.r2r.dll libraylib.dylib libcoreclr.dylib HOW-TO-PLAY.txt "${content[@]}"
   tar -C "$work" -xzf "$tgz" "$name/WreckRoad"
   [ -x "$work/$name/WreckRoad" ] || fail "$name/WreckRoad is not executable"
   want=$([ "$rid" = osx-arm64 ] && echo arm64 || echo x86_64)
@@ -64,7 +64,7 @@ tgz=$dir/$name.tar.gz
 [ -f "$tgz" ] || fail "no $tgz"
 size_ok "$tgz"
 tar -tzf "$tgz" > "$work/$rid.txt"
-has "$work/$rid.txt" "$name" WreckRoad libraylib.so libcoreclr.so HOW-TO-PLAY.txt wreck-road.desktop wreck-road.png install-desktop-entry.sh "${content[@]}"
+has "$work/$rid.txt" "$name" WreckRoad WreckRoad.r2r.dll libraylib.so libcoreclr.so HOW-TO-PLAY.txt wreck-road.desktop wreck-road.png install-desktop-entry.sh "${content[@]}"
 
 # Played from an empty folder with a bare environment: no dotnet on the PATH, no DOTNET_ROOT, a fresh home.
 play=$work/play
@@ -83,4 +83,8 @@ report=$(cd "$play/$name" && env -i PATH="$path" HOME="$home" ./WreckRoad --head
 echo "check-release: unpacked $name played: $report"
 case "$report" in *'"completed":1'*) ;; *) cat "$work/play.err" >&2; fail "the attempt was not completed" ;; esac
 [ -f "$home/.local/share/wreck-road/prefs.json" ] || fail "no progress under the fresh home's ~/.local/share/wreck-road"
+# The menu entry the installer writes starts the unpacked executable.
+XDG_DATA_HOME=$work/xdg sh "$play/$name/install-desktop-entry.sh" > /dev/null
+grep -qxF "Exec=\"$play/$name/WreckRoad\"" "$work/xdg/applications/wreck-road.desktop" || fail "the desktop entry does not start $play/$name/WreckRoad"
+[ -f "$work/xdg/icons/hicolor/256x256/apps/wreck-road.png" ] || fail "the desktop entry's icon was not installed"
 echo "check-release: all archives good"

@@ -36,6 +36,9 @@ for rid in "${rids[@]}"; do
     *) echo "publish: no packaging for '$rid'" >&2; exit 1 ;;
   esac
   echo "publish: $name"
+  # The SDK keeps ReadyToRun images between publishes without telling composite from plain ones; a
+  # plain one left by another publish would make an archive that aborts at start.
+  rm -rf "$root/src/App/obj/Release/net10.0/$rid/R2R"
   # Composite ReadyToRun compiles the runtime and the game into one native image ahead of time: the
   # first frame comes about a third sooner than with the code compiled at start-up (see the README).
   dotnet publish "$app" -nologo -v quiet -c Release -r "$rid" --self-contained \
