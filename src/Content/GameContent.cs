@@ -1,4 +1,5 @@
 using Orvane.Toolhaven;
+using WreckRoad.Content.Kit;
 using WreckRoad.Content.Levels;
 using WreckRoad.Content.Scene;
 using WreckRoad.Engine;
@@ -37,6 +38,7 @@ public static class GameContent
         context.Templates.Register(SdkRootTemplate.Create(sdkConfig, sdkPlatform));
         foreach (var t in templates) context.Templates.Register(t);
         OVBootstrapper.Register(context);
+        GameIcons.Register(context);
         if (templates.Count > 0)
         {
             var index = context.Scenes.Add(() => GameScene.Build(templates));

@@ -5,12 +5,14 @@ using WreckRoad.Desktop.Drawing;
 using WreckRoad.Desktop.UI;
 using WreckRoad.Desktop.Window;
 using WreckRoad.Engine;
+using WreckRoad.Engine.Hosting;
 
 namespace WreckRoad.Desktop;
 
 /// <summary>
 /// The desktop host: a resizable window showing the game's portrait virtual screen letterboxed,
-/// the engine's frame loop, mouse and keys as input, sound when there is a device, F11 for full screen.
+/// the engine's frame loop, mouse, keys and a game pad as input, sound when there is a device, F11
+/// (or the game's request) for full screen.
 /// </summary>
 public sealed class DesktopHost
 {
@@ -65,6 +67,7 @@ public sealed class DesktopHost
         UiRenderer.Load();
         var input = new DesktopInput(o.VirtualWidth, o.VirtualHeight) { SafeArea = o.SafeArea };
         _context.InputSource = input;
+        input.OpenPressCounter();
         // The screen belongs to the host, whoever supplies the touches (the auto player replaces the mouse).
         input.ReportScreen(_context.Input);
         if (!_context.Booted) _context.Boot();
@@ -82,6 +85,7 @@ public sealed class DesktopHost
             {
                 watch.Restart();
                 if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+                ApplyFullScreen(_context.Input);
                 TrackFocus(ref wasFocused, ref paused);
                 if (paused)
                 {
@@ -103,24 +107,40 @@ public sealed class DesktopHost
                 Raylib.EndTextureMode();
 
                 var shotDue = o.ScreenshotPath is not null && !ScreenshotWritten && ScreenshotError is null &&
-                              clock.unscaledTime + 1e-4f >= o.ScreenshotAt;
+                              RunLimits.ClockReached(clock.unscaledTime, o.ScreenshotAt);
                 if (shotDue) WriteScreenshot(target, o.ScreenshotPath!);
 
                 Present(target, o);
                 o.FrameTimed?.Invoke(watch.Elapsed.TotalMilliseconds);
 
                 if (shotDue && o.ExitAfterScreenshot) break;
-                if (o.MaxFrames is { } mf && frames >= mf) break;
-                if (o.MaxSeconds is { } ms && clock.unscaledTime + 1e-4f >= ms) break;
+                if (o.Limits.Reached(frames, clock.unscaledTime)) break;
             }
             _context.NotifyApplicationQuit();
         }
         finally
         {
+            input.Close();
             UiRenderer.Unload();
             scene.Dispose();
             Raylib.UnloadRenderTexture(target);
         }
+    }
+
+    /// <summary>Carries out the game's full-screen request and tells it how the window stands.</summary>
+    private static void ApplyFullScreen(InputState input)
+    {
+        var full = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        if (input.fullScreenRequest is { } want)
+        {
+            input.fullScreenRequest = null;
+            if (want != full)
+            {
+                Raylib.ToggleBorderlessWindowed();
+                full = want;
+            }
+        }
+        input.fullScreen = full;
     }
 
     /// <summary>Minimising the window is going to the background (the application's pause); restoring it is the return.</summary>

@@ -14,11 +14,14 @@ public sealed class JsonLinesAttribution : IAttributionSdk
     private readonly string _path;
     private readonly IReadOnlyDictionary<string, string> _deepLink;
     private readonly Func<float> _clock;
+    private readonly Action<string>? _warn;
     private string _user = "";
 
     /// <param name="clock">Game seconds stamped on each line, so the file of a repeated run repeats too.</param>
-    public JsonLinesAttribution(string dataFolder, IReadOnlyDictionary<string, string>? deepLink, Func<float> clock)
+    /// <param name="warn">Where a line that could not be written is said (the game's log).</param>
+    public JsonLinesAttribution(string dataFolder, IReadOnlyDictionary<string, string>? deepLink, Func<float> clock, Action<string>? warn = null)
     {
+        _warn = warn;
         _path = Path.Combine(dataFolder, FileName);
         _deepLink = deepLink ?? new Dictionary<string, string>();
         _clock = clock;
@@ -69,13 +72,12 @@ public sealed class JsonLinesAttribution : IAttributionSdk
             buffer.WriteByte((byte)'\n');
             var dir = Path.GetDirectoryName(_path);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            using var file = new FileStream(_path, FileMode.Append, FileAccess.Write, FileShare.Read);
-            buffer.Position = 0;
-            buffer.CopyTo(file);
+            // Never through a link planted at the name: the events would land in its target.
+            WreckRoad.Files.SafeFile.Append(_path, buffer.GetBuffer().AsSpan(0, (int)buffer.Length));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            WreckRoad.Engine.Debug.LogWarning("[Attribution] could not write " + _path + ": " + e.Message);
+            _warn?.Invoke("[Attribution] could not write " + _path + ": " + e.Message);
         }
     }
 }

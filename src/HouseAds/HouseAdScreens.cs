@@ -1,0 +1,102 @@
+using System.Globalization;
+using System.Numerics;
+using WreckRoad.Engine;
+using WreckRoad.Engine.UI;
+
+namespace WreckRoad.HouseAds;
+
+/// <summary>
+/// What the house network shows in the window: a full-screen card with its countdown and close
+/// button, and a banner strip along the bottom. Built once, kept across scene loads.
+/// </summary>
+internal sealed class HouseAdScreens
+{
+    public const float BannerHeight = 96f;
+
+    private static readonly Color Night = new(0.04f, 0.05f, 0.11f, 0.94f);
+    private static readonly Color Card = new(0.96f, 0.42f, 0.16f, 1f);
+    private static readonly Color Cream = new(1f, 0.97f, 0.91f, 1f);
+    private static readonly Color Gold = new(1f, 0.76f, 0.1f, 1f);
+    private static readonly Color Ink = new(0.1f, 0.11f, 0.2f, 1f);
+
+    private readonly GameObject _fullScreen;
+    private readonly Text _countdown;
+    private readonly Text _kind;
+    private readonly GameObject _banner;
+    private int _shownSeconds = -1;
+    private bool _shownEarned;
+
+    public HouseAdScreens(GameObject host, Action onCardClick, Action onClose, Action onBannerClick)
+    {
+        HouseAdIcons.Register(EngineContext.Current);
+        var full = UiBuilder.Canvas("HouseAdFullScreen", 1000);
+        full.transform.SetParent(host.transform, false);
+        var root = full.transform;
+        UiParts.Fill(root, "Backdrop", Night);
+        var card = UiParts.Button(root, "Card", Card, new Vector2(0.5f, 0.5f), new Vector2(0f, -20f), new Vector2(600f, 880f), 40f, onCardClick);
+        card.pressedScale = 1f;
+        var c = card.transform;
+        UiBuilder.Panel(c, "Sky", new Color(0.23f, 0.62f, 1f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -230f), new Vector2(540f, 380f), 30f).raycastTarget = false;
+        UiBuilder.Icon(c, "Car", HouseAdIcons.Car, Cream, new Vector2(0.5f, 1f), new Vector2(0f, -250f), 250f);
+        UiParts.Label(c, "Title", "WRECK ROAD 2", 64, Gold, new Vector2(0.5f, 0.5f), new Vector2(0f, -40f), new Vector2(540f, 80f));
+        UiParts.Label(c, "Tagline", "Crush the horde. Build the ride.", 34, Cream, new Vector2(0.5f, 0.5f), new Vector2(0f, -110f), new Vector2(540f, 50f));
+        for (var i = 0; i < 5; i++)
+            UiBuilder.Icon(c, "Star" + i, HouseAdIcons.Star, Gold, new Vector2(0.5f, 0.5f), new Vector2(-140f + 70f * i, -175f), 56f);
+        UiParts.Label(c, "Rating", "4.8  -  10M+ players", 28, Cream, new Vector2(0.5f, 0.5f), new Vector2(0f, -232f), new Vector2(480f, 44f));
+        var install = UiBuilder.Panel(c, "Install", new Color(0.24f, 0.81f, 0.43f, 1f), new Vector2(0.5f, 0f), new Vector2(0f, 120f), new Vector2(380f, 100f), 50f);
+        install.raycastTarget = false;
+        UiParts.Label(install.transform, "Label", "PLAY FREE", 46, Cream, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(340f, 70f));
+        var badge = UiBuilder.Panel(root, "AdBadge", Gold, new Vector2(0f, 1f), new Vector2(70f, -60f), new Vector2(80f, 44f), 10f);
+        badge.raycastTarget = false;
+        UiParts.Label(badge.transform, "Label", "AD", 28, Ink, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(70f, 40f)).outlineWidth = 0f;
+        _kind = UiParts.Label(root, "Kind", "", 28, Cream, new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(360f, 44f));
+        _countdown = UiParts.Label(root, "Countdown", "", 40, Gold, new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(440f, 56f));
+        var close = UiParts.Button(root, "Close", new Color(0.2f, 0.22f, 0.32f, 1f), new Vector2(1f, 1f), new Vector2(-70f, -70f), new Vector2(84f, 84f), 42f, onClose);
+        UiBuilder.Icon(close.transform, "X", HouseAdIcons.Close, Cream, new Vector2(0.5f, 0.5f), Vector2.Zero, 44f);
+        _fullScreen = full.gameObject;
+        _fullScreen.SetActive(false);
+
+        var bannerCanvas = UiBuilder.Canvas("HouseAdBanner", 990);
+        bannerCanvas.transform.SetParent(host.transform, false);
+        var strip = UiParts.BottomStrip(bannerCanvas.transform, "Strip", BannerHeight);
+        var face = strip.gameObject.AddComponent<Image>();
+        face.color = new Color(0.14f, 0.16f, 0.3f, 1f);
+        var button = strip.gameObject.AddComponent<Button>();
+        button.pressedScale = 1f;
+        button.onClick.AddListener(onBannerClick);
+        UiBuilder.Icon(strip, "Car", HouseAdIcons.Car, Card, new Vector2(0f, 0.5f), new Vector2(70f, 0f), 70f);
+        UiParts.Label(strip, "Title", "WRECK ROAD 2 - play free", 32, Cream, new Vector2(0.5f, 0.5f), new Vector2(-10f, 0f), new Vector2(400f, 60f));
+        var cta = UiBuilder.Panel(strip, "Cta", new Color(0.24f, 0.81f, 0.43f, 1f), new Vector2(1f, 0.5f), new Vector2(-80f, 0f), new Vector2(130f, 60f), 30f);
+        cta.raycastTarget = false;
+        UiParts.Label(cta.transform, "Label", "GET", 30, Cream, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(110f, 50f));
+        _banner = bannerCanvas.gameObject;
+        _banner.SetActive(false);
+    }
+
+    public bool BannerVisible => _banner.activeSelf;
+
+    public void ShowFullScreen(bool rewarded)
+    {
+        _kind.text = rewarded ? "Rewarded video" : "Advertisement";
+        _shownSeconds = -1;
+        _shownEarned = false;
+        _fullScreen.SetActive(true);
+    }
+
+    public void HideFullScreen() => _fullScreen.SetActive(false);
+
+    /// <summary>Rewrites the countdown only when the whole second it shows changes.</summary>
+    public void UpdateCountdown(float remaining, bool rewarded, bool earned)
+    {
+        var seconds = (int)MathF.Ceiling(Math.Max(0f, remaining));
+        if (seconds == _shownSeconds && earned == _shownEarned) return;
+        _shownSeconds = seconds;
+        _shownEarned = earned;
+        var s = seconds.ToString(CultureInfo.InvariantCulture);
+        _countdown.text = rewarded
+            ? earned ? "Reward earned!" : "Reward in " + s + " s"
+            : seconds > 0 ? "Ad ends in " + s + " s" : "You can close the ad";
+    }
+
+    public void SetBannerVisible(bool visible) => _banner.SetActive(visible);
+}

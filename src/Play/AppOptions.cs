@@ -1,0 +1,195 @@
+using System.Globalization;
+using WreckRoad.Engine;
+
+namespace WreckRoad.Play;
+
+/// <summary>What the command line asked for.</summary>
+public sealed record AppOptions
+{
+    public bool Headless { get; init; }
+    public string? DataDir { get; init; }
+    public int Seed { get; init; } = 1;
+    public int? Frames { get; init; }
+    public float? Seconds { get; init; }
+    public string? ScreenshotPath { get; init; }
+    public float? ScreenshotAt { get; init; }
+    public bool Report { get; init; }
+    public bool Help { get; init; }
+    public bool Autoplay { get; init; }
+    public int? Runs { get; init; }
+    public string? ApiUrl { get; init; }
+    public string? Ads { get; init; }
+    public bool Dev { get; init; }
+
+    /// <summary>The safe area to report, in pixels of the 720 × 1280 picture from its top left: x, y, width, height.</summary>
+    public (int X, int Y, int Width, int Height)? SafeArea { get; init; }
+
+    public const string Usage = """
+        Usage: WreckRoad [options]
+
+          --headless          run without a window (needs --frames, --seconds or --runs)
+          --data-dir DIR      keep the player's settings in DIR instead of the user's data folder
+          --seed N            seed of the game's random numbers (default 1)
+          --frames N          stop after N frames
+          --seconds S         stop after S seconds of game time
+          --screenshot PATH   write a PNG of the window to PATH ...
+          --at S              ... at S seconds of game time (default 0), then exit
+                              unless --frames or --seconds say how long to run
+          --report            print one JSON line of run statistics at exit
+          --autoplay          let a simple bot play: it buys upgrades, drives and takes the prize
+          --runs N            stop after N attempts (scene reloads); with --headless it needs --autoplay
+          --safe-area X,Y,W,H lay the screens out in this part of the 720 x 1280 picture
+                              (pixels from its top left), as on a phone with a notch
+          --api-url URL       post analytics under this API base (http(s), ending in "/v")
+          --ads MODE          house advertisements: watch (default: watched to the reward),
+                              skip (closed before the reward), empty (none fill), fail (fail to show)
+          --dev               a development build: SDK logs on, analytics to the development server
+          --help              show this text
+
+        Game time is the host's clock: with --frames, --seconds or --screenshot every frame
+        advances exactly 1/60 s, so runs repeat exactly.
+
+        Exit codes: 0 played and saved; 1 the game could not run; 2 the command line or the
+        data folder was refused; 3 played, but the progress could not be saved (a full disk,
+        an unwritable data folder, something in the way of prefs.json).
+        """;
+
+    /// <summary>Parses the arguments; on failure <paramref name="error"/> says what is wrong.</summary>
+    public static AppOptions? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        error = null;
+        var o = new AppOptions();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            switch (arg)
+            {
+                case "--headless": o = o with { Headless = true }; break;
+                case "--report": o = o with { Report = true }; break;
+                case "--help" or "-h": o = o with { Help = true }; break;
+                case "--autoplay": o = o with { Autoplay = true }; break;
+                case "--dev": o = o with { Dev = true }; break;
+                case "--api-url":
+                    if (!TryValue(args, ref i, out var apiUrl, out error)) return null;
+                    if (ApiUrlProblem(apiUrl) is { } problem)
+                    { error = $"--api-url needs an http(s) URL ending in \"/v\", not '{Printable(apiUrl)}': {problem}"; return null; }
+                    o = o with { ApiUrl = apiUrl };
+                    break;
+                case "--ads":
+                    if (!TryValue(args, ref i, out var ads, out error)) return null;
+                    if (ads is not ("watch" or "skip" or "empty" or "fail"))
+                    { error = $"--ads needs watch, skip, empty or fail, not '{ads}'"; return null; }
+                    o = o with { Ads = ads };
+                    break;
+                case "--runs":
+                    if (!TryValue(args, ref i, out var runsText, out error)) return null;
+                    if (!int.TryParse(runsText, NumberStyles.None, CultureInfo.InvariantCulture, out var runs) || runs <= 0)
+                    { error = $"--runs needs a positive whole number, not '{runsText}'"; return null; }
+                    o = o with { Runs = runs };
+                    break;
+                case "--safe-area":
+                    if (!TryValue(args, ref i, out var areaText, out error)) return null;
+                    if (!TrySafeArea(areaText, out var area))
+                    { error = $"--safe-area needs X,Y,W,H: whole pixels inside the 720 x 1280 picture with a positive size, not '{areaText}'"; return null; }
+                    o = o with { SafeArea = area };
+                    break;
+                case "--data-dir":
+                    if (!TryValue(args, ref i, out var dir, out error)) return null;
+                    if (string.IsNullOrWhiteSpace(dir)) { error = "--data-dir needs a folder"; return null; }
+                    o = o with { DataDir = dir };
+                    break;
+                case "--seed":
+                    if (!TryValue(args, ref i, out var seedText, out error)) return null;
+                    if (!int.TryParse(seedText, NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed))
+                    { error = $"--seed needs a whole number, not '{seedText}'"; return null; }
+                    o = o with { Seed = seed };
+                    break;
+                case "--frames":
+                    if (!TryValue(args, ref i, out var framesText, out error)) return null;
+                    if (!int.TryParse(framesText, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames <= 0)
+                    { error = $"--frames needs a positive whole number, not '{framesText}'"; return null; }
+                    o = o with { Frames = frames };
+                    break;
+                case "--seconds":
+                    if (!TryValue(args, ref i, out var secondsText, out error)) return null;
+                    if (!TryPositive(secondsText, allowZero: false, out var seconds))
+                    { error = $"--seconds needs a positive number of seconds, not '{secondsText}'"; return null; }
+                    o = o with { Seconds = seconds };
+                    break;
+                case "--screenshot":
+                    if (!TryValue(args, ref i, out var path, out error)) return null;
+                    if (string.IsNullOrWhiteSpace(path) || path.IndexOfAny(Path.GetInvalidPathChars()) >= 0)
+                    { error = $"--screenshot needs a file path, not '{path}'"; return null; }
+                    o = o with { ScreenshotPath = path };
+                    break;
+                case "--at":
+                    if (!TryValue(args, ref i, out var atText, out error)) return null;
+                    if (!TryPositive(atText, allowZero: true, out var at))
+                    { error = $"--at needs a number of seconds (0 or more), not '{atText}'"; return null; }
+                    o = o with { ScreenshotAt = at };
+                    break;
+                default:
+                    error = $"unknown option '{arg}'";
+                    return null;
+            }
+        }
+        if (o.Help) return o;
+        if (o.ScreenshotAt is not null && o.ScreenshotPath is null) { error = "--at only goes with --screenshot"; return null; }
+        if (o.Headless && o.ScreenshotPath is not null) { error = "--screenshot needs a window; leave out --headless"; return null; }
+        if (o.Headless && o.Frames is null && o.Seconds is null && o.Runs is null) { error = "--headless needs --frames N, --seconds S or --runs N"; return null; }
+        // Without a window nobody can tap, so no attempt would ever end.
+        if (o.Headless && o.Runs is not null && !o.Autoplay) { error = "--runs with --headless needs --autoplay: without a window nobody can tap"; return null; }
+        return o;
+    }
+
+    /// <summary>A run with a fixed frame step, so it repeats exactly.</summary>
+    public bool Scripted => Frames is not null || Seconds is not null || ScreenshotPath is not null;
+
+    private static bool TryValue(IReadOnlyList<string> args, ref int i, out string value, out string? error)
+    {
+        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+        {
+            value = "";
+            error = $"{args[i]} needs a value";
+            return false;
+        }
+        value = args[++i];
+        error = null;
+        return true;
+    }
+
+    /// <summary>Why <paramref name="url"/> cannot be the API base, or null when it can.</summary>
+    internal static string? ApiUrlProblem(string url)
+    {
+        // Checked on the text as given: Uri trims spaces and drops line breaks silently.
+        if (url.Any(char.IsWhiteSpace) || url.Any(char.IsControl)) return "it holds spaces, line breaks or control characters";
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var api)) return "it is not a URL";
+        if (api.Scheme != Uri.UriSchemeHttp && api.Scheme != Uri.UriSchemeHttps) return $"the scheme is {api.Scheme}";
+        if (api.UserInfo.Length > 0) return "it carries a user name or password, which would travel with every post";
+        if (string.IsNullOrEmpty(api.Host)) return "it names no host";
+        if (api.Port == 0) return "port 0 is no server's port";
+        if (api.Query.Length > 0 || api.Fragment.Length > 0 || !url.EndsWith("/v", StringComparison.Ordinal)) return "it does not end in \"/v\"";
+        return null;
+    }
+
+    // A refused value may hold line breaks: shown escaped, so the message stays one line.
+    private static string Printable(string text) =>
+        string.Concat(text.Select(c => char.IsControl(c) ? $"\\u{(int)c:x4}" : c.ToString()));
+
+    private static bool TrySafeArea(string text, out (int X, int Y, int Width, int Height) area)
+    {
+        area = default;
+        var parts = text.Split(',');
+        if (parts.Length != 4) return false;
+        var v = new int[4];
+        for (var k = 0; k < 4; k++)
+            if (!int.TryParse(parts[k].Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out v[k])) return false;
+        if (v[2] <= 0 || v[3] <= 0 || v[0] + v[2] > ReferenceScreen.Width || v[1] + v[3] > ReferenceScreen.Height) return false;
+        area = (v[0], v[1], v[2], v[3]);
+        return true;
+    }
+
+    private static bool TryPositive(string text, bool allowZero, out float value) =>
+        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value) &&
+        float.IsFinite(value) && (allowZero ? value >= 0f : value > 0f);
+}
