@@ -70,7 +70,7 @@ internal sealed class SdkWorld : IDisposable
             }));
         }
         OVBootstrapper.Register(ctx);
-        ctx.Scenes.Add(() => new GameObject("Level"));
+        ctx.Scenes.Add(() => _ = new GameObject("Level"));
         Fixture.Boot();
         Fixture.Frame();
     }

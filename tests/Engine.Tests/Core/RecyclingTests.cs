@@ -81,7 +81,7 @@ public class RecyclingTests
     public void A_scene_load_really_destroys_the_copies_put_aside()
     {
         using var f = new EngineFixture();
-        f.Context.Scenes.Add(() => new GameObject("Scene"));
+        f.Context.Scenes.Add(() => _ = new GameObject("Scene"));
         f.Boot();
         var copy = Object.Instantiate(Burst);
         Object.Destroy(copy);
@@ -125,7 +125,7 @@ public class RecyclingTests
     public void Warmed_copies_wait_asleep_and_the_first_instantiates_in_play_take_them_until_a_scene_load()
     {
         using var f = new EngineFixture();
-        f.Context.Scenes.Add(() => new GameObject("Scene"));
+        f.Context.Scenes.Add(() => _ = new GameObject("Scene"));
         f.Boot();
         s_built = 0;
         s_woken = 0;
