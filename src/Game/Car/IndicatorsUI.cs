@@ -9,7 +9,14 @@ public class IndicatorsUI : Behaviour
 {
     private const float WarningFuel = 3f;
 
-    public static IndicatorsUI? Instance;
+    private static readonly ContextLocal<IndicatorsUI> s_instance = new();
+
+    /// <summary>The one in the current world.</summary>
+    public static IndicatorsUI? Instance
+    {
+        get => s_instance.Value;
+        set => s_instance.Value = value;
+    }
 
     public Text? fuelValueText;
     public Text? healthValueText;
