@@ -20,8 +20,6 @@ internal sealed class GameWorld : IDisposable
     public GameWorld(MemoryPrefs? prefs = null, bool autoplay = false, LevelCatalog? levels = null, Action? beforeBoot = null,
         Func<EngineContext, (OVConfig Config, SdkPlatform Platform)>? sdkPlatform = null)
     {
-        // The SDK root is a process-wide singleton; a world disposed before left its root behind.
-        OVManager.instance = null;
         Prefs = prefs ?? new MemoryPrefs();
         Fixture = new EngineFixture(seed: 7, prefs: Prefs);
         var sdk = sdkPlatform?.Invoke(Fixture.Context);
