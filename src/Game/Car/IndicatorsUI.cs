@@ -113,19 +113,10 @@ public class IndicatorsUI : Behaviour
 
     public void SetIgnoreWarningFuel() => isIgnorWarningFuel = true;
 
-    // The tops whose texts are made already; a handful per run (each car and upgrade has its own).
-    private static readonly HashSet<float> WarmedMaxima = new();
-
-    private static void WarmFor(float max)
-    {
-        lock (WarmedMaxima)
-            if (WarmedMaxima.Add(max)) ValueLabels.WarmRatios(max);
-    }
-
     // A bar at or above capacity both before and now is left alone, so a full bar is not re-pushed.
     private static void ShowValue(ProgressBar? bar, Text? label, float value, float max, float previous)
     {
-        if (label != null) WarmFor(max);
+        if (label != null) ValueLabels.WarmRatios(max);
         if ((value < max || previous < max) && bar != null) bar.UpdateBar(value, 0f, max);
         if (label != null)
             label.text = ValueLabels.Ratio(value, max);
