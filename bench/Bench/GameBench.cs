@@ -7,6 +7,7 @@ using WreckRoad.Content.Scene;
 using WreckRoad.Engine;
 using WreckRoad.Engine.Hosting;
 using WreckRoad.Game;
+using WreckRoad.HouseAds;
 using WreckRoad.Platform;
 using WreckRoad.Play;
 using Object = WreckRoad.Engine.Object;

@@ -1,61 +1,19 @@
-using System.Buffers.Binary;
-using System.IO.Compression;
+using Raylib_cs;
 
 namespace WreckRoad.Bench;
 
-/// <summary>Writes 8-bit RGB PNG files, enough for baked lightmaps.</summary>
+/// <summary>Writes 8-bit RGB PNG files through Raylib's image functions (no window needed), enough for baked lightmaps.</summary>
 public static class PngFile
 {
-    private static readonly uint[] Crc = BuildCrc();
-
     /// <param name="rgb">Rows from the top, three bytes a pixel.</param>
-    public static void Write(string path, int width, int height, byte[] rgb)
+    public static unsafe void Write(string path, int width, int height, byte[] rgb)
     {
-        using var file = File.Create(path);
-        file.Write([0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A]);
-        var header = new byte[13];
-        BinaryPrimitives.WriteInt32BigEndian(header, width);
-        BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(4), height);
-        header[8] = 8; // bit depth
-        header[9] = 2; // truecolour
-        Chunk(file, "IHDR", header);
-        using var raw = new MemoryStream();
-        using (var z = new ZLibStream(raw, CompressionLevel.SmallestSize, leaveOpen: true))
+        if (rgb.Length != width * height * 3) throw new ArgumentException($"{width} x {height} RGB needs {width * height * 3} bytes, not {rgb.Length}", nameof(rgb));
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        fixed (byte* pixels = rgb)
         {
-            for (var y = 0; y < height; y++)
-            {
-                z.WriteByte(0); // no filter
-                z.Write(rgb, y * width * 3, width * 3);
-            }
+            var image = new Image { Data = pixels, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8 };
+            if (!Raylib.ExportImage(image, path)) throw new IOException($"could not write {path}");
         }
-        Chunk(file, "IDAT", raw.ToArray());
-        Chunk(file, "IEND", []);
-    }
-
-    private static void Chunk(Stream s, string type, byte[] data)
-    {
-        Span<byte> len = stackalloc byte[4];
-        BinaryPrimitives.WriteInt32BigEndian(len, data.Length);
-        s.Write(len);
-        var t = System.Text.Encoding.ASCII.GetBytes(type);
-        s.Write(t);
-        s.Write(data);
-        var crc = 0xFFFFFFFFu;
-        foreach (var b in t) crc = Crc[(crc ^ b) & 0xFF] ^ (crc >> 8);
-        foreach (var b in data) crc = Crc[(crc ^ b) & 0xFF] ^ (crc >> 8);
-        BinaryPrimitives.WriteUInt32BigEndian(len, crc ^ 0xFFFFFFFFu);
-        s.Write(len);
-    }
-
-    private static uint[] BuildCrc()
-    {
-        var table = new uint[256];
-        for (var n = 0u; n < 256; n++)
-        {
-            var c = n;
-            for (var k = 0; k < 8; k++) c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
-            table[n] = c;
-        }
-        return table;
     }
 }

@@ -3,14 +3,15 @@ using WreckRoad.Desktop;
 using WreckRoad.Engine;
 using WreckRoad.Engine.Hosting;
 using WreckRoad.Engine.Storage;
+using WreckRoad.Play;
 
 namespace WreckRoad;
 
-/// <summary>Registers what the app shows: scenes, templates and start-up hooks, on a fresh context.</summary>
-public delegate void SceneSetup(EngineContext context, RunReport report);
-
 public static class Program
 {
+    /// <summary>The game's folder under the user's data home.</summary>
+    public const string DataFolderName = "wreck-road";
+
     public static int Main(string[] args)
     {
         var options = AppOptions.Parse(args, out var error);
@@ -29,7 +30,7 @@ public static class Program
         string dataFolder;
         try
         {
-            dataFolder = DataFolder.Resolve(options.DataDir);
+            dataFolder = DataFolder.Resolve(DataFolderName, options.DataDir);
         }
         catch (Exception e) when (e is ArgumentException or IOException or UnauthorizedAccessException or InvalidOperationException or NotSupportedException)
         {
@@ -87,11 +88,11 @@ public static class Program
         using var host = new HeadlessHost(context);
         host.Boot();
         var watch = new Stopwatch();
+        var limits = new RunLimits(options.Frames, options.Seconds);
         var frames = 0;
         while (!context.QuitRequested)
         {
-            if (options.Frames is { } f && frames >= f) break;
-            if (options.Seconds is { } s && context.Clock.unscaledTime + 1e-4f >= s) break;
+            if (limits.Reached(frames, context.Clock.unscaledTime)) break;
             var before = GC.GetAllocatedBytesForCurrentThread();
             watch.Restart();
             host.Frame();
@@ -107,9 +108,9 @@ public static class Program
         long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         var host = new DesktopHost(context, new DesktopRunOptions
         {
+            Title = "Wreck Road",
             FixedFrameTime = options.Scripted ? HeadlessHost.DefaultFrameTime : null,
-            MaxFrames = options.Frames,
-            MaxSeconds = options.Seconds,
+            Limits = new RunLimits(options.Frames, options.Seconds),
             ScreenshotPath = options.ScreenshotPath,
             ScreenshotAt = options.ScreenshotAt ?? 0f,
             SafeArea = options.SafeArea,

@@ -1,4 +1,5 @@
 using Orvane.Toolhaven;
+using WreckRoad.Content.Kit;
 using WreckRoad.Content.Levels;
 using WreckRoad.Content.Scene;
 using WreckRoad.Engine;
@@ -38,6 +39,7 @@ public static class GameContent
         }
         SdkRootTemplate.Install(context, sdkConfig, sdkPlatform, sdkDevelopmentBuild);
         foreach (var t in templates) context.Templates.Register(t);
+        GameIcons.Register(context);
         if (templates.Count > 0)
         {
             var index = context.Scenes.Add(() => GameScene.Build(templates));

@@ -5,6 +5,7 @@ using WreckRoad.Desktop.Drawing;
 using WreckRoad.Desktop.UI;
 using WreckRoad.Desktop.Window;
 using WreckRoad.Engine;
+using WreckRoad.Engine.Hosting;
 
 namespace WreckRoad.Desktop;
 
@@ -103,15 +104,14 @@ public sealed class DesktopHost
                 Raylib.EndTextureMode();
 
                 var shotDue = o.ScreenshotPath is not null && !ScreenshotWritten && ScreenshotError is null &&
-                              clock.unscaledTime + 1e-4f >= o.ScreenshotAt;
+                              RunLimits.ClockReached(clock.unscaledTime, o.ScreenshotAt);
                 if (shotDue) WriteScreenshot(target, o.ScreenshotPath!);
 
                 Present(target, o);
                 o.FrameTimed?.Invoke(watch.Elapsed.TotalMilliseconds);
 
                 if (shotDue && o.ExitAfterScreenshot) break;
-                if (o.MaxFrames is { } mf && frames >= mf) break;
-                if (o.MaxSeconds is { } ms && clock.unscaledTime + 1e-4f >= ms) break;
+                if (o.Limits.Reached(frames, clock.unscaledTime)) break;
             }
             _context.NotifyApplicationQuit();
         }

@@ -1,20 +1,20 @@
+using WreckRoad.Engine;
+using WreckRoad.Engine.Hosting;
+
 namespace WreckRoad.Desktop;
 
 /// <summary>How long the window runs and what it records.</summary>
 public sealed class DesktopRunOptions
 {
-    public int VirtualWidth { get; init; } = 720;
-    public int VirtualHeight { get; init; } = 1280;
-    public string Title { get; init; } = "Wreck Road";
+    public int VirtualWidth { get; init; } = ReferenceScreen.Width;
+    public int VirtualHeight { get; init; } = ReferenceScreen.Height;
+    public string Title { get; init; } = "";
 
     /// <summary>Advance this much per frame instead of the measured frame time (repeatable runs and shots).</summary>
     public float? FixedFrameTime { get; init; }
 
-    /// <summary>Stop after this many frames.</summary>
-    public int? MaxFrames { get; init; }
-
-    /// <summary>Stop once this much host time (unscaled game time) has passed.</summary>
-    public float? MaxSeconds { get; init; }
+    /// <summary>Stop after so many frames or so much host time (unscaled game time).</summary>
+    public RunLimits Limits { get; init; }
 
     /// <summary>Write the picture to this PNG once <see cref="ScreenshotAt"/> seconds of host time have passed.</summary>
     public string? ScreenshotPath { get; init; }

@@ -1,6 +1,7 @@
 using WreckRoad.Engine;
 using WreckRoad.Engine.Testing;
 using WreckRoad.Engine.UI;
+using WreckRoad.HouseAds;
 using WreckRoad.Platform;
 using Xunit;
 

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using WreckRoad.Engine;
 using WreckRoad.Platform;
 using Xunit;
 
@@ -18,11 +19,11 @@ public class PlatformStandInTests
     {
         var dir = TempFolder();
         var queue = new MainThreadQueue();
-        var first = new MachineDeviceInfo(dir, queue, "1.0", "com.test");
-        var again = new MachineDeviceInfo(dir, queue, "1.0", "com.test");
+        var first = new MachineDeviceInfo(dir, queue.Post, "1.0", "com.test");
+        var again = new MachineDeviceInfo(dir, queue.Post, "1.0", "com.test");
         Assert.True(Guid.TryParse(first.DeviceKey, out _));
         Assert.Equal(first.DeviceKey, again.DeviceKey);
-        Assert.NotEqual(first.DeviceKey, new MachineDeviceInfo(TempFolder(), queue, "1.0", "com.test").DeviceKey);
+        Assert.NotEqual(first.DeviceKey, new MachineDeviceInfo(TempFolder(), queue.Post, "1.0", "com.test").DeviceKey);
         Assert.True(first.ProcessorCount > 0 && first.MemoryMegabytes > 0);
         Assert.False(string.IsNullOrEmpty(first.OperatingSystem));
 

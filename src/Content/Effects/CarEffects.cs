@@ -54,8 +54,7 @@ public static class CarEffects
         Burst(ps, 10, 14);
         Life(ps, 0.2f, 0.6f, 0.9f);
         Look(ps, Paint.Hex("#ffd21f"), Paint.Hex("#ffb000"), 0.25f, 0.35f, 4f, 7f);
-        Shape(ps, ParticleSystemShapeType.Cone, 0.3f, angle: 30f);
-        ps.transform.localRotation = MathfEuler.FromEuler(-90f, 0f, 0f);
+        ShapeUp(ps, ParticleSystemShapeType.Cone, 0.3f, angle: 30f);
         ps.main.gravityModifier = 1f;
         FadeAndShrink(ps, 0.5f);
         return ps;
@@ -70,8 +69,7 @@ public static class CarEffects
         ps.emission.rateOverTime = 22f;
         Life(ps, 1f, 0.6f, 1.1f);
         Look(ps, new Color(0.65f, 0.65f, 0.65f), new Color(0.17f, 0.17f, 0.17f), 0.4f, 0.8f, 1.5f, 3f);
-        Shape(ps, ParticleSystemShapeType.Cone, 0.25f, angle: 15f);
-        ps.transform.localRotation = MathfEuler.FromEuler(-90f, 0f, 0f);
+        ShapeUp(ps, ParticleSystemShapeType.Cone, 0.25f, angle: 15f);
         FadeAndShrink(ps, 2f);
         ps.gameObject.SetActive(false);
         return ps;
@@ -84,8 +82,7 @@ public static class CarEffects
         ps.main.useUnscaledTime = true;
         Life(ps, 0.2f, 0.6f, 1.0f);
         Look(ps, Paint.Hex("#ffd23f"), Paint.Hex("#7dff6a"), 0.15f, 0.3f, 3f, 6f);
-        Shape(ps, ParticleSystemShapeType.Circle, 1.8f);
-        ps.transform.localRotation = MathfEuler.FromEuler(-90f, 0f, 0f);
+        ShapeUp(ps, ParticleSystemShapeType.Circle, 1.8f);
         ps.main.gravityModifier = 0.8f;
         FadeAndShrink(ps);
         return ps;

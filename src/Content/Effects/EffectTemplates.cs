@@ -59,8 +59,7 @@ public static class EffectTemplates
         Burst(ps, 60, 80);
         Life(ps, 2f, 1.5f, 2.5f);
         Look(ps, Paint.Hex("#ff4fa0"), Paint.Hex("#45d0ff"), 0.2f, 0.4f, 6f, 11f);
-        Shape(ps, ParticleSystemShapeType.Cone, 1.5f, angle: 35f);
-        ps.transform.localRotation = MathfEuler.FromEuler(-90f, 0f, 0f);
+        ShapeUp(ps, ParticleSystemShapeType.Cone, 1.5f, angle: 35f);
         ps.main.gravityModifier = 0.6f;
         FadeAndShrink(ps, 0.6f);
         return ps.gameObject;
@@ -83,8 +82,7 @@ public static class EffectTemplates
         Burst(dirt, 20, 28);
         Life(dirt, 0.3f, 0.5f, 1.1f);
         Look(dirt, Paint.Hex("#6b5238"), Paint.Hex("#3b2c1e"), 0.2f, 0.5f, 6f, 12f);
-        Shape(dirt, ParticleSystemShapeType.Cone, 0.5f, angle: 20f);
-        dirt.transform.localRotation = MathfEuler.FromEuler(-90f, 0f, 0f);
+        ShapeUp(dirt, ParticleSystemShapeType.Cone, 0.5f, angle: 20f);
         dirt.main.gravityModifier = 1.8f;
         FadeAndShrink(dirt, 0.5f);
         fire.name = "FxMineBlast";

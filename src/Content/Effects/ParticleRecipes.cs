@@ -44,6 +44,16 @@ internal static class ParticleRecipes
         ps.shape.randomDirectionAmount = randomDirection;
     }
 
+    /// <summary>
+    /// <see cref="Shape"/>, turned so the emitter faces up (a cone along +z points at the sky): the
+    /// fountains of coins, sparks, smoke and dirt.
+    /// </summary>
+    public static void ShapeUp(ParticleSystem ps, ParticleSystemShapeType type, float radius, float angle = 25f)
+    {
+        Shape(ps, type, radius, angle);
+        ps.transform.localRotation = MathfEuler.FromEuler(-90f, 0f, 0f);
+    }
+
     /// <summary>Particles shrink to nothing and fade out towards the end of their life.</summary>
     public static void FadeAndShrink(ParticleSystem ps, float endSize = 0.1f)
     {

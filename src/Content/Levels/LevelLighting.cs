@@ -2,6 +2,7 @@ using System.Numerics;
 using WreckRoad.Content.Kit;
 using WreckRoad.Engine;
 using WreckRoad.Game;
+using WreckRoad.Game.Scene;
 
 namespace WreckRoad.Content.Levels;
 

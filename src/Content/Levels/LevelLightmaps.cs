@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Text.Json;
 using WreckRoad.Engine;
 using WreckRoad.Game;
+using WreckRoad.Game.Scene;
 
 namespace WreckRoad.Content.Levels;
 

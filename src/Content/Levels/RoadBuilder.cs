@@ -1,6 +1,7 @@
 using WreckRoad.Content.Kit;
 using WreckRoad.Engine;
 using WreckRoad.Game;
+using WreckRoad.Game.Scene;
 
 namespace WreckRoad.Content.Levels;
 

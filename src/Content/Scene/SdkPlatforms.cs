@@ -1,5 +1,6 @@
 using Orvane.Toolhaven;
 using WreckRoad.Engine;
+using WreckRoad.HouseAds;
 using WreckRoad.Platform;
 
 namespace WreckRoad.Content.Scene;
@@ -17,8 +18,8 @@ public static class SdkPlatforms
         return new SdkPlatform
         {
             Ads = new HouseAdSimulator(settings.AdSimulator with { Mode = mode, Seed = seed }),
-            Attribution = new JsonLinesAttribution(context.DataPath, settings.DeepLink, () => clock.unscaledTime),
-            Device = new MachineDeviceInfo(context.DataPath, mainThread, context.Version, AppIdentifier),
+            Attribution = new JsonLinesAttribution(context.DataPath, settings.DeepLink, () => clock.unscaledTime, Debug.LogWarning),
+            Device = new MachineDeviceInfo(context.DataPath, mainThread.Post, context.Version, AppIdentifier),
             Http = http,
         };
     }

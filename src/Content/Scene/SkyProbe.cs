@@ -1,5 +1,6 @@
 using WreckRoad.Engine;
 using WreckRoad.Game;
+using WreckRoad.Game.Scene;
 
 namespace WreckRoad.Content.Scene;
 

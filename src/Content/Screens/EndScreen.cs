@@ -35,17 +35,17 @@ public static class EndScreen
         var description = Ui.Label(p, "DescriptionLvlFailed", "Out of fuel", 34, Ui.Cream, Ui.Top, new Vector2(0f, -150f), new Vector2(580f, 50f), outline: 3f);
         description.gameObject.SetActive(false);
         // Sized so that even at the top of its pulse (1.3 times) the icon clears the title and the prize strip.
-        var smile = Ui.Icon(p, "IconSmileCompleted", UiIcons.Smile, Ui.Gold, Ui.Top, new Vector2(0f, -IconY), IconSize).gameObject;
-        var sad = Ui.Icon(p, "IconFailedCompleted", UiIcons.Sad, Paint.Hex("#7fb6ff"), Ui.Top, new Vector2(0f, -IconY), IconSize).gameObject;
+        var smile = Ui.Icon(p, "IconSmileCompleted", GameIcons.Smile, Ui.Gold, Ui.Top, new Vector2(0f, -IconY), IconSize).gameObject;
+        var sad = Ui.Icon(p, "IconFailedCompleted", GameIcons.Sad, Paint.Hex("#7fb6ff"), Ui.Top, new Vector2(0f, -IconY), IconSize).gameObject;
         smile.SetActive(false);
         sad.SetActive(false);
 
         var prize = Ui.Panel(p, "BlockPrizeMoney", new Color(0f, 0f, 0f, 0.3f), Ui.Centre, new Vector2(0f, -10f), new Vector2(420f, 100f), 50f);
         prize.raycastTarget = false;
-        Ui.Icon(prize.transform, "Coin", UiIcons.Coin, Ui.Gold, new Vector2(0f, 0.5f), new Vector2(60f, 0f), 76f);
+        Ui.Icon(prize.transform, "Coin", GameIcons.Coin, Ui.Gold, new Vector2(0f, 0.5f), new Vector2(60f, 0f), 76f);
         var prizeText = Ui.Label(prize.transform, "MoneyPrizeText", "$0", 60, Ui.Cream, Ui.Centre, new Vector2(40f, 0f), new Vector2(300f, 80f), outline: 4f);
         var coins = prize.gameObject.AddComponent<UIParticleSystem>();
-        coins.icon = UiIcons.Coin;
+        coins.icon = GameIcons.Coin;
         coins.startColor = Ui.Gold;
         coins.startSize = 56f;
         coins.startSpeed = 650f;
@@ -96,12 +96,12 @@ public static class EndScreen
             segments.Add(seg.rectTransform);
         }
         var pointer = Ui.Rect(block, "Pointer", new Vector2(0f, 0.5f), new Vector2(0f, 108f), new Vector2(40f, 50f));
-        Ui.Icon(pointer, "Arrow", UiIcons.Arrow, Ui.Cream, Ui.Centre, Vector2.Zero, 46f).rectTransform.localRotation = MathfEuler.FromEuler(0f, 0f, -90f);
+        Ui.Icon(pointer, "Arrow", GameIcons.Arrow, Ui.Cream, Ui.Centre, Vector2.Zero, 46f).rectTransform.localRotation = MathfEuler.FromEuler(0f, 0f, -90f);
         var label = Ui.Label(block, "MoneyPrize", "+$0", 44, Ui.Gold, Ui.Centre, new Vector2(0f, -22f), new Vector2(400f, 56f), outline: 4f);
 
         var bar = block.gameObject.AddComponent<FortuneController>();
         var reward = Ui.Button(block, "BtnReward", Ui.Green, Ui.Centre, new Vector2(0f, -95f), new Vector2(360f, 88f), bar.RewardMoney, radius: 44f);
-        Ui.Icon(reward.transform, "Video", UiIcons.Video, Ui.Cream, new Vector2(0f, 0.5f), new Vector2(58f, 0f), 52f);
+        Ui.Icon(reward.transform, "Video", GameIcons.Video, Ui.Cream, new Vector2(0f, 0.5f), new Vector2(58f, 0f), 52f);
         Ui.Label(reward.transform, "Label", "CLAIM", 40, Ui.Cream, Ui.Centre, new Vector2(26f, 0f), new Vector2(240f, 66f), outline: 3f);
 
         bar.moneyPrize = label;

@@ -23,14 +23,14 @@ public static class Hud
         var group = canvas.gameObject.AddComponent<CanvasGroup>();
         group.alpha = 0f;
         group.blocksRaycasts = false;
-        var (fuelBar, fuelText) = Bar(root, "Fuel", UiIcons.Fuel, Paint.Hex("#ffb020"), new Vector2(190f, -70f));
-        var (healthBar, healthText) = Bar(root, "Health", UiIcons.Heart, Paint.Hex("#ff4a5a"), new Vector2(190f, -150f));
+        var (fuelBar, fuelText) = Bar(root, "Fuel", GameIcons.Fuel, Paint.Hex("#ffb020"), new Vector2(190f, -70f));
+        var (healthBar, healthText) = Bar(root, "Health", GameIcons.Heart, Paint.Hex("#ff4a5a"), new Vector2(190f, -150f));
 
         var warning = Ui.Rect(root, "WarningFuel", Ui.Centre, new Vector2(0f, 260f), new Vector2(300f, 160f));
         var warningGroup = warning.gameObject.AddComponent<CanvasGroup>();
         warningGroup.alpha = 0f;
         warningGroup.blocksRaycasts = false;
-        Ui.Icon(warning, "Icon", UiIcons.Fuel, Ui.Red, Ui.Top, new Vector2(0f, -50f), 100f);
+        Ui.Icon(warning, "Icon", GameIcons.Fuel, Ui.Red, Ui.Top, new Vector2(0f, -50f), 100f);
         Ui.Label(warning, "Label", "LOW FUEL", 40, Ui.Red, Ui.Bottom, new Vector2(0f, 25f), new Vector2(300f, 50f), outline: 4f);
         warning.gameObject.SetActive(false);
 

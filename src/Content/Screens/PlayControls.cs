@@ -35,15 +35,15 @@ public static class PlayControls
         stick.axisOptions = DynamicJoystick.AxisOptions.Horizontal;
         ring.gameObject.SetActive(false);
 
-        var tutor = Ui.Rect(root, "PanelTutor", Ui.Centre, Vector2.Zero, new Vector2(720f, 1280f));
+        var tutor = Ui.Rect(root, "PanelTutor", Ui.Centre, Vector2.Zero, ReferenceScreen.Size);
         Ui.Label(tutor, "Hint", "DRAG TO STEER", 50, Ui.Cream, Ui.Centre, new Vector2(0f, -120f), new Vector2(600f, 70f), outline: 5f);
         var track = Ui.Panel(tutor, "Track", new Color(1f, 1f, 1f, 0.3f), Ui.Centre, new Vector2(0f, -250f), new Vector2(480f, 14f), 7f);
         track.raycastTarget = false;
-        var hand = Ui.Icon(tutor, "Hand", UiIcons.Hand, Ui.Cream, Ui.Centre, new Vector2(-200f, -290f), 120f);
+        var hand = Ui.Icon(tutor, "Hand", GameIcons.Hand, Ui.Cream, Ui.Centre, new Vector2(-200f, -290f), 120f);
         tutor.gameObject.SetActive(false);
 
         var rocket = Ui.Button(root, "PanelFireRPG", Ui.Red, Ui.BottomRight, new Vector2(-110f, 420f), new Vector2(150f, 150f), game.OnClickFireRPG, radius: 75f);
-        Ui.Icon(rocket.transform, "Rocket", UiIcons.Rocket, Ui.Cream, Ui.Centre, new Vector2(0f, 8f), 90f);
+        Ui.Icon(rocket.transform, "Rocket", GameIcons.Rocket, Ui.Cream, Ui.Centre, new Vector2(0f, 8f), 90f);
         Ui.Label(rocket.transform, "Label", "FIRE", 28, Ui.Cream, Ui.Bottom, new Vector2(0f, 22f), new Vector2(120f, 34f), outline: 3f);
         rocket.gameObject.SetActive(false);
 

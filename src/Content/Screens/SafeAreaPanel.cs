@@ -9,7 +9,7 @@ public static class SafeAreaPanel
     public static RectTransform Build(Canvas canvas)
     {
         var panel = Ui.Fill(canvas.transform, "SafeArea");
-        panel.gameObject.AddComponent<WreckRoad.Game.SafeArea>();
+        panel.gameObject.AddComponent<WreckRoad.Game.Scene.SafeArea>();
         return panel;
     }
 }

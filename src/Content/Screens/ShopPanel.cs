@@ -15,14 +15,14 @@ public static class ShopPanel
     public sealed record Parts(Canvas Canvas, RectTransform Panel);
 
     private static readonly string[] Titles = ["WEAPON", "FUEL", "ARMOR"];
-    private static readonly string[] Icons = [UiIcons.Gun, UiIcons.Fuel, UiIcons.Car];
+    private static readonly string[] Icons = [GameIcons.Gun, GameIcons.Fuel, GameIcons.Car];
     private static readonly Color[] Faces = [Paint.Hex("#ff7a3d"), Paint.Hex("#3db6ff"), Paint.Hex("#9b6bff")];
 
     /// <summary>The armour cell's picture, one per car: the car in use.</summary>
     public static readonly Sprite[] CarPictures =
     [
-        new("Car1", UiIcons.Car, Paint.Hex("#ff6a55")),
-        new("Car2", UiIcons.Car, Paint.Hex("#ffd54a")),
+        new("Car1", GameIcons.Car, Paint.Hex("#ff6a55")),
+        new("Car2", GameIcons.Car, Paint.Hex("#ffd54a")),
     ];
 
     /// <summary>The height of the SDK's bottom banner strip, in canvas units.</summary>
@@ -42,7 +42,7 @@ public static class ShopPanel
         shop.listImgCar.AddRange(CarPictures);
         var sparkles = Ui.Rect(panel, "UpgradeSparkles", Ui.Centre, Vector2.Zero, new Vector2(10f, 10f));
         var ps = sparkles.gameObject.AddComponent<UIParticleSystem>();
-        ps.icon = UiIcons.Star;
+        ps.icon = GameIcons.Star;
         ps.startColor = Ui.Gold;
         ps.startSize = 34f;
         ps.startSpeed = 420f;
@@ -62,12 +62,12 @@ public static class ShopPanel
 
         var buy = Ui.Panel(t, "PanelBuy", new Color(0f, 0f, 0f, 0.28f), Ui.Bottom, new Vector2(0f, 36f), new Vector2(188f, 54f), 20f);
         buy.raycastTarget = false;
-        Ui.Icon(buy.transform, "Coin", UiIcons.Coin, Ui.Gold, new Vector2(0f, 0.5f), new Vector2(30f, 0f), 40f);
+        Ui.Icon(buy.transform, "Coin", GameIcons.Coin, Ui.Gold, new Vector2(0f, 0.5f), new Vector2(30f, 0f), 40f);
         var price = Ui.Label(buy.transform, "PriceText", "$0", 34, ShopController.PriceAffordable, Ui.Centre, new Vector2(20f, 0f), new Vector2(130f, 50f), outline: 3f);
 
         var reward = Ui.Panel(t, "PanelReward", Ui.Green, Ui.Bottom, new Vector2(0f, 36f), new Vector2(188f, 54f), 20f);
         reward.raycastTarget = false;
-        Ui.Icon(reward.transform, "Video", UiIcons.Video, Ui.Cream, new Vector2(0f, 0.5f), new Vector2(34f, 0f), 42f);
+        Ui.Icon(reward.transform, "Video", GameIcons.Video, Ui.Cream, new Vector2(0f, 0.5f), new Vector2(34f, 0f), 42f);
         Ui.Label(reward.transform, "Free", "FREE", 32, Ui.Cream, Ui.Centre, new Vector2(22f, 0f), new Vector2(120f, 48f), outline: 3f);
         reward.gameObject.SetActive(false);
 

@@ -10,13 +10,13 @@ internal static class ImagePainter
 {
     private const int Segments = 10;
 
-    public static void Draw(Image image, ERect box)
+    public static void Draw(Image image, ERect box, UiIconSet? icons)
     {
         var color = image.shapeColor;
         if (color.a <= 0.002f && image.outlineWidth <= 0f) return;
 
         var icon = image.resolvedIcon;
-        if (icon is not null && IconPainter.Draw(icon, box, color)) return;
+        if (icon is not null && IconPainter.Draw(icons, icon, box, color)) return;
 
         var fill = image.type == ImageType.Filled ? image.fillAmount : 1f;
         if (fill <= 0f) { Outline(image, box); return; }

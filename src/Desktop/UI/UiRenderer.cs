@@ -23,6 +23,7 @@ public static class UiRenderer
     private static readonly ConditionalWeakTable<Text, TextLayout> s_layouts = new();
     private static readonly ConditionalWeakTable<Text, TextLayout>.CreateValueCallback s_newLayout = static _ => new TextLayout();
     private static int s_height;
+    private static UiIconSet? s_icons;
 
     private static readonly Vector2[] s_outline =
     [
@@ -59,6 +60,7 @@ public static class UiRenderer
         if (ui is null) return;
         ui.Layout(windowWidth, windowHeight);
         s_height = windowHeight;
+        s_icons = context.GetSystem<UiIconSet>();
 
         Rlgl.DisableBackfaceCulling(); // icons and mirrored elements may wind either way
         var canvases = ui.drawOrder;
@@ -85,7 +87,7 @@ public static class UiRenderer
             ApplyMatrix(rt.localToScreen);
             switch (graphic)
             {
-                case Image image: ImagePainter.Draw(image, box); break;
+                case Image image: ImagePainter.Draw(image, box, s_icons); break;
                 case Text text: DrawText(text, box); break;
             }
             Rlgl.PopMatrix();
@@ -168,7 +170,7 @@ public static class UiRenderer
             Rlgl.Translatef(p.position.X, s_height - p.position.Y, 0f);
             Rlgl.Rotatef(-p.rotation * 0.15f, 0f, 0f, 1f); // a gentle wobble; coins stay readable
             var box = new ERect(-half, -half, p.size, p.size);
-            if (icon is null || !IconPainter.Draw(icon, box, c)) Raylib.DrawCircleV(Vector2.Zero, half, UiColors.ToRaylib(c));
+            if (icon is null || !IconPainter.Draw(s_icons, icon, box, c)) Raylib.DrawCircleV(Vector2.Zero, half, UiColors.ToRaylib(c));
             Rlgl.PopMatrix();
         }
     }

@@ -12,8 +12,8 @@ public sealed class ConsoleLogSink : ILogSink
 {
     public void Write(LogLevel level, string message)
     {
-        var writer = level == LogLevel.Info ? Console.Out : Console.Error;
-        writer.WriteLine(level == LogLevel.Info ? message : $"{level}: {message}");
+        // Every log line goes to stderr: stdout carries only what a command promises, such as the report.
+        Console.Error.WriteLine(level == LogLevel.Info ? message : $"{level}: {message}");
     }
 }
 

@@ -6,7 +6,8 @@ public sealed class EngineOptions
     public int Seed { get; init; } = 1;
     public IPrefsBackend? PrefsBackend { get; init; }
     public ILogSink? Log { get; init; }
-    public string DataPath { get; init; } = Path.Combine(Path.GetTempPath(), "wreck-road");
+    /// <summary>The app's data folder; the app names it, and a context without one (a test, a bench) uses a scratch folder.</summary>
+    public string DataPath { get; init; } = Path.Combine(Path.GetTempPath(), "engine-data");
     public string Version { get; init; } = "1.0.0";
     public string PlatformName { get; init; } = "Desktop";
 

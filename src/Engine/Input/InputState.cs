@@ -33,8 +33,8 @@ public sealed class InputState
     /// <summary>The part of the screen no notch covers, in pixels; null means the whole screen.</summary>
     public Rect? safeArea;
 
-    public int screenWidth = 720;
-    public int screenHeight = 1280;
+    public int screenWidth = ReferenceScreen.Width;
+    public int screenHeight = ReferenceScreen.Height;
 
     public bool GetKey(int key) => _held.Contains(key);
     public bool GetKeyDown(int key) => _down.Contains(key);

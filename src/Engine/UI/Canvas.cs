@@ -9,8 +9,8 @@ namespace WreckRoad.Engine.UI;
 /// </summary>
 public sealed class Canvas : Behaviour
 {
-    private Vector2 _size = new(720f, 1280f);
-    private Vector2 _screen = new(720f, 1280f);
+    private Vector2 _size = ReferenceScreen.Size;
+    private Vector2 _screen = ReferenceScreen.Size;
 
     /// <summary>Higher draws later (on top) and is hit first.</summary>
     public int sortingOrder;
@@ -18,7 +18,7 @@ public sealed class Canvas : Behaviour
     /// <summary>Scale with the screen from <see cref="referenceResolution"/>; otherwise one unit is one pixel.</summary>
     public bool scaleWithScreenSize = true;
 
-    public Vector2 referenceResolution = new(720f, 1280f);
+    public Vector2 referenceResolution = ReferenceScreen.Size;
 
     /// <summary>0 matches the width, 1 the height, between blends the two.</summary>
     public float matchWidthOrHeight = 0.5f;

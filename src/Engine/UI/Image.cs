@@ -3,7 +3,7 @@ using System.Numerics;
 namespace WreckRoad.Engine.UI;
 
 /// <summary>
-/// A coloured shape (rectangle, rounded rectangle, circle) or a built-in icon, optionally filled
+/// A coloured shape (rectangle, rounded rectangle, circle) or a registered icon, optionally filled
 /// only partly (bars, timers).
 /// </summary>
 public sealed class Image : Graphic
@@ -12,7 +12,7 @@ public sealed class Image : Graphic
 
     public Sprite? sprite;
 
-    /// <summary>A built-in icon name (<see cref="UiIcons"/>); overrides the sprite's icon.</summary>
+    /// <summary>The name of an icon in the context's <see cref="UiIconSet"/>; overrides the sprite's icon.</summary>
     public string? icon;
 
     public bool circle;

@@ -242,8 +242,8 @@ public sealed class RectTransform : Transform
     private Rect ParentRect()
     {
         if (parent is RectTransform p) return p.rect;
-        var w = 720f;
-        var h = 1280f;
+        float w = ReferenceScreen.Width;
+        float h = ReferenceScreen.Height;
         if (EngineContext.HasCurrent)
         {
             w = EngineContext.Current.Input.screenWidth;

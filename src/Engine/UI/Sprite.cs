@@ -1,8 +1,8 @@
 namespace WreckRoad.Engine.UI;
 
 /// <summary>
-/// A picture an image can show. Pictures are drawn from primitives: a built-in icon (see
-/// <see cref="UiIcons"/>) or, without one, a plain shape in the sprite's colour.
+/// A picture an image can show. Pictures are drawn from primitives: an icon registered in the
+/// context's <see cref="UiIconSet"/> or, without one, a plain shape in the sprite's colour.
 /// </summary>
 public sealed class Sprite
 {
@@ -15,7 +15,7 @@ public sealed class Sprite
 
     public string name;
 
-    /// <summary>A built-in icon name, or null for a plain shape.</summary>
+    /// <summary>A registered icon's name, or null for a plain shape.</summary>
     public string? icon;
 
     /// <summary>Multiplies the image's colour.</summary>

@@ -16,8 +16,8 @@ public sealed class UIParticleSystem : Behaviour
 
     internal UIParticleAttractor? attractor;
 
-    /// <summary>A built-in icon each particle shows; null draws round dots.</summary>
-    public string? icon = UiIcons.Coin;
+    /// <summary>A registered icon each particle shows; null draws round dots.</summary>
+    public string? icon;
 
     public Color startColor = Color.white;
 

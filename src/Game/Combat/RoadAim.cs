@@ -1,5 +1,6 @@
 using System.Numerics;
 using WreckRoad.Engine;
+using WreckRoad.Game.Scene;
 
 namespace WreckRoad.Game;
 

@@ -164,7 +164,7 @@ public class FloatingLabels : CueListener
         if (s.world)
         {
             var cam = Camera.main;
-            var size = canvas != null && canvas.size.X > 0f ? canvas.size : new Vector2(720f, 1280f);
+            var size = canvas != null && canvas.size.X > 0f ? canvas.size : ReferenceScreen.Size;
             if (cam == null) { label.gameObject.SetActive(false); return; }
             var v = cam.WorldToViewportPoint(s.anchor + new Vector3(0f, worldRise * EaseOut(t), 0f));
             var visible = v.Z > cam.nearClipPlane;

@@ -14,11 +14,14 @@ public sealed class JsonLinesAttribution : IAttributionSdk
     private readonly string _path;
     private readonly IReadOnlyDictionary<string, string> _deepLink;
     private readonly Func<float> _clock;
+    private readonly Action<string>? _warn;
     private string _user = "";
 
     /// <param name="clock">Game seconds stamped on each line, so the file of a repeated run repeats too.</param>
-    public JsonLinesAttribution(string dataFolder, IReadOnlyDictionary<string, string>? deepLink, Func<float> clock)
+    /// <param name="warn">Where a line that could not be written is said (the game's log).</param>
+    public JsonLinesAttribution(string dataFolder, IReadOnlyDictionary<string, string>? deepLink, Func<float> clock, Action<string>? warn = null)
     {
+        _warn = warn;
         _path = Path.Combine(dataFolder, FileName);
         _deepLink = deepLink ?? new Dictionary<string, string>();
         _clock = clock;
@@ -75,7 +78,7 @@ public sealed class JsonLinesAttribution : IAttributionSdk
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            WreckRoad.Engine.Debug.LogWarning("[Attribution] could not write " + _path + ": " + e.Message);
+            _warn?.Invoke("[Attribution] could not write " + _path + ": " + e.Message);
         }
     }
 }

@@ -14,10 +14,11 @@ public sealed class MachineDeviceInfo : IDeviceInfo
     public const string AdvertisingIdFile = "advertising-id";
 
     private readonly string _dataFolder;
-    private readonly MainThreadQueue _mainThread;
+    private readonly Action<Action> _mainThread;
     private readonly Lazy<(int Mhz, string Type)> _cpu = new(ReadCpuInfo);
 
-    public MachineDeviceInfo(string dataFolder, MainThreadQueue mainThread, string appVersion, string appIdentifier)
+    /// <param name="mainThread">Posts an answer to the game's main thread (the engine's main-thread queue).</param>
+    public MachineDeviceInfo(string dataFolder, Action<Action> mainThread, string appVersion, string appIdentifier)
     {
         _dataFolder = dataFolder;
         _mainThread = mainThread;
@@ -46,11 +47,11 @@ public sealed class MachineDeviceInfo : IDeviceInfo
             try
             {
                 var id = ReadOrMake(AdvertisingIdFile);
-                _mainThread.Post(() => answer(id, true, ""));
+                _mainThread(() => answer(id, true, ""));
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                _mainThread.Post(() => answer("", false, e.Message));
+                _mainThread(() => answer("", false, e.Message));
             }
         });
     }

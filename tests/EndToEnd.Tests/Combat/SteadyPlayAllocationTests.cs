@@ -3,6 +3,7 @@ using WreckRoad.Content.Levels;
 using WreckRoad.Content.Scene;
 using WreckRoad.Engine;
 using WreckRoad.Game;
+using WreckRoad.HouseAds;
 using WreckRoad.Platform;
 using Xunit;
 

@@ -1,11 +1,13 @@
 using System.Diagnostics;
+using System.Reflection;
 
 namespace WreckRoad.EndToEnd.Tests.CommandLine;
 
-/// <summary>Runs the built game (WreckRoad.dll beside the tests) as its own process.</summary>
+/// <summary>Runs the built game (WreckRoad.dll, built with the tests) as its own process.</summary>
 internal static class AppProcess
 {
-    public static string AppPath => Path.Combine(AppContext.BaseDirectory, "WreckRoad.dll");
+    public static string AppPath { get; } = typeof(AppProcess).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
+        .Single(a => a.Key == "GameAssembly").Value!;
 
     public sealed record Result(int ExitCode, string Stdout, string Stderr);
 

@@ -14,7 +14,9 @@ public class CommandLineTests
         var r = AppProcess.Run(["--headless", "--frames", "600", "--report", "--seed", "3", "--data-dir", data], Timeout);
 
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stderr}");
-        var line = r.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries).Last(l => l.TrimStart().StartsWith('{'));
+        // The report is all of stdout, so it pipes straight into a JSON reader; the logs are on stderr.
+        var line = Assert.Single(r.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("[Toolhaven] OVManager : Initialize !", r.Stderr);
         using var json = JsonDocument.Parse(line);
         var root = json.RootElement;
         Assert.Equal(600, root.GetProperty("frames").GetInt32());

@@ -57,4 +57,13 @@ public class DataFolderTests
         Assert.Single(lines);
         Assert.Contains(data, lines[0]);
     }
+
+    [Fact]
+    public void WithoutADataDirTheGameKeepsItsSettingsInItsOwnFolderUnderTheDataHome()
+    {
+        var home = AppProcess.TempFolder("xdg");
+        var r = AppProcess.Run(["--headless", "--frames", "30"], Timeout, environment: new Dictionary<string, string?> { ["XDG_DATA_HOME"] = home });
+        Assert.Equal(0, r.ExitCode);
+        Assert.True(File.Exists(Path.Combine(home, "wreck-road", JsonFilePrefsBackend.DefaultFileName)), r.Stderr);
+    }
 }

@@ -1,3 +1,4 @@
+using WreckRoad.Play;
 using Xunit;
 
 namespace WreckRoad.EndToEnd.Tests.CommandLine;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using WreckRoad.Engine;
 using WreckRoad.Engine.Testing;
+using WreckRoad.Game.Scene;
 using Xunit;
 
 namespace WreckRoad.Game.Tests.Combat;

@@ -2,6 +2,7 @@ using WreckRoad.Content;
 using WreckRoad.Content.Levels;
 using WreckRoad.Engine;
 using WreckRoad.Engine.Testing;
+using WreckRoad.Game.Scene;
 using Xunit;
 
 namespace WreckRoad.Game.Tests.Content;

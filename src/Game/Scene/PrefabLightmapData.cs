@@ -1,7 +1,7 @@
 using System.Numerics;
 using WreckRoad.Engine;
 
-namespace WreckRoad.Game;
+namespace WreckRoad.Game.Scene;
 
 /// <summary>
 /// Lightmaps baked for a level template, carried with it: at creation, and after every scene load

@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace WreckRoad;
+namespace WreckRoad.Play;
 
 /// <summary>
 /// Statistics of one run, printed as one JSON line at exit with --report. Whatever is put in

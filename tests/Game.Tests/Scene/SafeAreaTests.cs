@@ -3,8 +3,9 @@ using WreckRoad.Engine;
 using WreckRoad.Engine.Testing;
 using WreckRoad.Engine.UI;
 using Xunit;
+using SafeArea = WreckRoad.Game.Scene.SafeArea;
 
-namespace WreckRoad.Game.Tests.Combat;
+namespace WreckRoad.Game.Tests.Scene;
 
 public class SafeAreaTests
 {

@@ -1,6 +1,7 @@
 using System.Globalization;
+using WreckRoad.Engine;
 
-namespace WreckRoad;
+namespace WreckRoad.Play;
 
 /// <summary>What the command line asked for.</summary>
 public sealed record AppOptions
@@ -161,7 +162,7 @@ public sealed record AppOptions
         var v = new int[4];
         for (var k = 0; k < 4; k++)
             if (!int.TryParse(parts[k].Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out v[k])) return false;
-        if (v[2] <= 0 || v[3] <= 0 || v[0] + v[2] > 720 || v[1] + v[3] > 1280) return false;
+        if (v[2] <= 0 || v[3] <= 0 || v[0] + v[2] > ReferenceScreen.Width || v[1] + v[3] > ReferenceScreen.Height) return false;
         area = (v[0], v[1], v[2], v[3]);
         return true;
     }

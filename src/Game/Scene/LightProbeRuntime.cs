@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using WreckRoad.Engine;
 
-namespace WreckRoad.Game;
+namespace WreckRoad.Game.Scene;
 
 /// <summary>
 /// Relights the scene's light probes from the lights actually present, one frame after start, so

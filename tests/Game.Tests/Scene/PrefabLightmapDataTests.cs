@@ -1,9 +1,10 @@
 using System.Numerics;
 using WreckRoad.Engine;
 using WreckRoad.Engine.Testing;
+using WreckRoad.Game.Scene;
 using Xunit;
 
-namespace WreckRoad.Game.Tests.Combat;
+namespace WreckRoad.Game.Tests.Scene;
 
 public class PrefabLightmapDataTests
 {

@@ -1,6 +1,7 @@
 using WreckRoad.Engine;
+using WreckRoad.Platform;
 
-namespace WreckRoad.Platform;
+namespace WreckRoad.HouseAds;
 
 /// <summary>
 /// The ad-mediation SDK on the desktop: a house network that fills loads after a latency with a

@@ -1,7 +1,6 @@
 using System.Collections.Concurrent;
-using WreckRoad.Engine;
 
-namespace WreckRoad.Platform;
+namespace WreckRoad.Engine;
 
 /// <summary>
 /// Hands work finished on other threads (HTTP answers, the advertising identifier) back to the

@@ -2,7 +2,7 @@ using System.Numerics;
 using WreckRoad.Engine;
 using WreckRoad.Engine.UI;
 
-namespace WreckRoad.Platform;
+namespace WreckRoad.HouseAds;
 
 /// <summary>
 /// The house advertisements' own look on top of the shared builders: outlined labels, edged

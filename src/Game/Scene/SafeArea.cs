@@ -2,7 +2,7 @@ using System.Numerics;
 using WreckRoad.Engine;
 using WreckRoad.Engine.UI;
 
-namespace WreckRoad.Game;
+namespace WreckRoad.Game.Scene;
 
 /// <summary>
 /// Keeps a full-screen panel inside the screen's safe area (clear of notches and rounded corners):

@@ -1,6 +1,6 @@
 using WreckRoad.Engine;
 
-namespace WreckRoad.Game;
+namespace WreckRoad.Game.Scene;
 
 /// <summary>
 /// Keeps the road in step with its path: regenerates the road mesh before the first frame and

@@ -3,7 +3,7 @@ using System.Numerics;
 using WreckRoad.Engine;
 using WreckRoad.Engine.UI;
 
-namespace WreckRoad.Platform;
+namespace WreckRoad.HouseAds;
 
 /// <summary>
 /// What the house network shows in the window: a full-screen card with its countdown and close
@@ -28,6 +28,7 @@ internal sealed class HouseAdScreens
 
     public HouseAdScreens(GameObject host, Action onCardClick, Action onClose, Action onBannerClick)
     {
+        HouseAdIcons.Register(EngineContext.Current);
         var full = UiBuilder.Canvas("HouseAdFullScreen", 1000);
         full.transform.SetParent(host.transform, false);
         var root = full.transform;
@@ -36,11 +37,11 @@ internal sealed class HouseAdScreens
         card.pressedScale = 1f;
         var c = card.transform;
         UiBuilder.Panel(c, "Sky", new Color(0.23f, 0.62f, 1f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -230f), new Vector2(540f, 380f), 30f).raycastTarget = false;
-        UiBuilder.Icon(c, "Car", UiIcons.Car, Cream, new Vector2(0.5f, 1f), new Vector2(0f, -250f), 250f);
+        UiBuilder.Icon(c, "Car", HouseAdIcons.Car, Cream, new Vector2(0.5f, 1f), new Vector2(0f, -250f), 250f);
         UiParts.Label(c, "Title", "WRECK ROAD 2", 64, Gold, new Vector2(0.5f, 0.5f), new Vector2(0f, -40f), new Vector2(540f, 80f));
         UiParts.Label(c, "Tagline", "Crush the horde. Build the ride.", 34, Cream, new Vector2(0.5f, 0.5f), new Vector2(0f, -110f), new Vector2(540f, 50f));
         for (var i = 0; i < 5; i++)
-            UiBuilder.Icon(c, "Star" + i, UiIcons.Star, Gold, new Vector2(0.5f, 0.5f), new Vector2(-140f + 70f * i, -175f), 56f);
+            UiBuilder.Icon(c, "Star" + i, HouseAdIcons.Star, Gold, new Vector2(0.5f, 0.5f), new Vector2(-140f + 70f * i, -175f), 56f);
         UiParts.Label(c, "Rating", "4.8  -  10M+ players", 28, Cream, new Vector2(0.5f, 0.5f), new Vector2(0f, -232f), new Vector2(480f, 44f));
         var install = UiBuilder.Panel(c, "Install", new Color(0.24f, 0.81f, 0.43f, 1f), new Vector2(0.5f, 0f), new Vector2(0f, 120f), new Vector2(380f, 100f), 50f);
         install.raycastTarget = false;
@@ -51,7 +52,7 @@ internal sealed class HouseAdScreens
         _kind = UiParts.Label(root, "Kind", "", 28, Cream, new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(360f, 44f));
         _countdown = UiParts.Label(root, "Countdown", "", 40, Gold, new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(440f, 56f));
         var close = UiParts.Button(root, "Close", new Color(0.2f, 0.22f, 0.32f, 1f), new Vector2(1f, 1f), new Vector2(-70f, -70f), new Vector2(84f, 84f), 42f, onClose);
-        UiBuilder.Icon(close.transform, "X", UiIcons.Close, Cream, new Vector2(0.5f, 0.5f), Vector2.Zero, 44f);
+        UiBuilder.Icon(close.transform, "X", HouseAdIcons.Close, Cream, new Vector2(0.5f, 0.5f), Vector2.Zero, 44f);
         _fullScreen = full.gameObject;
         _fullScreen.SetActive(false);
 
@@ -63,7 +64,7 @@ internal sealed class HouseAdScreens
         var button = strip.gameObject.AddComponent<Button>();
         button.pressedScale = 1f;
         button.onClick.AddListener(onBannerClick);
-        UiBuilder.Icon(strip, "Car", UiIcons.Car, Card, new Vector2(0f, 0.5f), new Vector2(70f, 0f), 70f);
+        UiBuilder.Icon(strip, "Car", HouseAdIcons.Car, Card, new Vector2(0f, 0.5f), new Vector2(70f, 0f), 70f);
         UiParts.Label(strip, "Title", "WRECK ROAD 2 - play free", 32, Cream, new Vector2(0.5f, 0.5f), new Vector2(-10f, 0f), new Vector2(400f, 60f));
         var cta = UiBuilder.Panel(strip, "Cta", new Color(0.24f, 0.81f, 0.43f, 1f), new Vector2(1f, 0.5f), new Vector2(-80f, 0f), new Vector2(130f, 60f), 30f);
         cta.raycastTarget = false;

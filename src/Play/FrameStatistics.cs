@@ -1,4 +1,4 @@
-namespace WreckRoad;
+namespace WreckRoad.Play;
 
 /// <summary>
 /// Frame times and allocations of a run in fixed memory, however long it runs. The first

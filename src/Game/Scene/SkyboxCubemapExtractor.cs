@@ -1,6 +1,6 @@
 using WreckRoad.Engine;
 
-namespace WreckRoad.Game;
+namespace WreckRoad.Game.Scene;
 
 /// <summary>Hands the sky, as this object's reflection probe captured it, to the distance fog so the fog fades into the sky.</summary>
 public class SkyboxCubemapExtractor : Behaviour
