@@ -9,7 +9,7 @@ public class DevServerPlayTests
     [Fact]
     public void A_development_build_playing_headless_posts_its_session_and_the_server_gives_it_back()
     {
-        using var server = DevServerProcess.Start();
+        using var server = LiveDevServer.Start();
         var data = AppProcess.TempFolder("devserver-play");
         var report = SdkAppTests.Report(SdkAppTests.Play(data, server.BaseUrl, 2, more: "--dev"));
 

@@ -73,7 +73,7 @@ public class SdkAppTests
     [Fact]
     public void The_stored_launch_count_rises_by_one_per_process()
     {
-        using var server = DevServerProcess.Start();
+        using var server = LiveDevServer.Start();
         var data = AppProcess.TempFolder("sdk-launches");
         for (var launch = 1; launch <= 2; launch++)
         {
@@ -88,7 +88,7 @@ public class SdkAppTests
     [Fact]
     public void A_watched_advertisement_pays_the_multiplied_prize_and_none_the_plain_one()
     {
-        using var server = DevServerProcess.Start();
+        using var server = LiveDevServer.Start();
         var plain = Report(Play(AppProcess.TempFolder("sdk-empty"), server.BaseUrl, 1, ads: "empty"));
         var watched = Report(Play(AppProcess.TempFolder("sdk-watch"), server.BaseUrl, 1, ads: "watch"));
         Assert.Equal((1, 1), (plain.GetProperty("completed").GetInt32(), watched.GetProperty("completed").GetInt32()));
@@ -106,7 +106,7 @@ public class SdkAppTests
     [InlineData("garbage")]
     public void A_server_that_is_down_slow_failing_or_talking_garbage_leaves_play_untouched(string server)
     {
-        using var real = DevServerProcess.Start();
+        using var real = LiveDevServer.Start();
         var baseline = Report(Play(AppProcess.TempFolder("sdk-good"), real.BaseUrl, 2));
 
         // Only a hand-made server can stall or answer with bytes that are not HTTP.
