@@ -55,5 +55,21 @@ internal sealed class GameWorld : IDisposable
 
     public bool Until(Func<bool> condition, float seconds) => Fixture.Until(condition, seconds);
 
+    /// <summary>
+    /// Steps frames until the advertising id, read on a worker thread, has been handed in. It comes
+    /// whenever that thread gets to run (late, on a busy machine), so a test counting bytes waits for it first.
+    /// </summary>
+    public void AwaitAdvertisingId()
+    {
+        var data = OVManager.instance?.dataManager ?? throw new InvalidOperationException("no SDK data manager");
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (data.GetAdvertisingId().Length == 0)
+        {
+            if (waited.Elapsed > TimeSpan.FromSeconds(60)) throw new TimeoutException("the advertising id never came");
+            Thread.Sleep(1);
+            Fixture.Frame();
+        }
+    }
+
     public void Dispose() => Fixture.Dispose();
 }

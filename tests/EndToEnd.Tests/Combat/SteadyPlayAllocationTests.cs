@@ -1,6 +1,4 @@
-using System.Diagnostics;
 using System.Numerics;
-using Orvane.Toolhaven;
 using WreckRoad.Content.Levels;
 using WreckRoad.Content.Scene;
 using WreckRoad.Engine;
@@ -37,15 +35,7 @@ public class SteadyPlayAllocationTests
             w.Fixture.Context.InputSource = bot;
             var physics = PhysicsWorld.For(w.Fixture.Context);
 
-            // The advertising id is fetched on a worker thread and handed in whenever that thread gets to
-            // run (late, on a busy machine); it is stored before the bytes are counted.
-            var waited = Stopwatch.StartNew();
-            var data = OVManager.instance!.dataManager!;
-            while (data.GetAdvertisingId().Length == 0 && waited.Elapsed < TimeSpan.FromSeconds(60))
-            {
-                Thread.Sleep(1);
-                w.Fixture.Frame();
-            }
+            w.AwaitAdvertisingId();
 
             // The first attempt finds its feet; the level is put back for the second.
             var first = GameController.Instance;
