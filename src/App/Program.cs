@@ -50,13 +50,18 @@ public static class Program
 
         var log = new ConsoleLogSink();
         var prefs = new JsonFilePrefsBackend(dataFolder, log);
-        if (folderLock is not null) prefs.RemoveLeftoverTemporaryFiles();
+        if (folderLock is not null)
+        {
+            prefs.RemoveLeftoverTemporaryFiles();
+            WreckRoad.Platform.MachineDeviceInfo.RemoveLeftoverTemporaryFiles(dataFolder);
+        }
         var context = new EngineContext(new EngineOptions
         {
             Seed = options.Seed,
             Log = log,
             DataPath = dataFolder,
             PrefsBackend = prefs,
+            SaveSettingsInBackground = true,
         });
         var report = new RunReport();
         try
@@ -74,7 +79,10 @@ public static class Program
         // The session posted at the quit is still on its way; a moment's wait keeps it from being lost.
         Play.SdkSetup.WaitForPosts(context, TimeSpan.FromSeconds(2));
         if (context.Prefs.IsDirty)
+        {
             Console.Error.WriteLine($"WreckRoad: progress could not be saved to '{prefs.FilePath}' ({context.Prefs.SaveProblem}); the changes of this session are lost.");
+            if (code == ExitCodes.Ok) code = ExitCodes.ProgressNotKept;
+        }
 
         report.GameSeconds = context.Clock.unscaledTime;
         report.ScaledSeconds = context.Clock.time;

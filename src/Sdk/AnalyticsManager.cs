@@ -8,6 +8,9 @@ namespace Orvane.Toolhaven;
 /// One analytics session at a time: games started, won and lost, playtime, load time, frame rates
 /// with and without a full-screen advertisement, advertisement events and paid impressions. The
 /// session is posted as JSON when the app goes to the background or quits; a new one starts on return.
+/// A session that runs long is posted in parts: once it holds <see cref="MaxRecordsPerPost"/> games
+/// and paid impressions, it is sent and the next part goes on under a new key, so no post grows
+/// past what the server takes and nothing of a long session waits in memory.
 /// </summary>
 public partial class AnalyticsManager : BaseManager
 {
@@ -26,6 +29,9 @@ public partial class AnalyticsManager : BaseManager
     }
 
     public const string SessionPath = "session";
+
+    /// <summary>Games and paid impressions one post holds at most: a few hundred kilobytes, well inside the server's limits.</summary>
+    public const int MaxRecordsPerPost = 1000;
 
     private static readonly JsonSerializerOptions Json = new() { IncludeFields = true };
 
@@ -175,6 +181,7 @@ public partial class AnalyticsManager : BaseManager
     public SessionData GetSession()
     {
         var session = _appData.session;
+        if (session != null && Records(session) >= MaxRecordsPerPost) session = SendPart(session);
         if (session == null)
         {
             var root = ovManager;
@@ -207,6 +214,36 @@ public partial class AnalyticsManager : BaseManager
     {
         var session = _appData.session;
         if (session == null) return;
+        Send(session);
+        _appData.session = null;
+        _gameD = null;
+    }
+
+    private static int Records(SessionData s) =>
+        s.games.Count + s.ads_interstitial.Count + s.ads_rewarded.Count + s.ads_banner.Count;
+
+    /// <summary>
+    /// Sends a full session as one part and starts the next; a game under way moves to the new
+    /// part, so its end is still recorded.
+    /// </summary>
+    private SessionData SendPart(SessionData full)
+    {
+        var playing = _gameD;
+        if (playing != null && full.games.Remove(playing)) full.nb_start--;
+        else playing = null;
+        Send(full);
+        _appData.session = null;
+        var next = GetSession();
+        if (playing != null)
+        {
+            next.games.Add(playing);
+            next.nb_start++;
+        }
+        return next;
+    }
+
+    private void Send(SessionData session)
+    {
         var root = ovManager;
         _appData.device_advertising_id = root?.dataManager?.GetAdvertisingId() ?? "";
         session.is_first = root != null && root.IsFirstTimeAppLaunched();
@@ -226,8 +263,6 @@ public partial class AnalyticsManager : BaseManager
         var requests = root?.requestManager;
         requests?.SendPost(GetUrlEmpty(SessionPath), GetAppJson(), null);
         DebugSession();
-        _appData.session = null;
-        _gameD = null;
     }
 
     public float GetFps() => Rate(_fpsNoAdsNb + _fpsAdsNb, _fpsNoAdsTime + _fpsAdsTime);

@@ -44,11 +44,11 @@ public class OVDataManager : ADataManager
 
     public int GetPlayerLaunchCount() => GetInt(PLAYER_LAUNCH_COUNT, 0);
     public void SetPlayerLaunchCount(int amount) => SetInt(PLAYER_LAUNCH_COUNT, amount);
-    public void IncrementPlayerLaunchCount() => SetPlayerLaunchCount(GetPlayerLaunchCount() + 1);
+    public void IncrementPlayerLaunchCount() => SetPlayerLaunchCount(Next(GetPlayerLaunchCount()));
 
     public int GetPlayerGameCount() => GetInt(PLAYER_GAME_COUNT, 0);
     public void SetPlayerGameCount(int amount) => SetInt(PLAYER_GAME_COUNT, amount);
-    public void IncrementPlayerGameCount() => SetPlayerGameCount(GetPlayerGameCount() + 1);
+    public void IncrementPlayerGameCount() => SetPlayerGameCount(Next(GetPlayerGameCount()));
 
     public string GetAdvertisingId() => GetString(ADVERTISING_ID, "");
     public void SetAdvertisingId(string id) => SetString(ADVERTISING_ID, id);
@@ -79,7 +79,7 @@ public class OVDataManager : ADataManager
 
     public void IncrementInterstitialsNb()
     {
-        var n = GetInterstitialsNb() + 1;
+        var n = Next(GetInterstitialsNb());
         SetInt(INTERSTITIALS_NB, n);
         CheckMmpEvent(n, _interstitialsWatchedMilestones, "_interstitials_watched");
     }
@@ -88,7 +88,7 @@ public class OVDataManager : ADataManager
 
     public void IncrementRewardedsNb()
     {
-        var n = GetRewardedsNb() + 1;
+        var n = Next(GetRewardedsNb());
         SetInt(REWARDEDS_NB, n);
         CheckMmpEvent(n, _rewardedsWatchedMilestones, "_rewardeds_watched");
     }
@@ -98,14 +98,17 @@ public class OVDataManager : ADataManager
 
     public void IncrementLevelPlayed(bool win)
     {
-        var played = GetLevelPlayed() + 1;
+        var played = Next(GetLevelPlayed());
         SetInt(LEVEL_PLAYED, played);
         CheckMmpEvent(played, _levelPlayedMilestones, "_level_played");
         if (!win) return;
-        var won = GetLevelWon() + 1;
+        var won = Next(GetLevelWon());
         SetInt(LEVEL_WON, won);
         CheckMmpEvent(won, _levelsReachedMilestones, "_level_reached");
     }
+
+    /// <summary>One more, but a counter at the limit stays there instead of wrapping to a negative count.</summary>
+    private static int Next(int count) => count == int.MaxValue ? count : count + 1;
 
     /// <summary>Unix time in whole seconds.</summary>
     public int GetTimestamp() => unchecked((int)(utcNow().ToUnixTimeMilliseconds() / 1000));
@@ -120,8 +123,8 @@ public class OVDataManager : ADataManager
         {
             if (m != value || IsMmpEventSent(name)) continue;
             var mmp = OVManager.instance != null ? OVManager.instance.mmpManager : null;
-            mmp?.SendEvent(name);
-            SetMmpEventSent(name, true);
+            // Flagged only when an attribution SDK took it: a flag must never stand for an event nobody sent.
+            if (mmp != null && mmp.SendEvent(name)) SetMmpEventSent(name, true);
             return;
         }
     }

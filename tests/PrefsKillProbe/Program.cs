@@ -1,6 +1,8 @@
-// Runs headless frames against the file store in the folder given on the command line. Each frame
-// writes an increasing "Counter"; after the frame ends, the counter is printed, one line per frame.
-// Whoever started it kills it at some point and checks that the file still holds the last line.
+// Runs headless frames against the file store in the folder given on the command line, saving on
+// the writer thread as the game does. Each frame writes an increasing "Counter"; once the frame has
+// ended and the writer has what it was handed on disk (as a scene load waits for it), the counter is
+// printed, one line per frame. Whoever started it kills it at some point and checks that the file
+// still holds the last line.
 using WreckRoad.Engine;
 using WreckRoad.Engine.Hosting;
 using WreckRoad.Engine.Storage;
@@ -12,7 +14,12 @@ if (args.Length != 1)
     return 2;
 }
 
-var context = new EngineContext(new EngineOptions { PrefsBackend = new JsonFilePrefsBackend(args[0]), Log = new ConsoleLogSink() });
+var context = new EngineContext(new EngineOptions
+{
+    PrefsBackend = new JsonFilePrefsBackend(args[0]),
+    SaveSettingsInBackground = true,
+    Log = new ConsoleLogSink(),
+});
 using var host = new HeadlessHost(context);
 host.Boot();
 new GameObject("counter").AddComponent<CounterWriter>();
@@ -22,6 +29,7 @@ var deadline = DateTime.UtcNow.AddMinutes(1);
 while (DateTime.UtcNow < deadline)
 {
     host.Frame();
+    context.Prefs.WaitForSaves();
     Console.Out.WriteLine(context.Prefs.GetInt(CounterWriter.Key));
     Console.Out.Flush();
 }

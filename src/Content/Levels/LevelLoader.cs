@@ -53,6 +53,8 @@ public static class LevelLoader
         string text;
         try
         {
+            // A FIFO or a device is refused before it is opened: reading one would wait or never end.
+            WreckRoad.Files.SafeFile.ThrowUnlessRegular(path);
             var size = new FileInfo(path).Length;
             if (size > FileSizeLimit)
                 throw new LevelFormatException(file, "file", $"is {size} bytes, more than the {FileSizeLimit} a level file may have");

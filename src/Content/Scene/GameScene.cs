@@ -43,6 +43,7 @@ public static class GameScene
 
         var hud = Hud.Build();
         var start = StartScreen.Build(game, hud.Group);
+        new GameObject("PlayKeys").AddComponent<PlayKeys>().startTap = start.StartTap;
         game.textTapToStart = start.TapToStart;
         game.currentLevelText = start.LevelText;
 
@@ -74,6 +75,8 @@ public static class GameScene
         game.btnNoThanks = end.BtnNoThanks;
         game.btnTryAgain = end.BtnTryAgain;
         game.coinAttractor = end.Attractor;
+
+        PauseScreen.Build();
 
         FeelLayer.Build(hud, balanceBar, end, start.Canvas, shopPanel.Canvas, controls.Canvas, end.Canvas);
     }

@@ -21,7 +21,7 @@ public sealed record SdkSettingsFile(OVConfig Config, AdSimulatorSettings AdSimu
     {
         path ??= ShippedPath;
         string text;
-        try { text = File.ReadAllText(path); }
+        try { text = WreckRoad.Files.SafeFile.ReadAllText(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new InvalidDataException($"SDK settings {path}: cannot be read ({e.Message})");

@@ -49,7 +49,7 @@ public sealed partial class EngineContext : IDisposable
         Input = new InputState();
         Log = _options.Log ?? new ConsoleLogSink();
         MakeCurrent();
-        Prefs = new PrefsStore(_options.PrefsBackend, () => Clock.unscaledTime);
+        Prefs = new PrefsStore(_options.PrefsBackend, () => Clock.unscaledTime, _options.SaveSettingsInBackground);
     }
 
     public static EngineContext Current =>
@@ -102,6 +102,7 @@ public sealed partial class EngineContext : IDisposable
 
     public void Dispose()
     {
+        Prefs.StopWriter();
         if (ReferenceEquals(t_current, this)) t_current = null;
     }
 
@@ -140,6 +141,7 @@ public sealed partial class EngineContext : IDisposable
         // 1. input
         Input.BeginFrame();
         InputSource?.Sample(Input);
+        Input.UpdateSteer(unscaledDeltaTime);
         for (var i = 0; i < _systems.Count; i++) _systems[i].AfterInput();
         // 2. time
         Clock.Advance(unscaledDeltaTime);

@@ -72,6 +72,8 @@ public sealed class SceneList
         if (_pending is null || _context.Clock.frameCount <= _pendingRequestedFrame) return;
         var op = _pending;
         _pending = null;
+        // The attempt that ends here is on disk before the next one starts.
+        _context.Prefs.WaitForSaves();
         _context.UnloadScene();
         Build(_pendingIndex);
         loaded?.Invoke(_pendingIndex);

@@ -1,3 +1,5 @@
+using WreckRoad.Files;
+
 namespace WreckRoad.Engine.Storage;
 
 /// <summary>
@@ -32,7 +34,8 @@ public sealed class DataFolderLock : IDisposable
         try
         {
             // FileShare.None is an exclusive lock that a second open, in this process or another, is refused.
-            var file = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            // A link at the name is refused, so a dangling one does not make its target.
+            var file = SafeFile.OpenPlain(path, FileAccess.ReadWrite, FileShare.None);
             problem = null;
             return new DataFolderLock(file, folder);
         }

@@ -1,16 +1,14 @@
 using System.Globalization;
-using System.Security.Cryptography;
+using WreckRoad.Files;
 
 namespace WreckRoad.Engine.Storage;
 
 /// <summary>
-/// The desktop store: one JSON file in the data folder. A save is written to a temporary file beside
-/// it, flushed to disk and renamed over the old file, and the folder is flushed after the rename, so
-/// a kill or a power cut at any moment leaves either the old or the new file whole. Each save makes
-/// its own temporary file under a fresh random name, created only if nothing is there yet, so
-/// nothing planted at a known name (a link, a folder) is followed or stands in the way, and two
-/// writers on one folder never write into each other's file. A file that cannot be used is moved
-/// aside, never overwritten or deleted.
+/// The desktop store: one JSON file in the data folder, replaced whole on each save through
+/// <see cref="SafeFile.WriteAtomically"/>, so a kill or a power cut at any moment leaves either the
+/// old or the new file whole, nothing planted at a known name is followed, and two writers on one
+/// folder never write into each other's file. A file that cannot be used (a FIFO or a folder in its
+/// place included) is moved aside, never overwritten or deleted.
 /// </summary>
 public sealed class JsonFilePrefsBackend : IPrefsBackend
 {
@@ -39,15 +37,13 @@ public sealed class JsonFilePrefsBackend : IPrefsBackend
     public string FilePath { get; }
     private string FileName => Path.GetFileName(FilePath);
 
-    /// <summary>Temporary files are named "prefs.json.{16 hex digits}.tmp".</summary>
-    private const int TempTagLength = 16;
-
     public Dictionary<string, PrefValue> Load()
     {
         byte[] bytes;
         try
         {
-            bytes = File.ReadAllBytes(FilePath);
+            // A FIFO or a device in its place is refused, not waited on.
+            bytes = SafeFile.ReadAllBytes(FilePath);
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
@@ -71,74 +67,14 @@ public sealed class JsonFilePrefsBackend : IPrefsBackend
             throw new IOException($"'{FilePath}' holds unreadable settings that could not be moved aside ({why}); it is not overwritten.");
         _mustSetAside = false;
 
-        var bytes = PrefsFileFormat.Write(values);
-        Directory.CreateDirectory(Folder);
-        var (stream, tempPath) = CreateTemporaryFile();
-        var renamed = false;
-        try
-        {
-            using (stream)
-            {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-                // Renamed while still held open and locked, so the name swaps to exactly what was flushed.
-                File.Move(tempPath, FilePath, overwrite: true);
-                renamed = true;
-            }
-            FolderSync.Flush(Folder);
-        }
-        catch
-        {
-            // A half-written temporary file would only hold disk space that is probably short already.
-            if (!renamed) TryDelete(tempPath);
-            throw;
-        }
+        SafeFile.WriteAtomically(Folder, FileName, PrefsFileFormat.Write(values));
     }
 
     /// <summary>
     /// Removes temporary files that a killed save left behind. Only for the game that holds the data
     /// folder (<see cref="DataFolderLock"/>): another writer's file may be in flight otherwise.
     /// </summary>
-    public void RemoveLeftoverTemporaryFiles()
-    {
-        IEnumerable<string> leftovers;
-        try { leftovers = Directory.EnumerateFiles(Folder, FileName + ".*.tmp").ToList(); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return; }
-        foreach (var path in leftovers)
-            if (IsTemporaryName(Path.GetFileName(path))) TryDelete(path);
-    }
-
-    private bool IsTemporaryName(string name)
-    {
-        var prefix = FileName + ".";
-        if (!name.StartsWith(prefix, StringComparison.Ordinal) || !name.EndsWith(".tmp", StringComparison.Ordinal)) return false;
-        var tag = name.AsSpan(prefix.Length, name.Length - prefix.Length - ".tmp".Length);
-        return tag.Length == TempTagLength && !tag.ContainsAnyExcept("0123456789abcdef");
-    }
-
-    private (FileStream Stream, string Path) CreateTemporaryFile()
-    {
-        for (var attempt = 1; ; attempt++)
-        {
-            // CreateNew is O_CREAT|O_EXCL: it fails on anything already there, a link included, and never follows one.
-            // FileShare.Read locks out other writers but not readers, who see this file as prefs.json
-            // as soon as it is renamed, before it is closed.
-            var path = Path.Combine(Folder, $"{FileName}.{RandomNumberGenerator.GetHexString(TempTagLength, lowercase: true)}.tmp");
-            try
-            {
-                return (new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.Read), path);
-            }
-            catch (IOException) when (attempt < 8 && (File.Exists(path) || Directory.Exists(path)))
-            {
-                // Something is there under that name already: draw another.
-            }
-        }
-    }
-
-    private static void TryDelete(string path)
-    {
-        try { File.Delete(path); } catch (Exception) { /* the original failure, if any, is the one to report */ }
-    }
+    public void RemoveLeftoverTemporaryFiles() => SafeFile.RemoveLeftoverTemporaries(Folder, FileName);
 
     private void SetAside(string reason)
     {

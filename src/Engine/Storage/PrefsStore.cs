@@ -20,14 +20,22 @@ public interface IPrefsBackend
     void Save(IReadOnlyDictionary<string, PrefValue> values);
 }
 
-/// <summary>Typed key-value settings. Writes are kept in memory and made durable at the end of the frame.</summary>
+/// <summary>
+/// Typed key-value settings. Writes are kept in memory and saved at the end of the frame: in the
+/// commit itself, or handed to a writer thread (the desktop game), so the frame never waits on a disk.
+/// </summary>
 public sealed class PrefsStore
 {
     private readonly Dictionary<string, PrefValue> _values;
     private readonly IPrefsBackend? _backend;
     private readonly Func<float>? _clock;
+    private readonly BackgroundSaver? _saver;
     private bool _dirty;
     private bool _saveFailing;
+
+    // With a background writer: the number of the copy last handed over, while its outcome is unknown.
+    private long _awaited;
+    private bool _unconfirmed;
 
     // A failing save (disk full, folder gone) is tried again after a pause that doubles each time.
     public const float FirstRetryDelay = 0.1f;
@@ -37,14 +45,17 @@ public sealed class PrefsStore
 
     /// <param name="clock">Seconds on the engine's unscaled clock, which paces the retries of a failing
     /// save; without one every commit tries again.</param>
-    public PrefsStore(IPrefsBackend? backend = null, Func<float>? clock = null)
+    /// <param name="saveInBackground">Saves run on a writer thread of their own instead of in the commit.</param>
+    public PrefsStore(IPrefsBackend? backend = null, Func<float>? clock = null, bool saveInBackground = false)
     {
         _backend = backend;
         _clock = clock;
         _values = backend?.Load() ?? new Dictionary<string, PrefValue>(StringComparer.Ordinal);
+        if (backend is not null && saveInBackground) _saver = new BackgroundSaver(backend);
     }
 
-    public bool IsDirty => _dirty;
+    /// <summary>Changes not yet known to be on disk: waiting for a commit, or being written in the background.</summary>
+    public bool IsDirty => _dirty || _unconfirmed;
 
     /// <summary>Why the last save failed, while changes are waiting to be saved; null otherwise.</summary>
     public string? SaveProblem { get; private set; }
@@ -89,8 +100,28 @@ public sealed class PrefsStore
     /// <summary>Writes pending changes through now, without waiting out the pause after a failed save (a save asked for, the quit).</summary>
     public void CommitNow() => Commit(force: true);
 
+    /// <summary>
+    /// Waits until what earlier commits handed to the background writer is on disk (or has failed);
+    /// nothing new is handed over. The next attempt's scene waits here, so a finished run is kept
+    /// before another starts; by then the writer is normally long done.
+    /// </summary>
+    public void WaitForSaves()
+    {
+        if (_saver is null) return;
+        _saver.WaitForHandedOver();
+        TakeOutcome();
+    }
+
+    /// <summary>Ends the background writer once what it was handed is on disk; a later commit starts it again.</summary>
+    public void StopWriter() => _saver?.Stop();
+
     private void Commit(bool force)
     {
+        if (_saver is not null)
+        {
+            CommitInBackground(force);
+            return;
+        }
         if (!_dirty) return;
         if (_backend is null) { _dirty = false; return; }
         if (_saveFailing && !force && _clock is not null && _clock() < _retryAt) return;
@@ -100,14 +131,50 @@ public sealed class PrefsStore
         }
         catch (Exception e)
         {
-            SaveProblem = $"{e.GetType().Name}: {e.Message}";
-            if (!_saveFailing) Debug.LogError($"Stored settings could not be saved; they are kept in memory and saving is retried. {SaveProblem}");
-            _saveFailing = true;
-            _retryAt = (_clock?.Invoke() ?? 0f) + _retryDelay;
-            _retryDelay = MathF.Min(_retryDelay * 2f, MaxRetryDelay);
+            Failed(e);
             return;
         }
         _dirty = false;
+        Saved();
+    }
+
+    private void CommitInBackground(bool force)
+    {
+        TakeOutcome();
+        if (_dirty && (force || !_saveFailing || _clock is null || _clock() >= _retryAt))
+        {
+            _awaited = _saver!.HandOver(_values);
+            _unconfirmed = true;
+            _dirty = false;
+        }
+        // The quit and a save asked for wait until the values are on disk.
+        if (force) WaitForSaves();
+    }
+
+    /// <summary>Learns how the copy last handed over fared, once the writer is done with it.</summary>
+    private void TakeOutcome()
+    {
+        if (!_unconfirmed) return;
+        var (finished, error) = _saver!.LastOutcome;
+        if (finished < _awaited) return;
+        _unconfirmed = false;
+        if (error is null) { Saved(); return; }
+        // Kept in memory and handed over again after the pause.
+        _dirty = true;
+        Failed(error);
+    }
+
+    private void Failed(Exception e)
+    {
+        SaveProblem = $"{e.GetType().Name}: {e.Message}";
+        if (!_saveFailing) Debug.LogError($"Stored settings could not be saved; they are kept in memory and saving is retried. {SaveProblem}");
+        _saveFailing = true;
+        _retryAt = (_clock?.Invoke() ?? 0f) + _retryDelay;
+        _retryDelay = MathF.Min(_retryDelay * 2f, MaxRetryDelay);
+    }
+
+    private void Saved()
+    {
         SaveProblem = null;
         _retryDelay = FirstRetryDelay;
         if (_saveFailing) Debug.Log("Stored settings are saved again.");

@@ -176,6 +176,9 @@ public class WeaponController : Behaviour
     public void FireRPG()
     {
         if (prefabBulletRPG is null) return;
+        // A hop-on or a throw still under way ends first, so the mount kept below is the true one.
+        var hop = GetComponent<Hop>();
+        if (hop != null) hop.Finish();
         startPosRPG = transform.localPosition;
         var from = childBulletRPG != null ? childBulletRPG.transform.position : transform.position;
         var rocket = Instantiate(prefabBulletRPG);

@@ -1,5 +1,7 @@
 using System.Globalization;
 using System.Runtime.InteropServices;
+using System.Text;
+using WreckRoad.Files;
 
 namespace WreckRoad.Platform;
 
@@ -13,14 +15,23 @@ public sealed class MachineDeviceInfo : IDeviceInfo
     public const string DeviceKeyFile = "device-key";
     public const string AdvertisingIdFile = "advertising-id";
 
+    /// <summary>What the model reads when the machine does not name itself: never the host name, which names a person's machine.</summary>
+    public const string UnknownModel = "unknown";
+
+    private const string ProductNameFile = "/sys/devices/virtual/dmi/id/product_name";
+
     private readonly string _dataFolder;
     private readonly Action<Action> _mainThread;
     private readonly Lazy<(int Mhz, string Type)> _cpu = new(ReadCpuInfo);
 
+    private readonly string _productNameFile;
+
     /// <param name="mainThread">Posts an answer to the game's main thread (the engine's main-thread queue).</param>
-    public MachineDeviceInfo(string dataFolder, Action<Action> mainThread, string appVersion, string appIdentifier)
+    /// <param name="productNameFile">Where the machine's model is read; the firmware's answer unless a test gives another.</param>
+    public MachineDeviceInfo(string dataFolder, Action<Action> mainThread, string appVersion, string appIdentifier, string productNameFile = ProductNameFile)
     {
         _dataFolder = dataFolder;
+        _productNameFile = productNameFile;
         _mainThread = mainThread;
         AppVersion = appVersion;
         AppIdentifier = appIdentifier;
@@ -28,7 +39,7 @@ public sealed class MachineDeviceInfo : IDeviceInfo
     }
 
     public string DeviceKey { get; }
-    public string Model => ReadFirstLine("/sys/devices/virtual/dmi/id/product_name") ?? Environment.MachineName;
+    public string Model => ReadFirstLine(_productNameFile) ?? UnknownModel;
     public string OperatingSystem => RuntimeInformation.OSDescription;
     public int MemoryMegabytes => (int)Math.Min(int.MaxValue, GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / (1024 * 1024));
     public int ProcessorCount => Environment.ProcessorCount;
@@ -62,22 +73,37 @@ public sealed class MachineDeviceInfo : IDeviceInfo
         var path = Path.Combine(_dataFolder, fileName);
         try
         {
-            if (File.Exists(path))
+            try
             {
-                var stored = File.ReadAllText(path).Trim();
+                var stored = SafeFile.ReadAllText(path).Trim();
                 if (Guid.TryParse(stored, out _)) return stored;
             }
-            Directory.CreateDirectory(_dataFolder);
+            catch (FileNotFoundException) { /* the first run */ }
+            catch (IOException) { /* not a file we can use: replaced below */ }
             var made = Guid.NewGuid().ToString("D");
-            var temp = path + ".tmp";
-            File.WriteAllText(temp, made);
-            File.Move(temp, path, overwrite: true);
+            SafeFile.WriteAtomically(_dataFolder, fileName, Encoding.UTF8.GetBytes(made));
             return made;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // No place to keep it: this run still gets one identifier throughout.
             return Guid.NewGuid().ToString("D");
+        }
+    }
+
+    /// <summary>
+    /// Clears what killed writes of the identifiers left behind, the fixed-name temporary files of
+    /// earlier builds included. Only for the game that holds the data folder.
+    /// </summary>
+    public static void RemoveLeftoverTemporaryFiles(string dataFolder)
+    {
+        foreach (var name in new[] { DeviceKeyFile, AdvertisingIdFile })
+        {
+            SafeFile.RemoveLeftoverTemporaries(dataFolder, name);
+            var legacy = Path.Combine(dataFolder, name + ".tmp");
+            // A link there is removed, never what it points at.
+            try { if (File.Exists(legacy) || SafeFile.IsLink(legacy)) File.Delete(legacy); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         }
     }
 

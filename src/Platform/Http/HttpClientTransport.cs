@@ -7,17 +7,23 @@ namespace WreckRoad.Platform;
 /// HTTP through <see cref="HttpClient"/>. Transfers run on the thread pool; their outcome is
 /// written to the request object, which the SDK polls on the main thread. At the quit the host
 /// waits a little for transfers still in flight, so the session posted at exit is not lost.
+/// No redirect is followed: a post carries the device's identifiers, and a 3xx must not send them
+/// to another address. An answer is read only up to <see cref="MaxAnswerBytes"/>, so a server
+/// that never stops answering cannot fill the memory.
 /// </summary>
 public sealed class HttpClientTransport : IHttpTransport, IDisposable
 {
     public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(20);
+
+    /// <summary>The longest answer read; a longer one fails the transfer.</summary>
+    public const int MaxAnswerBytes = 64 * 1024;
 
     private readonly HttpClient _client;
     private readonly List<Task> _inFlight = new();
 
     public HttpClientTransport(TimeSpan? timeout = null, HttpMessageHandler? handler = null)
     {
-        _client = handler is null ? new HttpClient() : new HttpClient(handler);
+        _client = new HttpClient(handler ?? new SocketsHttpHandler { AllowAutoRedirect = false });
         _client.Timeout = timeout ?? DefaultTimeout;
     }
 
@@ -52,15 +58,48 @@ public sealed class HttpClientTransport : IHttpTransport, IDisposable
                 message.Content = new StringContent(body, new UTF8Encoding(false));
                 message.Content.Headers.ContentType = new MediaTypeHeaderValue(contentType ?? "text/plain");
             }
-            using var response = await _client.SendAsync(message).ConfigureAwait(false);
-            var text = await response.Content.ReadAsStringAsync().ConfigureAwait(false);
-            if ((int)response.StatusCode >= 400) request.Fail(network: false, "HTTP " + (int)response.StatusCode, text);
+            // The client's timeout covers the headers; the same limit bounds reading the answer.
+            using var timeout = new CancellationTokenSource(_client.Timeout);
+            using var response = await _client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, timeout.Token).ConfigureAwait(false);
+            var status = (int)response.StatusCode;
+            if (status is >= 300 and < 400)
+            {
+                request.Fail(network: false, $"HTTP {status}: redirect to '{response.Headers.Location}' not followed");
+                return;
+            }
+            var text = await ReadBounded(response.Content, timeout.Token).ConfigureAwait(false);
+            if (text is null) request.Fail(network: true, $"the answer is longer than {MaxAnswerBytes} bytes");
+            else if (status >= 400) request.Fail(network: false, "HTTP " + status, text);
             else request.Succeed(text);
         }
         catch (Exception e) when (e is HttpRequestException or TaskCanceledException or OperationCanceledException or IOException or InvalidOperationException)
         {
             request.Fail(network: true, e.Message);
         }
+    }
+
+    /// <summary>The answer as text, or null when it runs past <see cref="MaxAnswerBytes"/>.</summary>
+    private static async Task<string?> ReadBounded(HttpContent content, CancellationToken cancel)
+    {
+        if (content.Headers.ContentLength is > MaxAnswerBytes) return null;
+        await using var stream = await content.ReadAsStreamAsync(cancel).ConfigureAwait(false);
+        var buffer = new byte[MaxAnswerBytes + 1];
+        var length = 0;
+        while (length < buffer.Length)
+        {
+            var read = await stream.ReadAsync(buffer.AsMemory(length), cancel).ConfigureAwait(false);
+            if (read == 0) break;
+            length += read;
+        }
+        if (length > MaxAnswerBytes) return null;
+        var charset = content.Headers.ContentType?.CharSet;
+        var encoding = Encoding.UTF8;
+        if (!string.IsNullOrEmpty(charset))
+        {
+            try { encoding = Encoding.GetEncoding(charset.Trim('"')); }
+            catch (ArgumentException) { /* an unknown charset reads as UTF-8 */ }
+        }
+        return encoding.GetString(buffer, 0, length);
     }
 
     /// <summary>Transfers not yet finished.</summary>

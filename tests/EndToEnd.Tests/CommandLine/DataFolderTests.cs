@@ -52,7 +52,8 @@ public class DataFolderTests
         // A folder where the settings file belongs: it can be neither read, moved aside nor replaced.
         Directory.CreateDirectory(Path.Combine(data, JsonFilePrefsBackend.DefaultFileName));
         var r = AppProcess.Run(["--headless", "--frames", "120", "--data-dir", data], Timeout);
-        Assert.Equal(0, r.ExitCode);
+        // A script can tell: 3 is "played, but the progress is not kept".
+        Assert.Equal(3, r.ExitCode);
         var lines = r.Stderr.Split('\n').Where(l => l.Contains("progress could not be saved")).ToList();
         Assert.Single(lines);
         Assert.Contains(data, lines[0]);

@@ -16,7 +16,7 @@ public class SdkAppTests
     }
 
     internal static AppProcess.Result Play(string data, string apiUrl, int runs, string ads = "watch", params string[] more) =>
-        AppProcess.Run(["--headless", "--autoplay", "--runs", runs.ToString(), "--data-dir", data, "--report", "--api-url", apiUrl, "--ads", ads, .. more], Timeout);
+        AppProcess.Autoplay(runs, ["--data-dir", data, "--api-url", apiUrl, "--ads", ads, .. more], Timeout);
 
     private static int StoredInt(string data, string key)
     {
@@ -81,8 +81,11 @@ public class SdkAppTests
             Assert.Equal(launch, StoredInt(data, "OV_PLAYER_LAUNCH_COUNT1"));
         }
         var sessions = server.Sessions().EnumerateArray().OrderBy(s => s.GetProperty("id").GetInt64())
-            .Select(s => s.GetProperty("post").GetProperty("session").GetProperty("isFirst").GetBoolean());
-        Assert.Equal(new[] { true, false }, sessions);
+            .Select(s => s.GetProperty("post").GetProperty("session")).ToList();
+        Assert.Equal(new[] { true, false }, sessions.Select(s => s.GetProperty("isFirst").GetBoolean()));
+        // The attribution's word on the first session agrees with the launch count.
+        Assert.Equal(new[] { true, false }, sessions.Select(s =>
+            JsonDocument.Parse(s.GetProperty("attributionJson").GetString()!).RootElement.GetProperty("is_first_session").GetBoolean()));
     }
 
     [Fact]

@@ -159,4 +159,20 @@ public class LevelLoaderTests
         }
         finally { File.Delete(path); }
     }
+
+    [Fact]
+    public async Task A_FIFO_in_place_of_a_level_file_is_refused_instead_of_waited_on()
+    {
+        var path = Path.Combine(Path.GetTempPath(), $"level-fifo-{Guid.NewGuid():N}.json");
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path])) await mkfifo.WaitForExitAsync();
+        try
+        {
+            var load = Task.Run(() => Assert.Throws<LevelFormatException>(() => LevelLoader.Load(path)));
+            Assert.True(await Task.WhenAny(load, Task.Delay(TimeSpan.FromSeconds(10))) == load, "the loader waited on the FIFO");
+            var e = await load;
+            Assert.Equal((Path.GetFileName(path), "file"), (e.File, e.Entry));
+            Assert.Contains("not a regular file", e.Problem);
+        }
+        finally { File.Delete(path); }
+    }
 }

@@ -16,7 +16,7 @@ public class SingletonsPerWorldTests
     private static Behaviour?[] Instances() =>
     [
         CarController.Instance, GameController.Instance, BalanceController.Instance, IndicatorsUI.Instance,
-        GlobalJoystick.Instance, VirtualCameraController.Instance, SpawnerBullet.Instance,
+        GlobalJoystick.Instance, VirtualCameraController.Instance, SpawnerBullet.Instance, PauseMenu.Instance,
     ];
 
     [Fact]
@@ -31,7 +31,7 @@ public class SingletonsPerWorldTests
             [
                 go.AddComponent<CarController>(), go.AddComponent<GameController>(), go.AddComponent<BalanceController>(),
                 go.AddComponent<IndicatorsUI>(), go.AddComponent<GlobalJoystick>(), go.AddComponent<VirtualCameraController>(),
-                go.AddComponent<SpawnerBullet>(),
+                go.AddComponent<SpawnerBullet>(), go.AddComponent<PauseMenu>(),
             ];
             var heard = new Heard();
             GameCues.Add(heard);

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace WreckRoad.Engine.Storage;
+namespace WreckRoad.Files;
 
 /// <summary>
 /// Makes a rename in a folder durable. A renamed file's data is on disk once it was flushed, but the
