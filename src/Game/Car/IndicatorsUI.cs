@@ -78,6 +78,13 @@ public class IndicatorsUI : Behaviour
     {
         ShowValue(healthProgressBar, healthValueText, health, healthMax, _prevHealth);
         _prevHealth = health;
+        // A wrecked car is past running dry: its fuel warning goes with it and does not come back.
+        if (health <= 0f && !isIgnorWarningFuel)
+        {
+            isIgnorWarningFuel = true;
+            isActiveWarningFuel = false;
+            StopWarningFuel();
+        }
     }
 
     public void EffectDamage(float valDamage)

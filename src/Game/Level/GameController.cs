@@ -245,6 +245,8 @@ public class GameController : Behaviour
     {
         if (isClickNoThanks) return;
         isClickNoThanks = true;
+        // The prize is taken: a button that could do nothing more goes.
+        if (btnNoThanks != null) btnNoThanks.SetActive(false);
 
         var amount = fortuneMoney != 0 ? fortuneMoney : earnedMoney;
         var coins = amount / dividePart;

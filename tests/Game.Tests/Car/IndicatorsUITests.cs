@@ -56,6 +56,21 @@ public class IndicatorsUITests
     }
 
     [Fact]
+    public void AWreckedCarTakesItsLowFuelWarningWithIt()
+    {
+        using var h = new Hud();
+        h.Ui.UpdateUIFuel(2f, 30f);
+        Assert.True(h.IconShown);
+        h.Ui.UpdateUIHealth(0f, 100f);
+        Assert.False(h.IconShown);
+        // The fuel still counts down on the wreck; the warning stays off.
+        h.Ui.UpdateUIFuel(1f, 30f);
+        h.Ui.UpdateUIFuel(4f, 30f);
+        h.Ui.UpdateUIFuel(2f, 30f);
+        Assert.False(h.IconShown);
+    }
+
+    [Fact]
     public void TheLowFuelIconBlinksFromThreeDownToOneAndGoesAtEmpty()
     {
         using var h = new Hud();
