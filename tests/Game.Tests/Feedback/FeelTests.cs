@@ -56,7 +56,6 @@ public class FeelTests
     [Fact]
     public void Walls_broken_one_after_another_add_into_one_label_and_labels_never_cover_each_other()
     {
-        Singletons.Clear();
         using var f = new EngineFixture();
         var cam = new GameObject("Main Camera") { tag = Camera.MainCameraTag }.AddComponent<Camera>();
         cam.transform.position = new Vector3(5.5f, 9f, 80f);
