@@ -111,7 +111,9 @@ public partial class AnalyticsManager : BaseManager
         if (paused)
         {
             SessionEnd();
+#pragma warning disable RS0030 // how long the player was away is wall time, and never enters play
             pauseTime = DateTime.UtcNow;
+#pragma warning restore RS0030
         }
         else
         {
@@ -276,7 +278,9 @@ public partial class AnalyticsManager : BaseManager
 
     public int GetPlaytime(float t) => (int)((Time.time - t) * 1000f);
 
+#pragma warning disable RS0030 // a session's identifier is for the publisher's server, not play
     public string CreateGUIDV4() => Guid.NewGuid().ToString("D");
+#pragma warning restore RS0030
 
     public string GetUrlEmpty(string action) =>
         ovManager?.requestManager?.GetUrlEmpty("analytics/" + action) ?? RequestManager.GetUrlEmptyStatic("analytics/" + action, false);

@@ -1,7 +1,7 @@
 using Orvane.Toolhaven;
+using WreckRoad.Content.Scene;
 using WreckRoad.Engine;
 using WreckRoad.Engine.Testing;
-using WreckRoad.Content.Scene;
 using WreckRoad.Platform;
 
 namespace WreckRoad.Sdk.Tests;
@@ -36,7 +36,7 @@ internal sealed class SdkWorld : IDisposable
         Action<GameObject>? author = authorAds is null ? null : go => authorAds(go.GetComponent<AdsManager>()!);
         if (withTemplate) SdkRootTemplate.Install(ctx, Config, platform, developmentBuild, author);
         else OVBootstrapper.Register(ctx); // the start-up hook alone, finding no template
-        ctx.Scenes.Add(() => new GameObject("Level"));
+        ctx.Scenes.Add(() => _ = new GameObject("Level"));
         Fixture.Boot();
         Fixture.Frame();
     }
