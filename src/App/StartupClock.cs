@@ -12,6 +12,10 @@ public static class StartupClock
     public static double MillisecondsSinceProcessStart()
     {
         using var self = Process.GetCurrentProcess();
-        return Math.Round((DateTime.Now - self.StartTime).TotalMilliseconds, 1);
+        // The system keeps the process's start on the wall clock, so the wait is measured on it too.
+#pragma warning disable RS0030 // a start-up figure for the report, never read in play
+        var now = DateTime.Now;
+#pragma warning restore RS0030
+        return Math.Round((now - self.StartTime).TotalMilliseconds, 1);
     }
 }

@@ -19,8 +19,19 @@ public class AdsManager : BaseManager
     public const string NotInit = "[Ads] not init";
     public const float RetryDelay = 2f;
 
-    public static string DATA_PRIVACY_URL = string.Empty;
-    public static string SDK_KEY = string.Empty;
+    /// <summary>The privacy page the consent flow links to, from the root's settings; per world.</summary>
+    public static string DATA_PRIVACY_URL
+    {
+        get => SdkWorldValues.Read.dataPrivacyUrl;
+        set => SdkWorldValues.Write(string.IsNullOrEmpty(value)).dataPrivacyUrl = value;
+    }
+
+    /// <summary>The mediation key, from the root's settings; per world.</summary>
+    public static string SDK_KEY
+    {
+        get => SdkWorldValues.Read.sdkKey;
+        set => SdkWorldValues.Write(string.IsNullOrEmpty(value)).sdkKey = value;
+    }
 
     public bool isConsentFlowShown;
     public int consentFlowStatus;

@@ -32,8 +32,9 @@ public class RunPrizeLabel : Behaviour
     private float _carry;
     private float _pop;
 
-    private static readonly string?[] s_texts = new string?[WarmedUpTo / Step + 1];
-    private static CultureInfo? s_culture;
+    // Per thread: a world on another thread in another culture must not empty this one's texts.
+    [ThreadStatic] private static string?[]? t_texts;
+    [ThreadStatic] private static CultureInfo? t_culture;
 
     protected override void Awake()
     {
@@ -80,29 +81,25 @@ public class RunPrizeLabel : Behaviour
     public static string Text(int amount)
     {
         if (amount < 0 || amount > WarmedUpTo || amount % Step != 0) return Prefix + MoneyText.ToK(amount);
-        lock (s_texts)
-        {
-            CheckCulture();
-            return s_texts[amount / Step] ??= Prefix + MoneyText.ToK(amount);
-        }
+        var texts = Texts();
+        return texts[amount / Step] ??= Prefix + MoneyText.ToK(amount);
     }
 
     private static void Warm()
     {
-        lock (s_texts)
-        {
-            CheckCulture();
-            if (s_texts[^1] != null) return;
-            for (var i = 0; i < s_texts.Length; i++) s_texts[i] ??= Prefix + MoneyText.ToK(i * Step);
-        }
+        var texts = Texts();
+        if (texts[^1] != null) return;
+        for (var i = 0; i < texts.Length; i++) texts[i] ??= Prefix + MoneyText.ToK(i * Step);
     }
 
     // Thousands are written in the player's culture; a change of culture makes them afresh.
-    private static void CheckCulture()
+    private static string?[] Texts()
     {
+        var texts = t_texts ??= new string?[WarmedUpTo / Step + 1];
         var culture = CultureInfo.CurrentCulture;
-        if (ReferenceEquals(culture, s_culture)) return;
-        Array.Clear(s_texts);
-        s_culture = culture;
+        if (ReferenceEquals(culture, t_culture)) return texts;
+        Array.Clear(texts);
+        t_culture = culture;
+        return texts;
     }
 }

@@ -17,7 +17,14 @@ public class GameController : Behaviour
     public const int FallbackLevelMin = 10;
     public const int FallbackLevelMax = 18;
 
-    public static GameController? Instance;
+    private static readonly ContextLocal<GameController> s_instance = new();
+
+    /// <summary>The one in the current world.</summary>
+    public static GameController? Instance
+    {
+        get => s_instance.Value;
+        set => s_instance.Value = value;
+    }
 
     // Editor-set scene content.
     public List<Template> listLevelPrefabs = new();

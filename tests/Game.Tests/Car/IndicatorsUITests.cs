@@ -11,7 +11,6 @@ public class IndicatorsUITests
     {
         public Hud(int storedFuelLevel = 19)
         {
-            Singletons.Clear();
             Fixture = new EngineFixture();
             using (Fixture.Context.Construct())
             {

@@ -12,7 +12,6 @@ public class FeelTests
     [Fact]
     public void Money_cues_float_labels_where_the_money_was_earned()
     {
-        Singletons.Clear();
         using var f = new EngineFixture();
         var cam = new GameObject("Main Camera") { tag = Camera.MainCameraTag }.AddComponent<Camera>();
         cam.transform.position = new Vector3(5.5f, 9f, 80f);
@@ -57,7 +56,6 @@ public class FeelTests
     [Fact]
     public void Walls_broken_one_after_another_add_into_one_label_and_labels_never_cover_each_other()
     {
-        Singletons.Clear();
         using var f = new EngineFixture();
         var cam = new GameObject("Main Camera") { tag = Camera.MainCameraTag }.AddComponent<Camera>();
         cam.transform.position = new Vector3(5.5f, 9f, 80f);
@@ -99,7 +97,6 @@ public class FeelTests
     [InlineData(GameCue.WallBreak, 3)]
     public void A_blast_holds_the_world_still_for_a_count_of_frames_and_shakes_the_camera(GameCue cue, int frames)
     {
-        Singletons.Clear();
         using var f = new EngineFixture();
         var hitStop = new GameObject("Feel").AddComponent<HitStop>();
         var car = new GameObject("Car").AddComponent<TestCar>();
@@ -125,7 +122,6 @@ public class FeelTests
     [Fact]
     public void No_hit_stop_off_the_road_and_a_time_scale_someone_else_set_is_kept()
     {
-        Singletons.Clear();
         using var f = new EngineFixture();
         var hitStop = new GameObject("Feel").AddComponent<HitStop>();
         var car = new GameObject("Car").AddComponent<TestCar>();

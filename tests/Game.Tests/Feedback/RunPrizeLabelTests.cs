@@ -11,7 +11,6 @@ public class RunPrizeLabelTests
     [Fact]
     public void The_runs_prize_counts_up_to_the_cars_money_in_steps_that_are_seen()
     {
-        Singletons.Clear();
         using var f = new EngineFixture();
         CarController car;
         RunPrizeLabel prize;

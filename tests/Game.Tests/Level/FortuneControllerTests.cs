@@ -20,7 +20,6 @@ public class FortuneControllerTests
 
         public Bar(int? carPrize = null, AdsManager? ads = null)
         {
-            LevelScene.Clear();
             fixture = new EngineFixture();
             using (fixture.Context.Construct())
             {
@@ -180,7 +179,6 @@ public class FortuneControllerTests
     public void AnAnswerThatArrivesAfterTheSceneMovedOnPaysNobody()
     {
         var ads = new LateAds();
-        LevelScene.Clear();
         using var fixture = new EngineFixture();
         new GameObject(OVManager.TemplateName).AddComponent<OVManager>().adsManager = ads;
         var block = GameObject.WithTransform<RectTransform>("BlockFortune");
