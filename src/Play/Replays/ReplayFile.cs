@@ -51,6 +51,8 @@ public sealed class ReplayFile
     {
         ReplayRefusedException Damaged(string why) => new($"the replay '{name}' is damaged: {why}");
 
+        if (bytes.Length == 0) throw new ReplayRefusedException($"the replay '{name}' is empty");
+        if (bytes.Length < ReplayLayout.Magic.Length && ReplayLayout.Magic.StartsWith(bytes)) throw Damaged("it is cut short");
         if (bytes.Length < ReplayLayout.Magic.Length || !bytes.AsSpan(0, ReplayLayout.Magic.Length).SequenceEqual(ReplayLayout.Magic))
             throw new ReplayRefusedException($"'{name}' is not a replay of this game (no replay header)");
         if (bytes.Length < ReplayLayout.PreambleLength + ReplayLayout.TrailerLength)
