@@ -97,7 +97,7 @@ public static class Program
         }
 
         ReplayPlayback? playback = null;
-        using var recorder = StartReplay(context, options, dataFolder, replay, out playback, out var replayProblem);
+        var recorder = StartReplay(context, options, dataFolder, replay, out playback, out var replayProblem);
         if (replayProblem is not null)
         {
             Console.Error.WriteLine($"WreckRoad: {replayProblem}");
@@ -106,14 +106,11 @@ public static class Program
 
         var code = options.Headless ? RunHeadless(context, options, report, playback) : RunWindow(context, options, report, playback);
         context.NotifyApplicationQuit();
-        if (recorder is not null)
+        recorder?.Finish();
+        if (recorder?.Problem is { } recordProblem)
         {
-            try { recorder.Finish(); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Console.Error.WriteLine($"WreckRoad: the replay could not be written to '{options.RecordPath}': {e.Message}");
-                if (code == ExitCodes.Ok) code = ExitCodes.Failed;
-            }
+            Console.Error.WriteLine($"WreckRoad: the replay could not be written to '{options.RecordPath}': {recordProblem}");
+            if (code == ExitCodes.Ok) code = ExitCodes.Failed;
         }
         // The session posted at the quit is still on its way; a moment's wait keeps it from being lost.
         Play.SdkSetup.WaitForPosts(context, TimeSpan.FromSeconds(2));

@@ -19,6 +19,7 @@ public sealed class ReplayRecorder : IEngineSystem, IDisposable
     private int _used;
     private int _pauseNotices;
     private bool _attemptEnded;
+    private bool _finished;
 
     /// <summary>Records <paramref name="context"/> into <paramref name="writer"/>; add it before the context boots.</summary>
     public ReplayRecorder(EngineContext context, ReplayHeader header, ReplayWriter writer)
@@ -71,13 +72,29 @@ public sealed class ReplayRecorder : IEngineSystem, IDisposable
         _writer.Flush();
     }
 
-    /// <summary>Writes the rest and puts the replay under its name.</summary>
-    /// <exception cref="IOException">The file could not be written (a full disk, say).</exception>
+    /// <summary>Why the replay could not be written, once <see cref="Finish"/> failed.</summary>
+    public string? Problem { get; private set; }
+
+    /// <summary>
+    /// Writes the rest and puts the replay under its name; once only, and by the context's end at
+    /// the latest, so a run that stops on an error still leaves its replay. A failure is kept in
+    /// <see cref="Problem"/> and the half file removed.
+    /// </summary>
     public void Finish()
     {
-        if (!_writer.Begun) _writer.Begin(_header);
-        Drain();
-        _writer.Finish(Frames);
+        if (_finished) return;
+        _finished = true;
+        try
+        {
+            if (!_writer.Begun) _writer.Begin(_header);
+            Drain();
+            _writer.Finish(Frames);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Problem = e.Message;
+            _writer.Dispose();
+        }
     }
 
     private void Drain()
@@ -87,5 +104,5 @@ public sealed class ReplayRecorder : IEngineSystem, IDisposable
         _used = 0;
     }
 
-    public void Dispose() => _writer.Dispose();
+    public void Dispose() => Finish();
 }

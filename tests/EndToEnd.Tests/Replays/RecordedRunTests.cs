@@ -51,4 +51,16 @@ public class RecordedRunTests
         Assert.Equal(recorded, Play(Replay(file)));
         Assert.Equal(prefsAfterRun, File.ReadAllBytes(Path.Combine(data, "prefs.json")));
     }
+
+    [Theory]
+    [InlineData("no-such-folder/run.wrr", "does not exist")]
+    [InlineData(".", "is a folder")]
+    public void A_replay_that_cannot_be_written_there_is_refused_before_play(string where, string said)
+    {
+        var folder = AppProcess.TempFolder("record-refused");
+        var r = AppProcess.Run(["--headless", "--frames", "5", "--data-dir", folder, "--record", Path.Combine(folder, where)], Timeout);
+        Assert.Equal(2, r.ExitCode);
+        Assert.Contains("cannot record", r.Stderr);
+        Assert.Contains(said, r.Stderr);
+    }
 }

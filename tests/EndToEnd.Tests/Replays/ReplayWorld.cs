@@ -1,4 +1,3 @@
-using Orvane.Toolhaven;
 using WreckRoad.Content;
 using WreckRoad.Engine;
 using WreckRoad.Engine.Testing;
@@ -15,7 +14,6 @@ internal sealed class ReplayWorld : IDisposable
 {
     public ReplayWorld(MemoryPrefs prefs)
     {
-        OVManager.instance = null;
         Fixture = new EngineFixture(seed: 7, prefs: prefs);
         GameContent.Install(Fixture.Context);
         Tracker = Fixture.Context.AddSystem(new RunTracker());
