@@ -80,5 +80,49 @@ public class ScriptedReplayTests
         }
     }
 
+    private sealed class PauseLog : Behaviour
+    {
+        public readonly List<string> Seen = new();
+
+        protected override void OnApplicationPause(bool paused) => Seen.Add($"{paused}@{Time.frameCount}");
+    }
+
+    [Fact]
+    public void Pauses_the_host_gave_between_frames_come_again_between_the_same_frames()
+    {
+        var path = Path.Combine(AppProcessFolder(), "pauses.wrr");
+        List<string> recorded;
+        using (var f = new WreckRoad.Engine.Testing.EngineFixture())
+        {
+            var recorder = f.Context.AddSystem(new ReplayRecorder(f.Context, new ReplayHeader { Game = f.Context.Version }, ReplayWriter.Create(path)));
+            f.Boot();
+            var log = new GameObject("log").AddComponent<PauseLog>();
+            for (var i = 0; i < 100; i++)
+            {
+                if (i == 30) { f.Context.NotifyApplicationPause(true); f.Context.NotifyApplicationPause(false); }
+                if (i == 60) f.Context.NotifyApplicationPause(true);
+                if (i == 75) f.Context.NotifyApplicationPause(false);
+                f.Frame();
+            }
+            recorder.Finish();
+            recorded = log.Seen;
+        }
+        Assert.Equal(["True@30", "False@30", "True@60", "False@75"], recorded);
+
+        using (var f = new WreckRoad.Engine.Testing.EngineFixture())
+        {
+            var playback = ReplaySetup.Play(f.Context, ReplayFile.Load(path), path);
+            f.Boot();
+            var log = new GameObject("log").AddComponent<PauseLog>();
+            for (var i = 0; i < playback.FrameCount; i++)
+            {
+                f.Host.FrameTime = playback.NextStep();
+                f.Frame();
+            }
+            // Given at the start of the frame after them, before anything of that frame has run.
+            Assert.Equal(["True@30", "False@30", "True@60", "False@75"], log.Seen);
+        }
+    }
+
     private static string AppProcessFolder() => CommandLine.AppProcess.TempFolder("scripted-replay");
 }
