@@ -22,6 +22,10 @@ public sealed record AppOptions
     public string? ApiUrl { get; init; }
     public string? Ads { get; init; }
     public bool Dev { get; init; }
+    /// <summary>Write what the player did to this replay file.</summary>
+    public string? RecordPath { get; init; }
+    /// <summary>Play this replay file back instead of live input.</summary>
+    public string? ReplayPath { get; init; }
 
     /// <summary>The safe area to report, in pixels of the 720 × 1280 picture from its top left: x, y, width, height.</summary>
     public (int X, int Y, int Width, int Height)? SafeArea { get; init; }
@@ -47,6 +51,10 @@ public sealed record AppOptions
                               skip (closed before the reward), empty (none fill), fail (fail to show)
           --dev               a development build: SDK logs on, analytics to the development server
           --version           print the game's version
+          --record FILE       write a replay of this run to FILE: the input of every frame, the seed,
+                              the options and the settings at the start, the game's version
+          --replay FILE       play FILE back (with --headless: no window, as fast as it goes) in a
+                              scratch data folder, ending with the recorded run's --report
           --help              show this text
 
         Game time is the host's clock: with --frames, --seconds or --screenshot every frame
@@ -62,9 +70,11 @@ public sealed record AppOptions
     {
         error = null;
         var o = new AppOptions();
+        var given = new List<string>();
         for (var i = 0; i < args.Count; i++)
         {
             var arg = args[i];
+            given.Add(arg);
             switch (arg)
             {
                 case "--headless": o = o with { Headless = true }; break;
@@ -96,6 +106,12 @@ public sealed record AppOptions
                     if (!TrySafeArea(areaText, out var area))
                     { error = $"--safe-area needs X,Y,W,H: whole pixels inside the 720 x 1280 picture with a positive size, not '{Shown(areaText)}'"; return null; }
                     o = o with { SafeArea = area };
+                    break;
+                case "--record" or "--replay":
+                    if (!TryValue(args, ref i, out var file, out error)) return null;
+                    if (string.IsNullOrWhiteSpace(file) || file.IndexOfAny(Path.GetInvalidPathChars()) >= 0)
+                    { error = $"{arg} needs a file path, not '{Shown(file)}'"; return null; }
+                    o = arg == "--record" ? o with { RecordPath = file } : o with { ReplayPath = file };
                     break;
                 case "--data-dir":
                     if (!TryValue(args, ref i, out var dir, out error)) return null;
@@ -140,6 +156,19 @@ public sealed record AppOptions
         if (o.Help || o.Version) return o;
         if (o.ScreenshotAt is not null && o.ScreenshotPath is null) { error = "--at only goes with --screenshot"; return null; }
         if (o.Headless && o.ScreenshotPath is not null) { error = "--screenshot needs a window; leave out --headless"; return null; }
+        if (o.ReplayPath is not null)
+        {
+            // What shaped the recorded run comes from the file; the player's own folder stays out of it.
+            if (given.FirstOrDefault(a => a is "--record" or "--seed" or "--ads" or "--dev" or "--autoplay" or "--runs" or "--frames"
+                    or "--seconds" or "--safe-area" or "--data-dir") is { } clash)
+            {
+                error = clash == "--data-dir"
+                    ? "--data-dir does not go with --replay: a replay plays in a scratch folder of its own, from the settings it recorded"
+                    : $"{clash} does not go with --replay: the replay file holds the recorded run's options";
+                return null;
+            }
+            return o;
+        }
         if (o.Headless && o.Frames is null && o.Seconds is null && o.Runs is null) { error = "--headless needs --frames N, --seconds S or --runs N"; return null; }
         // Without a window nobody can tap, so no attempt would ever end.
         if (o.Headless && o.Runs is not null && !o.Autoplay) { error = "--runs with --headless needs --autoplay: without a window nobody can tap"; return null; }
