@@ -11,7 +11,7 @@ namespace WreckRoad.Play;
 /// </summary>
 public static class SdkSetup
 {
-    public sealed record Result(OVConfig Config, SdkPlatform Platform, HttpClientTransport Http);
+    public sealed record Result(OVConfig Config, SdkPlatform Platform, HttpClientTransport? Http);
 
     public static Result For(EngineContext context, AppOptions options)
     {
@@ -22,7 +22,10 @@ public static class SdkSetup
             config.URL_PROD = api;
             config.URL_DEV = api;
         }
-        var http = context.AddSystem(new HttpTransportSystem(new HttpClientTransport())).Transport;
+        // A replay is a run played again, not a new session: it posts only where --api-url says.
+        var http = options.ReplayPath is not null && options.ApiUrl is null
+            ? null
+            : context.AddSystem(new HttpTransportSystem(new HttpClientTransport())).Transport;
         var platform = SdkPlatforms.Desktop(context, settings, ParseMode(options.Ads), options.Seed, http);
         return new Result(config, platform, http);
     }
