@@ -1,6 +1,7 @@
 using System.Net;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using System.Text.RegularExpressions;
 using Xunit;
 
 namespace WreckRoad.DevServer.Tests;
@@ -98,7 +99,7 @@ public sealed class AcceptedPostTests
     }
 
     [Fact]
-    public async Task Stored_values_are_html_encoded_on_the_page()
+    public async Task Stored_values_are_html_encoded_on_the_dashboard_and_the_session_page()
     {
         await using var server = await RunningDevServer.Start();
         var body = JsonNode.Parse(RunningDevServer.FixtureSession())!;
@@ -110,11 +111,24 @@ public sealed class AcceptedPostTests
 
         Assert.Equal(HttpStatusCode.OK, (await server.PostSession(body.ToJsonString())).StatusCode);
 
-        var page = await server.ReadPage();
-        Assert.Contains("&lt;script&gt;alert(1)&lt;/script&gt;", page);
-        Assert.Contains("&lt;img src=x onerror=alert(2)&gt;", page);
-        Assert.Contains("&lt;svg onload=alert(3)&gt;", page);
-        foreach (var raw in new[] { "<script", "<img", "<svg", "<u>", "<em>" })
-            Assert.DoesNotContain(raw, page);
+        var dashboard = await server.ReadPage();
+        var detail = await server.Client.GetStringAsync("/sessions/1");
+        foreach (var page in new[] { dashboard, detail })
+        {
+            Assert.Contains("&lt;script&gt;alert(1)&lt;/script&gt;", page);
+            Assert.Contains("&lt;img src=x onerror=alert(2)&gt;", page);
+            Assert.Contains("&lt;svg onload=alert(3)&gt;", page);
+            Assert.Contains("&lt;u&gt;k&lt;/u&gt;", page);
+            Assert.Contains("&lt;em&gt;WIN&lt;/em&gt;", page);
+            foreach (var raw in new[] { "<img", "<u>", "<em>" })
+                Assert.DoesNotContain(raw, page);
+        }
+        // The page's own markup only: its one script, from the server, and the charts it draws.
+        Assert.Equal(["<script src=\"/dashboard.js\""], Regex.Matches(dashboard, "<script[^>]*\"").Select(m => m.Value));
+        Assert.All(Regex.Matches(dashboard, "<svg[^>]*>").Select(m => m.Value),
+            svg => Assert.Matches("^<svg class=\"chart\" id=\"[a-z-]+\" viewBox=\"0 0 560 220\" role=\"img\" aria-label=\"[A-Za-z ]+\" xmlns=\"http://www.w3.org/2000/svg\">$", svg));
+        Assert.Equal(6, Regex.Matches(dashboard, "<svg").Count);
+        foreach (var raw in new[] { "<script", "<svg" })
+            Assert.DoesNotContain(raw, detail);
     }
 }

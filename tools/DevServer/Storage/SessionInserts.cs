@@ -1,5 +1,5 @@
 using System.Globalization;
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 using WreckRoad.DevServer.Sessions;
 
 namespace WreckRoad.DevServer.Storage;
@@ -8,8 +8,8 @@ namespace WreckRoad.DevServer.Storage;
 public sealed record PendingPost(SessionPost Post, string Body, DateTime ReceivedUtc);
 
 /// <summary>
-/// The writer's own connection, with one prepared statement per table, reused for every row: the
-/// store has exactly one writer, so posts never wait on each other's locks. Not thread-safe.
+/// The writer's own connection, with one statement per table, reused (and in SQLite prepared) for every
+/// row: a server has exactly one writer, so its posts never wait on each other's locks. Not thread-safe.
 /// </summary>
 internal sealed class SessionInserts : IDisposable
 {
@@ -34,14 +34,16 @@ internal sealed class SessionInserts : IDisposable
 
     private static readonly string[] EventColumns = ["session_id", "position", "name", "amount"];
 
-    private readonly SqliteConnection _connection;
-    private readonly SqliteCommand _session;
-    private readonly SqliteCommand _game;
-    private readonly SqliteCommand _ad;
-    private readonly SqliteCommand _event;
+    private readonly StoreDatabase _db;
+    private readonly DbConnection _connection;
+    private readonly DbCommand _session;
+    private readonly DbCommand _game;
+    private readonly DbCommand _ad;
+    private readonly DbCommand _event;
 
-    public SessionInserts(SqliteConnection connection)
+    public SessionInserts(StoreDatabase db, DbConnection connection)
     {
+        _db = db;
         _connection = connection;
         _session = Prepare("sessions", SessionColumns, " RETURNING id");
         _game = Prepare("games", GameColumns, "");
@@ -66,14 +68,14 @@ internal sealed class SessionInserts : IDisposable
     {
         var (post, body, receivedUtc) = pending;
         var s = post.Session;
-        var id = (long)Run(_session, true, receivedUtc.ToString("O", CultureInfo.InvariantCulture), body,
+        var id = Convert.ToInt64(Run(_session, true, receivedUtc.ToString("O", CultureInfo.InvariantCulture), body,
             post.DeviceKey, post.DevicePlatform, post.DeviceAdvertisingId, post.DeviceModel, post.DeviceOsVersion,
             post.DeviceMemorySize, post.DeviceProcessorCount, post.DeviceProcessorFrequency,
             post.DeviceProcessorType, post.GameKey, post.GameVersion, post.GameAbTesting, post.SdkVersion,
             s.Key, s.IsFirst, s.IsConsentFlowShown, s.ConsentFlowStatus, s.NbStart, s.NbWin, s.NbLose,
             s.PlaytimeMs, s.TimeLoad, s.TimeNoAds, s.TimeAds, s.Fps, s.FpsNoAds, s.FpsAds,
             s.AppTrackingStatus, s.PushNotifStatus, s.AttributionKey, s.AttributionJson, s.BundleId, s.Mmp,
-            s.Mediation, s.InstallerName)!;
+            s.Mediation, s.InstallerName), CultureInfo.InvariantCulture);
 
         for (var i = 0; i < s.Games.Count; i++)
         {
@@ -92,21 +94,30 @@ internal sealed class SessionInserts : IDisposable
     }
 
     // Column names come from this file only; every value is a parameter.
-    private SqliteCommand Prepare(string table, string[] columns, string tail)
+    private DbCommand Prepare(string table, string[] columns, string tail)
     {
         var command = _connection.CreateCommand();
         command.CommandText = $"INSERT INTO {table} ({string.Join(", ", columns)}) " +
-                              $"VALUES ({string.Join(", ", columns.Select((_, i) => "$p" + i))}){tail}";
+                              $"VALUES ({string.Join(", ", columns.Select((_, i) => "@p" + i))}){tail}";
         for (var i = 0; i < columns.Length; i++)
-            command.Parameters.Add(new SqliteParameter("$p" + i, null));
-        command.Prepare();
+            SessionStore.Parameter(command, "@p" + i, null);
+        if (_db.PreparesInserts)
+            command.Prepare();
         return command;
     }
 
-    private static object? Run(SqliteCommand command, bool scalar, params object?[] values)
+    // Flags are kept as 0 and 1 in both databases, as SQLite keeps them anyway.
+    private object? Run(DbCommand command, bool scalar, params object?[] values)
     {
         for (var i = 0; i < values.Length; i++)
-            command.Parameters[i].Value = values[i] ?? DBNull.Value;
+        {
+            command.Parameters[i].Value = values[i] switch
+            {
+                null => DBNull.Value,
+                bool flag => flag ? 1 : 0,
+                var v => _db.StoredValue(v),
+            };
+        }
         if (scalar)
             return command.ExecuteScalar();
         command.ExecuteNonQuery();
