@@ -2,16 +2,19 @@ using System.Net;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using System.Text.RegularExpressions;
+using WreckRoad.DevServer.Tests.Stores;
 using Xunit;
 
 namespace WreckRoad.DevServer.Tests;
 
-public sealed class AcceptedPostTests
+[Collection(PostgresCollection.Name)]
+public sealed class AcceptedPostTests(PostgresCluster pg)
 {
-    [Fact]
-    public async Task A_posted_session_is_kept_with_its_games_ads_and_events_and_shown_on_the_page()
+    [Theory]
+    [MemberData(nameof(Store.Both), MemberType = typeof(Store))]
+    public async Task A_posted_session_is_kept_with_its_games_ads_and_events_and_shown_on_the_page(string store)
     {
-        await using var server = await RunningDevServer.Start();
+        await using var server = await Store.Start(store, pg);
 
         var response = await server.PostSession(RunningDevServer.FixtureSession());
 
@@ -60,16 +63,17 @@ public sealed class AcceptedPostTests
         Assert.Contains("rewarded_click 1", page);
     }
 
-    [Fact]
-    public async Task Sessions_stay_kept_when_the_server_is_started_again_on_the_same_folder()
+    [Theory]
+    [MemberData(nameof(Store.Both), MemberType = typeof(Store))]
+    public async Task Sessions_stay_kept_when_the_server_is_started_again_on_the_same_store(string store)
     {
-        var dataDir = Path.Combine(Path.GetTempPath(), "devserver-tests-" + Guid.NewGuid().ToString("N"));
+        var place = await Store.NewPlace(store, pg);
         try
         {
-            await using (var first = await RunningDevServer.Start(dataDir))
+            await using (var first = await Store.StartAt(store, place))
                 Assert.Equal(HttpStatusCode.OK, (await first.PostSession(RunningDevServer.FixtureSession())).StatusCode);
 
-            await using var second = await RunningDevServer.Start(dataDir);
+            await using var second = await Store.StartAt(store, place);
             Assert.Equal(HttpStatusCode.OK, (await second.PostSession("""{"session":{"key":"second-run"}}""")).StatusCode);
 
             var keys = (await second.ReadSessions()).GetProperty("sessions").EnumerateArray()
@@ -78,14 +82,15 @@ public sealed class AcceptedPostTests
         }
         finally
         {
-            Directory.Delete(dataDir, recursive: true);
+            Store.Remove(store, place);
         }
     }
 
-    [Fact]
-    public async Task A_session_with_only_its_key_is_kept_and_its_missing_values_show_as_dashes()
+    [Theory]
+    [MemberData(nameof(Store.Both), MemberType = typeof(Store))]
+    public async Task A_session_with_only_its_key_is_kept_and_its_missing_values_show_as_dashes(string store)
     {
-        await using var server = await RunningDevServer.Start();
+        await using var server = await Store.Start(store, pg);
 
         var response = await server.PostSession("""{"device_model":null,"session":{"key":"bare","games":[{}]}}""");
 
@@ -98,10 +103,11 @@ public sealed class AcceptedPostTests
         Assert.Contains("L— — —", page);
     }
 
-    [Fact]
-    public async Task Stored_values_are_html_encoded_on_the_dashboard_and_the_session_page()
+    [Theory]
+    [MemberData(nameof(Store.Both), MemberType = typeof(Store))]
+    public async Task Stored_values_are_html_encoded_on_the_dashboard_and_the_session_page(string store)
     {
-        await using var server = await RunningDevServer.Start();
+        await using var server = await Store.Start(store, pg);
         var body = JsonNode.Parse(RunningDevServer.FixtureSession())!;
         body["device_model"] = "<script>alert(1)</script>";
         body["game_ab_testing"] = "\"><img src=x onerror=alert(2)>";

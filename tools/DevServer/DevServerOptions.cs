@@ -12,6 +12,9 @@ public sealed record DevServerOptions(string Urls, string DatabasePath, IReadOnl
 
     public const string DatabaseFileName = "sessions.db";
 
+    /// <summary>The environment variable that may hold the --store connection string instead.</summary>
+    public const string StoreVariable = "DEVSERVER_STORE";
+
     public const int DefaultRefreshSeconds = 10;
     public const int MaxRefreshSeconds = 3600;
 
@@ -29,7 +32,8 @@ public sealed record DevServerOptions(string Urls, string DatabasePath, IReadOnl
                                   (default $XDG_DATA_HOME/wreck-road/devserver, else ~/.local/share/wreck-road/devserver)
           --store CONNECTION      keep sessions in PostgreSQL instead, e.g.
                                   "Host=db;Database=wreckroad;Username=devserver;Password=..."
-                                  (any number of servers may share one database; the password is never shown)
+                                  (any number of servers may share one database; the password is never shown;
+                                  $DEVSERVER_STORE may hold it instead, out of the process list)
           --allowed-hosts NAMES   host names a request may address the server by, separated by ";"
                                   (default localhost;127.0.0.1;[::1], any port; "*" allows every name)
           --refresh SECONDS       how often the open dashboard updates itself (default 10)
@@ -47,7 +51,8 @@ public sealed record DevServerOptions(string Urls, string DatabasePath, IReadOnl
     {
         var urls = configuration["urls"];
         var dataDir = configuration["data-dir"];
-        var store = configuration["store"];
+        // From the environment too, so that a password need not stand in the process list.
+        var store = configuration["store"] is { Length: > 0 } given ? given : configuration[StoreVariable];
         var hosts = configuration["allowed-hosts"]?.Split([';', ','],
             StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         if (!string.IsNullOrWhiteSpace(store) && !string.IsNullOrWhiteSpace(dataDir))

@@ -58,7 +58,8 @@ public static class SvgChart
         }
 
         var slot = plotW / (double)categories.Count;
-        var groupW = slot * 0.8;
+        // A lone day's bar stays a bar rather than a wall.
+        var groupW = Math.Min(slot * 0.8, stacked || series.Count == 1 ? 56 : 24 * series.Count);
         var barW = stacked ? groupW : groupW / Math.Max(1, series.Count);
         // Thin out the category names when they would overlap.
         var labelEvery = (int)Math.Ceiling(categories.Count / (plotW / 34.0));
@@ -94,7 +95,7 @@ public static class SvgChart
         for (var s = series.Count - 1; s >= 0; s--)
         {
             var name = series[s].Name;
-            x -= 18 + name.Length * 6;
+            x -= 22 + name.Length * 7;
             b.Append("<rect x=\"").Append(x).Append("\" y=\"6\" width=\"10\" height=\"10\" fill=\"").Append(series[s].Colour).Append("\"/>")
                 .Append("<text x=\"").Append(x + 13).Append("\" y=\"15\" font-size=\"11\" fill=\"#334\">").Append(Html.Encode(name)).Append("</text>");
         }

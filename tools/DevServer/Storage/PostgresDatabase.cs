@@ -41,6 +41,8 @@ public sealed class PostgresDatabase : StoreDatabase
 
     public override string Location { get; }
 
+    public override bool BatchesRows => true;
+
     public override DbConnection Open() => _source.OpenConnection();
 
     public override DbTransaction BeginRead(DbConnection connection) =>

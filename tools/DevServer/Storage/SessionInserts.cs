@@ -77,19 +77,25 @@ internal sealed class SessionInserts : IDisposable
             s.AppTrackingStatus, s.PushNotifStatus, s.AttributionKey, s.AttributionJson, s.BundleId, s.Mmp,
             s.Mediation, s.InstallerName), CultureInfo.InvariantCulture);
 
+        // Over a network each row would be a round trip: the rows of a post go as one batch instead.
+        using var batch = _db.BatchesRows ? _connection.CreateBatch() : null;
+        if (batch is not null)
+            batch.Transaction = _session.Transaction;
         for (var i = 0; i < s.Games.Count; i++)
         {
             var g = s.Games[i];
-            Run(_game, false, id, i, g.Level, g.Score, g.Status, g.PlaytimeMs);
+            Row(batch, _game, id, i, g.Level, g.Score, g.Status, g.PlaytimeMs);
         }
         for (var i = 0; i < s.Ads.Count; i++)
         {
             var a = s.Ads[i];
-            Run(_ad, false, id, i, a.Format, a.Revenue, a.CountryCode, a.NetworkName, a.AdUnitId,
+            Row(batch, _ad, id, i, a.Format, a.Revenue, a.CountryCode, a.NetworkName, a.AdUnitId,
                 a.NetworkPlacement, a.Placement, a.CreativeId);
         }
         for (var i = 0; i < s.Events.Count; i++)
-            Run(_event, false, id, i, s.Events[i].Key, s.Events[i].Value);
+            Row(batch, _event, id, i, s.Events[i].Key, s.Events[i].Value);
+        if (batch is { BatchCommands.Count: > 0 })
+            batch.ExecuteNonQuery();
         return id;
     }
 
@@ -106,18 +112,37 @@ internal sealed class SessionInserts : IDisposable
         return command;
     }
 
+    private void Row(DbBatch? batch, DbCommand command, params object?[] values)
+    {
+        if (batch is null)
+        {
+            Run(command, false, values);
+            return;
+        }
+        var row = batch.CreateBatchCommand();
+        row.CommandText = command.CommandText;
+        for (var i = 0; i < values.Length; i++)
+        {
+            var p = row.CreateParameter();
+            p.ParameterName = "@p" + i;
+            p.Value = Stored(values[i]);
+            row.Parameters.Add(p);
+        }
+        batch.BatchCommands.Add(row);
+    }
+
     // Flags are kept as 0 and 1 in both databases, as SQLite keeps them anyway.
+    private object Stored(object? value) => value switch
+    {
+        null => DBNull.Value,
+        bool flag => flag ? 1 : 0,
+        var v => _db.StoredValue(v),
+    };
+
     private object? Run(DbCommand command, bool scalar, params object?[] values)
     {
         for (var i = 0; i < values.Length; i++)
-        {
-            command.Parameters[i].Value = values[i] switch
-            {
-                null => DBNull.Value,
-                bool flag => flag ? 1 : 0,
-                var v => _db.StoredValue(v),
-            };
-        }
+            command.Parameters[i].Value = Stored(values[i]);
         if (scalar)
             return command.ExecuteScalar();
         command.ExecuteNonQuery();

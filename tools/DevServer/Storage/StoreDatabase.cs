@@ -26,6 +26,9 @@ public abstract class StoreDatabase : IDisposable
     /// <summary>Whether a statement reused for every row is worth preparing once.</summary>
     public virtual bool PreparesInserts => false;
 
+    /// <summary>Whether a post's rows go to the database as one batch rather than one statement each.</summary>
+    public virtual bool BatchesRows => false;
+
     /// <summary>A value as this database can keep it.</summary>
     public virtual object StoredValue(object value) => value;
 
