@@ -1,4 +1,4 @@
-using System.Data.Common;
+using Npgsql;
 
 namespace WreckRoad.DevServer.Storage;
 
@@ -7,25 +7,14 @@ public static class ConnectionStrings
 {
     public const string Mask = "***";
 
-    private static readonly string[] SecretWords = ["password", "pwd", "passphrase", "key"];
-
-    /// <summary>The string with the value of each key that names a secret masked; one that cannot be read is masked whole.</summary>
-    public static string Masked(string connectionString)
+    /// <summary>The string with its password and its client key's password masked.</summary>
+    public static string Masked(NpgsqlConnectionStringBuilder builder)
     {
-        var builder = new DbConnectionStringBuilder();
-        try
-        {
-            builder.ConnectionString = connectionString;
-        }
-        catch (ArgumentException)
-        {
-            return Mask;
-        }
-        foreach (var key in builder.Keys.Cast<string>().ToList())
-        {
-            if (SecretWords.Any(w => key.Contains(w, StringComparison.OrdinalIgnoreCase)))
-                builder[key] = Mask;
-        }
-        return builder.ConnectionString;
+        var shown = new NpgsqlConnectionStringBuilder(builder.ConnectionString);
+        if (!string.IsNullOrEmpty(shown.Password))
+            shown.Password = Mask;
+        if (!string.IsNullOrEmpty(shown.SslPassword))
+            shown.SslPassword = Mask;
+        return shown.ConnectionString;
     }
 }

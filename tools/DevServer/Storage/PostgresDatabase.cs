@@ -33,7 +33,7 @@ public sealed class PostgresDatabase : StoreDatabase
         }
         if (string.IsNullOrEmpty(builder.ApplicationName))
             builder.ApplicationName = "wreck-road-devserver";
-        Location = ConnectionStrings.Masked(builder.ConnectionString);
+        Location = ConnectionStrings.Masked(builder);
         _source = NpgsqlDataSource.Create(builder);
     }
 
