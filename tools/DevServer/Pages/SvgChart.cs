@@ -62,7 +62,8 @@ public static class SvgChart
         var groupW = Math.Min(slot * 0.8, stacked || series.Count == 1 ? 56 : 24 * series.Count);
         var barW = stacked ? groupW : groupW / Math.Max(1, series.Count);
         // Thin out the category names when they would overlap.
-        var labelEvery = (int)Math.Ceiling(categories.Count / (plotW / 34.0));
+        var labelWidth = categories.Max(c => c.Length) * 5.6 + 8;
+        var labelEvery = Math.Max(1, (int)Math.Ceiling(categories.Count / (plotW / labelWidth)));
         for (var c = 0; c < categories.Count; c++)
         {
             var x0 = Left + slot * c + (slot - groupW) / 2;
