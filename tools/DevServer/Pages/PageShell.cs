@@ -8,7 +8,8 @@ internal static class PageShell
     public const string Style = """
         body{font:13px system-ui,sans-serif;margin:16px;color:#1d2330;background:#f4f6fa}
         h1{font-size:20px;margin:0 0 12px}
-        h2{font-size:15px;margin:0 0 8px}
+        h2{font-size:15px;margin:18px 0 8px}
+        .card h2{margin-top:0}
         a{color:#24589e}
         .totals{display:flex;gap:12px;margin-bottom:16px;flex-wrap:wrap}
         .total{background:#fff;border-radius:8px;padding:10px 14px;box-shadow:0 1px 2px #0002}
