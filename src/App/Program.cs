@@ -5,6 +5,10 @@ using WreckRoad.Engine.Hosting;
 using WreckRoad.Engine.Storage;
 using WreckRoad.Play;
 
+// The app's own output: the report on stdout, its messages on stderr, and the wall time each frame
+// took for the report's figures (play itself runs on the engine's clock).
+#pragma warning disable RS0030
+
 namespace WreckRoad;
 
 public static class Program

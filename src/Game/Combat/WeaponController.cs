@@ -5,6 +5,7 @@ using WreckRoad.Engine.Tweening;
 namespace WreckRoad.Game;
 
 /// <summary>A gun or the rocket launcher mounted on the car. Guns fire on their own while switched on.</summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1708", Justification = "The names the game was given: the TypeWeapon kind and the typeWeapon field")]
 public class WeaponController : Behaviour
 {
     public enum TypeWeapon
@@ -22,6 +23,9 @@ public class WeaponController : Behaviour
     public ParticleSystem? psEffectFire;
 
     public TypeWeapon typeWeapon;
+
+    /// <summary>How heavy the gun looks: its tracers grow with it (its flash is built to match).</summary>
+    public float heft = 1f;
     public Template? prefabBulletRPG;
     public GameObject? childBulletRPG;
     public Transform? turrelLMG;
@@ -129,6 +133,7 @@ public class WeaponController : Behaviour
             shot.damageBullet = damageBulet;
             if (manual) shot.SetSpawnManual();
             shot.Aim(_aim.Tilt);
+            shot.ShowHeft(heft);
         }
 
         if (typeWeapon == TypeWeapon.LMG)

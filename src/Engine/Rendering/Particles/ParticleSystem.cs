@@ -35,6 +35,7 @@ public sealed partial class ParticleSystem : Component
     public ShapeModule shape { get; } = new();
     public ColorOverLifetimeModule colorOverLifetime { get; } = new();
     public SizeOverLifetimeModule sizeOverLifetime { get; } = new();
+    public RenderModule render { get; } = new();
 
     /// <summary>Called once when the system has stopped and its last particle died, if the stop action is Callback.</summary>
     public event Action<ParticleSystem>? stopped;
@@ -127,8 +128,8 @@ public sealed partial class ParticleSystem : Component
     internal override void OnAttached()
     {
         var world = RenderWorld.Of(gameObject.context);
-        world.particleSystems.Add(this);
-        _random = new RandomSource(world.particleSystems.Count * 7919 + 17);
+        world.liveParticleSystems.Add(this);
+        _random = new RandomSource(world.liveParticleSystems.Count * 7919 + 17);
         _pendingAutoPlay = gameObject.activeInHierarchy;
     }
 
