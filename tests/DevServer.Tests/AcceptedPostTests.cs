@@ -133,7 +133,7 @@ public sealed class AcceptedPostTests(PostgresCluster pg)
         Assert.Equal(["<script src=\"/dashboard.js\""], Regex.Matches(dashboard, "<script[^>]*\"").Select(m => m.Value));
         Assert.All(Regex.Matches(dashboard, "<svg[^>]*>").Select(m => m.Value),
             svg => Assert.Matches("^<svg class=\"chart\" id=\"[a-z-]+\" viewBox=\"0 0 560 220\" role=\"img\" aria-label=\"[A-Za-z ]+\" xmlns=\"http://www.w3.org/2000/svg\">$", svg));
-        Assert.Equal(6, Regex.Matches(dashboard, "<svg").Count);
+        Assert.Equal(6, Regex.Count(dashboard, "<svg"));
         foreach (var raw in new[] { "<script", "<svg" })
             Assert.DoesNotContain(raw, detail);
     }

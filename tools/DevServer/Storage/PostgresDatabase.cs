@@ -74,5 +74,10 @@ public sealed class PostgresDatabase : StoreDatabase
         tx.Commit();
     }
 
-    public override void Dispose() => _source.Dispose();
+    protected override void Dispose(bool disposing)
+    {
+        if (disposing)
+            _source.Dispose();
+        base.Dispose(disposing);
+    }
 }

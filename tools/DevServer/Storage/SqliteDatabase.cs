@@ -67,5 +67,10 @@ public sealed class SqliteDatabase : StoreDatabase
         Run(connection, null, "PRAGMA foreign_keys = ON");
     }
 
-    public override void Dispose() => SqliteConnection.ClearAllPools();
+    protected override void Dispose(bool disposing)
+    {
+        if (disposing)
+            SqliteConnection.ClearAllPools();
+        base.Dispose(disposing);
+    }
 }

@@ -32,7 +32,13 @@ public abstract class StoreDatabase : IDisposable
     /// <summary>A value as this database can keep it.</summary>
     public virtual object StoredValue(object value) => value;
 
-    public virtual void Dispose()
+    public void Dispose()
+    {
+        Dispose(true);
+        GC.SuppressFinalize(this);
+    }
+
+    protected virtual void Dispose(bool disposing)
     {
     }
 
