@@ -50,4 +50,31 @@ public sealed class SharedDatabaseTests(PostgresCluster pg)
             Assert.DoesNotContain(pg.Password, said);
         }
     }
+
+    [Fact]
+    public async Task A_server_whose_database_connections_were_dropped_takes_posts_again()
+    {
+        var store = await pg.NewDatabase();
+        await using var server = await RunningDevServer.StartOn(store);
+        Assert.Equal(HttpStatusCode.OK, (await server.PostSession("""{"session":{"key":"before"}}""")).StatusCode);
+
+        // As a database restart or a fail-over does to every connection of the server.
+        await using (var admin = new Npgsql.NpgsqlConnection(pg.ConnectionString("postgres")))
+        {
+            await admin.OpenAsync();
+            await using var drop = new Npgsql.NpgsqlCommand(
+                "SELECT pg_terminate_backend(pid) FROM pg_stat_activity WHERE datname = @db", admin);
+            drop.Parameters.AddWithValue("db", new Npgsql.NpgsqlConnectionStringBuilder(store).Database!);
+            await drop.ExecuteNonQueryAsync();
+        }
+
+        // The post that meets the dropped connection may fail; the ones after it do not.
+        await server.PostSession("""{"session":{"key":"on-the-dropped-connection"}}""");
+        for (var i = 0; i < 3; i++)
+            Assert.Equal(HttpStatusCode.OK, (await server.PostSession("{\"session\":{\"key\":\"after-" + i + "\"}}")).StatusCode);
+        var keys = (await server.ReadSessions()).GetProperty("sessions").EnumerateArray()
+            .Select(s => s.GetProperty("post").GetProperty("session").GetProperty("key").GetString()).ToList();
+        Assert.Equal(["after-2", "after-1", "after-0"], keys.Take(3));
+        Assert.Equal("before", keys[^1]);
+    }
 }

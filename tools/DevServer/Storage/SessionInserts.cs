@@ -35,25 +35,28 @@ internal sealed class SessionInserts : IDisposable
     private static readonly string[] EventColumns = ["session_id", "position", "name", "amount"];
 
     private readonly StoreDatabase _db;
-    private readonly DbConnection _connection;
-    private readonly DbCommand _session;
-    private readonly DbCommand _game;
-    private readonly DbCommand _ad;
-    private readonly DbCommand _event;
+    private DbConnection _connection;
+    private DbCommand _session;
+    private DbCommand _game;
+    private DbCommand _ad;
+    private DbCommand _event;
 
-    public SessionInserts(StoreDatabase db, DbConnection connection)
+    public SessionInserts(StoreDatabase db)
     {
         _db = db;
-        _connection = connection;
-        _session = Prepare("sessions", SessionColumns, " RETURNING id");
-        _game = Prepare("games", GameColumns, "");
-        _ad = Prepare("ads", AdColumns, "");
-        _event = Prepare("events", EventColumns, "");
+        (_connection, _session, _game, _ad, _event) = Connect();
     }
 
     /// <summary>Every post in one transaction; their row ids in the same order. All or none are kept.</summary>
     public long[] Add(IReadOnlyList<PendingPost> posts)
     {
+        // A database server that restarted or dropped the connection fails the posts that were on it,
+        // not every post after them.
+        if (_connection.State != System.Data.ConnectionState.Open)
+        {
+            Dispose();
+            (_connection, _session, _game, _ad, _event) = Connect();
+        }
         using var tx = _connection.BeginTransaction();
         foreach (var command in new[] { _session, _game, _ad, _event })
             command.Transaction = tx;
@@ -99,10 +102,18 @@ internal sealed class SessionInserts : IDisposable
         return id;
     }
 
-    // Column names come from this file only; every value is a parameter.
-    private DbCommand Prepare(string table, string[] columns, string tail)
+    private (DbConnection, DbCommand, DbCommand, DbCommand, DbCommand) Connect()
     {
-        var command = _connection.CreateCommand();
+        var connection = _db.Open();
+        return (connection, Prepare(connection, "sessions", SessionColumns, " RETURNING id"),
+            Prepare(connection, "games", GameColumns, ""), Prepare(connection, "ads", AdColumns, ""),
+            Prepare(connection, "events", EventColumns, ""));
+    }
+
+    // Column names come from this file only; every value is a parameter.
+    private DbCommand Prepare(DbConnection connection, string table, string[] columns, string tail)
+    {
+        var command = connection.CreateCommand();
         command.CommandText = $"INSERT INTO {table} ({string.Join(", ", columns)}) " +
                               $"VALUES ({string.Join(", ", columns.Select((_, i) => "@p" + i))}){tail}";
         for (var i = 0; i < columns.Length; i++)

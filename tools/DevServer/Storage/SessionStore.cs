@@ -36,7 +36,7 @@ public sealed class SessionStore : IDisposable
 
     public StoreDatabase Database => _db;
 
-    internal SessionInserts OpenInserts() => new(_db, _db.Open());
+    internal SessionInserts OpenInserts() => new(_db);
 
     /// <summary>Totals over everything kept, counted by the database.</summary>
     public StoreSummary Summarise()
