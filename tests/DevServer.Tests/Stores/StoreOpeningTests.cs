@@ -61,12 +61,15 @@ public sealed class StoreOpeningTests(PostgresCluster pg)
     public void Passwords_are_masked_wherever_the_store_is_named(string given, string shown) =>
         Assert.Equal(shown, ConnectionStrings.Masked(new NpgsqlConnectionStringBuilder(given)));
 
-    [Fact]
-    public void Both_an_sqlite_folder_and_a_database_are_refused_together()
+    [Theory]
+    [InlineData(new[] { "--data-dir", "/tmp/x", "--store", "Host=db;Password=p4ss" }, "not both")]
+    [InlineData(new[] { "--refresh", "0" }, "--refresh must be a whole number of seconds from 1 to 3600")]
+    [InlineData(new[] { "--refresh", "3601" }, "--refresh must be")]
+    [InlineData(new[] { "--refresh", "soon" }, "--refresh must be")]
+    public void Options_that_contradict_or_make_no_sense_stop_the_start(string[] args, string said)
     {
-        var refused = Assert.Throws<InvalidOperationException>(() =>
-            DevServerApp.Build(["--data-dir", "/tmp/x", "--store", "Host=db;Password=p4ss"]));
-        Assert.Contains("not both", refused.Message);
+        var refused = Assert.Throws<InvalidOperationException>(() => DevServerApp.Build(args));
+        Assert.Contains(said, refused.Message);
         Assert.DoesNotContain("p4ss", refused.Message);
     }
 
