@@ -30,6 +30,11 @@ public static class Program
             Console.WriteLine(AppOptions.Usage);
             return 0;
         }
+        if (options.Version)
+        {
+            Console.WriteLine(GameVersion.Current);
+            return 0;
+        }
 
         string dataFolder;
         try
@@ -65,6 +70,7 @@ public static class Program
             Log = log,
             DataPath = dataFolder,
             PrefsBackend = prefs,
+            Version = GameVersion.Current,
             SaveSettingsInBackground = true,
         });
         var report = new RunReport();
@@ -109,6 +115,7 @@ public static class Program
             watch.Restart();
             host.Frame();
             report.Record(watch.Elapsed.TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - before);
+            if (frames == 0) report.Fields["firstFrameMs"] = StartupClock.MillisecondsSinceProcessStart();
             frames++;
         }
         context.NotifyApplicationQuit();
@@ -131,6 +138,7 @@ public static class Program
             {
                 var now = GC.GetAllocatedBytesForCurrentThread();
                 report.Record(ms, now - allocatedBefore);
+                if (report.Frames == 1) report.Fields["firstFrameMs"] = StartupClock.MillisecondsSinceProcessStart();
                 allocatedBefore = now;
             },
         });

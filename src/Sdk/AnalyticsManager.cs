@@ -33,7 +33,6 @@ public partial class AnalyticsManager : BaseManager
     /// <summary>Games and paid impressions one post holds at most: a few hundred kilobytes, well inside the server's limits.</summary>
     public const int MaxRecordsPerPost = 1000;
 
-    private static readonly JsonSerializerOptions Json = new() { IncludeFields = true };
 
     protected bool _onStart;
     protected AppData _appData = new();
@@ -285,9 +284,9 @@ public partial class AnalyticsManager : BaseManager
     public string GetUrlEmpty(string action) =>
         ovManager?.requestManager?.GetUrlEmpty("analytics/" + action) ?? RequestManager.GetUrlEmptyStatic("analytics/" + action, false);
 
-    public string GetAppJson() => JsonSerializer.Serialize(_appData, Json);
+    public string GetAppJson() => JsonSerializer.Serialize(_appData, SdkJson.Default.AppData);
 
-    public string GetSessionJson() => JsonSerializer.Serialize(_appData.session, Json);
+    public string GetSessionJson() => JsonSerializer.Serialize(_appData.session, SdkJson.Default.SessionData);
 
     public void DebugSession()
     {
