@@ -22,7 +22,9 @@ public static class GameContent
 
     /// <param name="sdkConfig">The SDK's configuration; the shipped settings file when null.</param>
     /// <param name="sdkPlatform">What the SDK talks to; the house network with no HTTP when null.</param>
-    public static Installed Install(EngineContext context, LevelCatalog? levels = null, OVConfig? sdkConfig = null, SdkPlatform? sdkPlatform = null)
+    /// <param name="consent">How consent is asked; by default nobody is asked and the stored choices apply.</param>
+    public static Installed Install(EngineContext context, LevelCatalog? levels = null, OVConfig? sdkConfig = null, SdkPlatform? sdkPlatform = null,
+        ConsentSetup? consent = null)
     {
         levels ??= LevelCatalog.LoadShipped();
         foreach (var error in levels.Errors)
@@ -35,7 +37,7 @@ public static class GameContent
             sdkConfig ??= settings.Config;
             sdkPlatform ??= SdkPlatforms.Desktop(context, settings, WreckRoad.Platform.AdsMode.Watch, seed: 1, http: null);
         }
-        context.Templates.Register(SdkRootTemplate.Create(sdkConfig, sdkPlatform));
+        context.Templates.Register(SdkRootTemplate.Create(sdkConfig, sdkPlatform, consent));
         foreach (var t in templates) context.Templates.Register(t);
         OVBootstrapper.Register(context);
         GameIcons.Register(context);

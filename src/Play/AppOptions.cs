@@ -21,6 +21,12 @@ public sealed record AppOptions
     public string? Ads { get; init; }
     public bool Dev { get; init; }
 
+    /// <summary>"accept" or "refuse": the consent answer, given instead of the panel.</summary>
+    public string? Consent { get; init; }
+
+    /// <summary>The locale to take the first language from, instead of the system's.</summary>
+    public string? Locale { get; init; }
+
     /// <summary>The safe area to report, in pixels of the 720 × 1280 picture from its top left: x, y, width, height.</summary>
     public (int X, int Y, int Width, int Height)? SafeArea { get; init; }
 
@@ -44,6 +50,10 @@ public sealed record AppOptions
           --ads MODE          house advertisements: watch (default: watched to the reward),
                               skip (closed before the reward), empty (none fill), fail (fail to show)
           --dev               a development build: SDK logs on, analytics to the development server
+          --consent ANSWER    accept or refuse analytics and personalised ads without the panel
+                              (stored, as the panel stores it); headless runs otherwise ask nobody
+          --locale NAME       take the first launch's language from NAME (fr-FR, de, pt_BR)
+                              instead of the system's
           --help              show this text
 
         Game time is the host's clock: with --frames, --seconds or --screenshot every frame
@@ -80,6 +90,18 @@ public sealed record AppOptions
                     if (ads is not ("watch" or "skip" or "empty" or "fail"))
                     { error = $"--ads needs watch, skip, empty or fail, not '{ads}'"; return null; }
                     o = o with { Ads = ads };
+                    break;
+                case "--consent":
+                    if (!TryValue(args, ref i, out var consent, out error)) return null;
+                    if (consent is not ("accept" or "refuse"))
+                    { error = $"--consent needs accept or refuse, not '{Printable(consent)}'"; return null; }
+                    o = o with { Consent = consent };
+                    break;
+                case "--locale":
+                    if (!TryValue(args, ref i, out var locale, out error)) return null;
+                    if (locale.Length == 0 || locale.Length > 32 || !locale.All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_' or '.' or '@'))
+                    { error = $"--locale needs a locale name such as fr-FR, not '{Printable(locale)}'"; return null; }
+                    o = o with { Locale = locale };
                     break;
                 case "--runs":
                     if (!TryValue(args, ref i, out var runsText, out error)) return null;

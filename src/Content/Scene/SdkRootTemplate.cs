@@ -1,6 +1,7 @@
 using System.Numerics;
 using Orvane.Toolhaven;
 using WreckRoad.Content.Kit;
+using WreckRoad.Content.Screens;
 using WreckRoad.Engine;
 using WreckRoad.Engine.UI;
 
@@ -13,7 +14,8 @@ namespace WreckRoad.Content.Scene;
 /// </summary>
 public static class SdkRootTemplate
 {
-    public static Template Create(OVConfig? config = null, SdkPlatform? platform = null) => new(OVManager.TemplateName, () =>
+    /// <param name="consent">Whether the consent panel may ask, and an answer given beforehand; by default nobody is asked.</param>
+    public static Template Create(OVConfig? config = null, SdkPlatform? platform = null, ConsentSetup? consent = null) => new(OVManager.TemplateName, () =>
     {
         var go = new GameObject(OVManager.TemplateName);
         var root = go.AddComponent<OVManager>();
@@ -23,8 +25,13 @@ public static class SdkRootTemplate
         go.AddComponent<OVDataManager>();
         go.AddComponent<ABTestingManager>();
         go.AddComponent<RequestManager>();
-        go.AddComponent<GdprManager>();
-        go.AddComponent<I18nManager>();
+        var gdpr = go.AddComponent<GdprManager>();
+        gdpr.askPlayer = consent?.AskPlayer ?? false;
+        gdpr.answer = consent?.Answer ?? ConsentAnswer.None;
+        gdpr.panel = ConsentScreen.Build(go.transform);
+        var i18n = go.AddComponent<I18nManager>();
+        i18n.tables = TranslationFiles.Shipped;
+        i18n.systemLocale = root.platform.Locale;
         go.AddComponent<AnalyticsManager>();
 
         // The attribution wrapper sleeps on its own object until the mediation SDK is up.
@@ -62,7 +69,7 @@ public static class SdkRootTemplate
         var overlay = Ui.Backdrop(c, "InterstitialOverlay", new Color(0.03f, 0.04f, 0.1f, 0.85f));
         var loader = Ui.Panel(overlay.transform, "Loader", Ui.Gold, Ui.Centre, Vector2.Zero, new Vector2(90f, 90f), 18f);
         loader.raycastTarget = false;
-        Ui.Label(overlay.transform, "Label", "Advertisement", 36, Ui.Cream, Ui.Centre, new Vector2(0f, -110f), new Vector2(400f, 60f), outline: 3f);
+        Ui.Label(overlay.transform, "Label", "Advertisement", 36, Ui.Cream, Ui.Centre, new Vector2(0f, -110f), new Vector2(400f, 60f), outline: 3f, key: "ad_advertisement");
 
         ads.iBanner = bannerImage;
         ads.iInterstitial = overlay;

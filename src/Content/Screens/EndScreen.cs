@@ -55,10 +55,10 @@ public static class EndScreen
         var (fortune, pointer, segments, fortunePrize, bar, reward) = Fortune(p, prizeText);
 
         var noThanks = Ui.Button(p, "BtnNoThanks", Paint.Hex("#5b6a9a"), Ui.Bottom, new Vector2(0f, 90f), new Vector2(320f, 96f), () => game.OnBtnNoThanks(0), radius: 48f);
-        Ui.Label(noThanks.transform, "Label", "No thanks", 40, Ui.Cream, Ui.Centre, Vector2.Zero, new Vector2(300f, 70f), outline: 3f);
+        Ui.Label(noThanks.transform, "Label", "No thanks", 40, Ui.Cream, Ui.Centre, Vector2.Zero, new Vector2(300f, 70f), outline: 3f, key: "no_thanks");
         noThanks.gameObject.SetActive(false);
         var tryAgain = Ui.Button(p, "BtnTryAgain", Ui.Green, Ui.Bottom, new Vector2(0f, 200f), new Vector2(320f, 96f), game.LoadNextLevel, radius: 48f);
-        Ui.Label(tryAgain.transform, "Label", "Try again", 40, Ui.Cream, Ui.Centre, Vector2.Zero, new Vector2(300f, 70f), outline: 3f);
+        Ui.Label(tryAgain.transform, "Label", "Try again", 40, Ui.Cream, Ui.Centre, Vector2.Zero, new Vector2(300f, 70f), outline: 3f, key: "try_again");
         tryAgain.gameObject.SetActive(false);
 
         var attractor = canvas.gameObject.AddComponent<UIParticleAttractor>();
@@ -102,7 +102,7 @@ public static class EndScreen
         var bar = block.gameObject.AddComponent<FortuneController>();
         var reward = Ui.Button(block, "BtnReward", Ui.Green, Ui.Centre, new Vector2(0f, -95f), new Vector2(360f, 88f), bar.RewardMoney, radius: 44f);
         Ui.Icon(reward.transform, "Video", GameIcons.Video, Ui.Cream, new Vector2(0f, 0.5f), new Vector2(58f, 0f), 52f);
-        Ui.Label(reward.transform, "Label", "CLAIM", 40, Ui.Cream, Ui.Centre, new Vector2(26f, 0f), new Vector2(240f, 66f), outline: 3f);
+        Ui.Label(reward.transform, "Label", "CLAIM", 40, Ui.Cream, Ui.Centre, new Vector2(26f, 0f), new Vector2(240f, 66f), outline: 3f, key: "claim");
 
         bar.moneyPrize = label;
         bar.pointer = pointer;

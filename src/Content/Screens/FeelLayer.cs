@@ -55,7 +55,7 @@ public static class FeelLayer
         ribbon.outlineWidth = 5f;
         ribbon.outlineColor = Ui.Gold;
         Ui.Icon(ribbon.transform, "Car", GameIcons.Car, Ui.Gold, new Vector2(0f, 0.5f), new Vector2(62f, 0f), 70f);
-        var text = Ui.Label(ribbon.transform, "Label", "NEW CAR", 52, Ui.Cream, Ui.Centre, new Vector2(36f, 0f), new Vector2(300f, 68f), outline: 5f);
+        var text = Ui.Label(ribbon.transform, "Label", "NEW CAR", 52, Ui.Cream, Ui.Centre, new Vector2(36f, 0f), new Vector2(300f, 68f), outline: 5f, key: "new_car");
         text.wrap = false;
         ribbon.gameObject.SetActive(false);
         return ribbon.gameObject;

@@ -31,7 +31,7 @@ public static class Hud
         warningGroup.alpha = 0f;
         warningGroup.blocksRaycasts = false;
         Ui.Icon(warning, "Icon", GameIcons.Fuel, Ui.Red, Ui.Top, new Vector2(0f, -50f), 100f);
-        Ui.Label(warning, "Label", "LOW FUEL", 40, Ui.Red, Ui.Bottom, new Vector2(0f, 25f), new Vector2(300f, 50f), outline: 4f);
+        Ui.Label(warning, "Label", "LOW FUEL", 40, Ui.Red, Ui.Bottom, new Vector2(0f, 25f), new Vector2(300f, 50f), outline: 4f, key: "low_fuel");
         warning.gameObject.SetActive(false);
 
         var effects = Ui.Rect(root, "Feedbacks", Ui.Centre, Vector2.Zero, Vector2.Zero);
