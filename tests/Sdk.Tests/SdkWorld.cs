@@ -13,7 +13,8 @@ namespace WreckRoad.Sdk.Tests;
 internal sealed class SdkWorld : IDisposable
 {
     public SdkWorld(bool withTemplate = true, int storedLaunches = 0, bool developmentBuild = false,
-        Action<OVConfig>? configure = null, Action? storedBefore = null, bool withPlatform = true, Action<AdsManager>? authorAds = null, int seed = 1)
+        Action<OVConfig>? configure = null, Action? storedBefore = null, bool withPlatform = true, Action<AdsManager>? authorAds = null, int seed = 1,
+        Action<GdprManager>? authorGdpr = null, Action<I18nManager>? configureI18n = null)
     {
         OVManager.instance = null;
         BaseManager.OVMANAGER = null;
@@ -54,14 +55,17 @@ internal sealed class SdkWorld : IDisposable
                 var attribution = attributionGo.AddComponent<AttributionManager>();
                 attributionGo.SetActive(false);
                 go.AddComponent<MmpManager>().attributionManager = attribution;
+                // Consent before the ads manager, as shipped: the network waits for an answer.
+                var gdpr = go.AddComponent<GdprManager>();
+                authorGdpr?.Invoke(gdpr);
                 var ads = go.AddComponent<AdsManager>();
                 ads.iBanner = GameObject.WithTransform<RectTransform>("Banner").AddComponent<Image>();
                 ads.iInterstitial = GameObject.WithTransform<RectTransform>("Overlay").AddComponent<Image>();
                 ads.iBanner.transform.SetParent(go.transform, false);
                 ads.iInterstitial.transform.SetParent(go.transform, false);
                 authorAds?.Invoke(ads);
-                go.AddComponent<GdprManager>();
-                go.AddComponent<I18nManager>();
+                var i18n = go.AddComponent<I18nManager>();
+                configureI18n?.Invoke(i18n);
                 go.AddComponent<SocialManager>();
                 go.AddComponent<NoInternetManager>();
                 go.AddComponent<SettingManager>();
@@ -87,6 +91,7 @@ internal sealed class SdkWorld : IDisposable
     public AdsManager Ads => Root.adsManager!;
     public AnalyticsManager Analytics => Root.analyticsManager!;
     public RequestManager Requests => Root.requestManager!;
+    public GdprManager Gdpr => Root.gdprManager!;
 
     /// <summary>The mediation SDK reports itself ready: attribution starts, the formats set up.</summary>
     public SdkWorld Ready()

@@ -25,13 +25,14 @@ public static class SdkRootTemplate
         go.AddComponent<OVDataManager>();
         go.AddComponent<ABTestingManager>();
         go.AddComponent<RequestManager>();
+        // Translations before anything with words on it, so every translated text finds them as it wakes.
+        var i18n = go.AddComponent<I18nManager>();
+        i18n.tables = TranslationFiles.Shipped;
+        i18n.systemLocale = root.platform.Locale;
         var gdpr = go.AddComponent<GdprManager>();
         gdpr.askPlayer = consent?.AskPlayer ?? false;
         gdpr.answer = consent?.Answer ?? ConsentAnswer.None;
         gdpr.panel = ConsentScreen.Build(go.transform);
-        var i18n = go.AddComponent<I18nManager>();
-        i18n.tables = TranslationFiles.Shipped;
-        i18n.systemLocale = root.platform.Locale;
         go.AddComponent<AnalyticsManager>();
 
         // The attribution wrapper sleeps on its own object until the mediation SDK is up.

@@ -39,7 +39,7 @@ public static class ConsentScreen
 
         // Step 1: what is collected and why.
         var about = Step(p, "StepAbout");
-        Ui.Label(about, "About", "", 32, Ui.Cream, Ui.Top, new Vector2(0f, -260f), new Vector2(560f, 520f), TextAnchor.UpperLeft, key: "consent_about");
+        Ui.Label(about, "About", "", 32, Ui.Cream, Ui.Top, new Vector2(0f, -560f), new Vector2(560f, 540f), TextAnchor.UpperLeft, key: "consent_about");
         c.aboutNext = Wide(about, "Next", "NEXT", "consent_next", Ui.Green, new Vector2(0f, 100f));
 
         // Step 2: the two choices.

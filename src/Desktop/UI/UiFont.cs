@@ -12,7 +12,7 @@ namespace WreckRoad.Desktop.UI;
 internal sealed class UiFont : IGlyphMetrics
 {
     public const string FileName = "DejaVuSans-Bold.ttf";
-    private const int AtlasSize = 64;
+    private const int AtlasSize = WreckRoad.Engine.UI.TrueTypeMetrics.AtlasSize;
 
 
 

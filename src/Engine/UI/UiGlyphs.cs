@@ -22,7 +22,8 @@ public static class UiGlyphs
     {
         var list = new List<int>();
         for (var c = 32; c < 127; c++) list.Add(c);
-        for (var c = 0xA0; c <= 0xFF; c++) list.Add(c);
+        // Latin-1 less the no-break space and the soft hyphen, which have no shape to draw.
+        for (var c = 0xA1; c <= 0xFF; c++) if (c != 0xAD) list.Add(c);
         list.AddRange(s_extra);
         list.Sort();
         return list.ToArray();
