@@ -78,7 +78,7 @@ public static class PauseSettings
     public static string DescribeLanguage()
     {
         var i18n = OVManager.instance?.i18nManager;
-        return Texts.Format("language", "LANGUAGE: {0}", i18n?.GetLanguageName() ?? "English");
+        return Texts.Format("language", "LANGUAGE: {0}", (i18n?.GetLanguageName() ?? "English").ToUpperInvariant());
     }
 
     public static void AdjustLanguage(int side)
