@@ -14,8 +14,19 @@ namespace Orvane.Toolhaven;
 /// </summary>
 public partial class AnalyticsManager : BaseManager
 {
-    public static bool SHOW_DEBUG;
-    public static int TIME_LOAD_NB = 10;
+    /// <summary>Logs each session as it is sent; per world.</summary>
+    public static bool SHOW_DEBUG
+    {
+        get => SdkWorldValues.Read.showDebug;
+        set => SdkWorldValues.Write(!value).showDebug = value;
+    }
+
+    /// <summary>Frames counted as loading time at the start of a session; per world.</summary>
+    public static int TIME_LOAD_NB
+    {
+        get => SdkWorldValues.Read.timeLoadFrames;
+        set => SdkWorldValues.Write(value == SdkWorldValues.Defaults.timeLoadFrames).timeLoadFrames = value;
+    }
 
     public const string SessionPath = "session";
 

@@ -58,6 +58,7 @@ public class TranslationTests
     {
         using var w = World("en-GB");
         var i18n = w.Root.i18nManager!;
+        var shownBefore = i18n.RegisteredTexts;
         Text label;
         using (w.Fixture.Context.Construct())
         {
@@ -67,7 +68,7 @@ public class TranslationTests
             t.fallback = "Hi";
         }
         w.Frames(1);
-        Assert.Equal("Hello", label.text);
+        Assert.Equal(("Hello", shownBefore + 1), (label.text, i18n.RegisteredTexts));
         var heard = 0;
         i18n.OnLanguageChanged += () => heard++;
         i18n.SetLanguage(i18n.NextLanguage(+1));
@@ -79,6 +80,6 @@ public class TranslationTests
 
         WreckRoad.Engine.Object.Destroy(label.gameObject);
         w.Frames(1);
-        Assert.Equal(0, i18n.RegisteredTexts);
+        Assert.Equal(shownBefore, i18n.RegisteredTexts);
     }
 }

@@ -23,6 +23,7 @@ public static class GameScene
         game.listLevelPrefabs.AddRange(levels);
 
         new GameObject("SpawnerBullet").AddComponent<SpawnerBullet>().prefabBullet = Ammo.Bullet;
+        new GameObject("KillPop").AddComponent<KillPop>().pop = EffectTemplates.KillPop;
 
         var car1 = CarFactory.Build("Car1", CarLook.Pickup, CarFactory.PickupTuning);
         var car2 = CarFactory.Build("Car2", CarLook.Offroader, CarFactory.OffroaderTuning);
@@ -55,6 +56,9 @@ public static class GameScene
         indicators.damageFeedbackPlayer = hud.Damage;
         indicators.impulseFeedbackPlayer = hud.Impulse;
         indicators.warningIconFuel = hud.WarningFuel;
+        var prize = hud.Canvas.gameObject.AddComponent<RunPrizeLabel>();
+        prize.amountText = hud.PrizeText;
+        prize.pulse = hud.PrizePill;
 
         var controls = PlayControls.Build(game);
         controls.Canvas.gameObject.AddComponent<GlobalJoystick>().dynamicJoystick = controls.Joystick;

@@ -11,6 +11,7 @@ namespace WreckRoad.Engine;
 public sealed partial class EngineContext : IDisposable
 {
     [ThreadStatic] private static EngineContext? t_current;
+    private static int s_slotCount;
 
     private readonly EngineOptions _options;
     private readonly List<GameObject> _roots = new();
@@ -56,6 +57,8 @@ public sealed partial class EngineContext : IDisposable
 
     public static bool HasCurrent => t_current is not null;
 
+    internal static EngineContext? CurrentOrNull => t_current;
+
     public FrameClock Clock { get; }
     public CoroutineRunner Coroutines { get; }
     public TweenRunner Tweens { get; }
@@ -77,6 +80,25 @@ public sealed partial class EngineContext : IDisposable
     public IReadOnlyList<GameObject> Roots => _roots;
 
     public void MakeCurrent() => t_current = this;
+
+    // ---- world-owned statics (see ContextLocal) --------------------------------------------
+
+    private object?[] _slots = new object?[32];
+
+    internal static int ReserveSlot() => Interlocked.Increment(ref s_slotCount) - 1;
+
+    internal T? ReadSlot<T>(int slot) where T : class
+    {
+        var slots = _slots;
+        // Only ContextLocal<T> writes its own slot, and only with a T.
+        return (uint)slot < (uint)slots.Length ? System.Runtime.CompilerServices.Unsafe.As<T>(slots[slot]) : null;
+    }
+
+    internal void WriteSlot(int slot, object? value)
+    {
+        if (slot >= _slots.Length) Array.Resize(ref _slots, Math.Max(slot + 1, _slots.Length * 2));
+        _slots[slot] = value;
+    }
 
     public void Dispose()
     {

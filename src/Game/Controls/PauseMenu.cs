@@ -10,7 +10,14 @@ namespace WreckRoad.Game;
 /// </summary>
 public class PauseMenu : Behaviour
 {
-    public static PauseMenu? Instance;
+    private static readonly ContextLocal<PauseMenu> s_instance = new();
+
+    /// <summary>The one in the current world.</summary>
+    public static PauseMenu? Instance
+    {
+        get => s_instance.Value;
+        set => s_instance.Value = value;
+    }
 
     /// <summary>The menu's screen, shown only while paused.</summary>
     public GameObject? panel;

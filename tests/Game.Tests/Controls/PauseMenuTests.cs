@@ -18,7 +18,6 @@ public class PauseMenuTests
 
         public Menu()
         {
-            Singletons.Clear();
             Fixture.Context.InputSource = Keys;
             using (Fixture.Context.Construct())
             {
