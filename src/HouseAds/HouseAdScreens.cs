@@ -73,7 +73,7 @@ internal sealed class HouseAdScreens
         button.pressedScale = 1f;
         button.onClick.AddListener(onBannerClick);
         UiBuilder.Icon(strip, "Car", HouseAdIcons.Car, Card, new Vector2(0f, 0.5f), new Vector2(70f, 0f), 70f);
-        Word("ad_banner_title", UiParts.Label(strip, "Title", "WRECK ROAD 2 - play free", 32, Cream, new Vector2(0.5f, 0.5f), new Vector2(-10f, 0f), new Vector2(400f, 60f)));
+        Word("ad_banner_title", UiParts.Label(strip, "Title", "WRECK ROAD 2 - play free", 32, Cream, new Vector2(0.5f, 0.5f), new Vector2(-10f, 0f), new Vector2(400f, 60f))).wrap = false;
         var cta = UiBuilder.Panel(strip, "Cta", new Color(0.24f, 0.81f, 0.43f, 1f), new Vector2(1f, 0.5f), new Vector2(-80f, 0f), new Vector2(130f, 60f), 30f);
         cta.raycastTarget = false;
         Word("ad_get", UiParts.Label(cta.transform, "Label", "GET", 30, Cream, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(110f, 50f)));

@@ -62,6 +62,8 @@ public static class PauseScreen
         // A row with sides keeps its label clear of the − and + buttons.
         var labelWidth = adjust is null ? RowWidth - 40f : RowWidth - 170f;
         var label = Ui.Label(button.transform, "Label", describe(), 36, Ui.Cream, Ui.Centre, Vector2.Zero, new Vector2(labelWidth, RowHeight - 16f), outline: 3f);
+        // One line a row: a long setting shrinks rather than breaking in two.
+        label.wrap = false;
         var row = new PauseMenuRow { button = button, label = label, highlight = frame, describe = describe, activate = activate, adjust = adjust };
         if (adjust is not null)
         {
