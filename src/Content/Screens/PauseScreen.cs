@@ -60,7 +60,7 @@ public static class PauseScreen
         frame.gameObject.SetActive(false);
         var button = Ui.Button(parts.Panel, name, new Color(0.2f, 0.27f, 0.55f, 1f), Ui.Top, new Vector2(0f, y), new Vector2(RowWidth, RowHeight), radius: 24f);
         // A row with sides keeps its label clear of the − and + buttons.
-        var labelWidth = adjust is null ? RowWidth - 40f : RowWidth - 170f;
+        var labelWidth = adjust is null ? RowWidth - 40f : RowWidth - 190f;
         var label = Ui.Label(button.transform, "Label", describe(), 36, Ui.Cream, Ui.Centre, Vector2.Zero, new Vector2(labelWidth, RowHeight - 16f), outline: 3f);
         // One line a row: a long setting shrinks rather than breaking in two.
         label.wrap = false;
