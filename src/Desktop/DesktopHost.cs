@@ -7,6 +7,8 @@ using WreckRoad.Desktop.Window;
 using WreckRoad.Engine;
 using WreckRoad.Engine.Hosting;
 
+// The window's frame clock is the one wall clock play runs on (a fixed frame step when scripted).
+#pragma warning disable RS0030
 namespace WreckRoad.Desktop;
 
 /// <summary>

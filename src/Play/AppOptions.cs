@@ -16,6 +16,7 @@ public sealed record AppOptions
     public float? ScreenshotAt { get; init; }
     public bool Report { get; init; }
     public bool Help { get; init; }
+    public bool Version { get; init; }
     public bool Autoplay { get; init; }
     public int? Runs { get; init; }
     public string? ApiUrl { get; init; }
@@ -55,6 +56,7 @@ public sealed record AppOptions
                               (stored, as the panel stores it); headless runs otherwise ask nobody
           --locale NAME       take the first launch's language from NAME (fr-FR, de, pt_BR)
                               instead of the system's
+          --version           print the game's version
           --help              show this text
 
         Game time is the host's clock: with --frames, --seconds or --screenshot every frame
@@ -78,6 +80,7 @@ public sealed record AppOptions
                 case "--headless": o = o with { Headless = true }; break;
                 case "--report": o = o with { Report = true }; break;
                 case "--help" or "-h": o = o with { Help = true }; break;
+                case "--version": o = o with { Version = true }; break;
                 case "--autoplay": o = o with { Autoplay = true }; break;
                 case "--dev": o = o with { Dev = true }; break;
                 case "--api-url":
@@ -156,7 +159,7 @@ public sealed record AppOptions
                     return null;
             }
         }
-        if (o.Help) return o;
+        if (o.Help || o.Version) return o;
         if (o.ScreenshotAt is not null && o.ScreenshotPath is null) { error = "--at only goes with --screenshot"; return null; }
         if (o.Headless && o.ScreenshotPath is not null) { error = "--screenshot needs a window; leave out --headless"; return null; }
         if (o.Headless && o.Frames is null && o.Seconds is null && o.Runs is null) { error = "--headless needs --frames N, --seconds S or --runs N"; return null; }

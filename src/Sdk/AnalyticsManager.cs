@@ -33,7 +33,6 @@ public partial class AnalyticsManager : BaseManager
     /// <summary>Games and paid impressions one post holds at most: a few hundred kilobytes, well inside the server's limits.</summary>
     public const int MaxRecordsPerPost = 1000;
 
-    private static readonly JsonSerializerOptions Json = new() { IncludeFields = true };
 
     protected bool _onStart;
     protected AppData _appData = new();
@@ -126,7 +125,9 @@ public partial class AnalyticsManager : BaseManager
         if (paused)
         {
             SessionEnd();
+#pragma warning disable RS0030 // how long the player was away is wall time, and never enters play
             pauseTime = DateTime.UtcNow;
+#pragma warning restore RS0030
         }
         else
         {
@@ -292,14 +293,16 @@ public partial class AnalyticsManager : BaseManager
 
     public int GetPlaytime(float t) => (int)((Time.time - t) * 1000f);
 
+#pragma warning disable RS0030 // a session's identifier is for the publisher's server, not play
     public string CreateGUIDV4() => Guid.NewGuid().ToString("D");
+#pragma warning restore RS0030
 
     public string GetUrlEmpty(string action) =>
         ovManager?.requestManager?.GetUrlEmpty("analytics/" + action) ?? RequestManager.GetUrlEmptyStatic("analytics/" + action, false);
 
-    public string GetAppJson() => JsonSerializer.Serialize(_appData, Json);
+    public string GetAppJson() => JsonSerializer.Serialize(_appData, SdkJson.Default.AppData);
 
-    public string GetSessionJson() => JsonSerializer.Serialize(_appData.session, Json);
+    public string GetSessionJson() => JsonSerializer.Serialize(_appData.session, SdkJson.Default.SessionData);
 
     public void DebugSession()
     {

@@ -6,6 +6,7 @@ namespace Orvane.Toolhaven;
 /// Base of every SDK manager. The static root reference is how managers find the root and,
 /// through it, each other; like the root, it belongs to the current world.
 /// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1708", Justification = "The SDK's names as given: the world's OVMANAGER and CROSSPROMO beside each manager's ovManager and crossPromo")]
 public abstract class BaseManager : Behaviour
 {
     private static readonly ContextLocal<OVManager> s_root = new();

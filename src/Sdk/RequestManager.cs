@@ -13,6 +13,7 @@ public class RequestManager : BaseManager
 {
     public delegate void OnComplete(string? text);
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE1006", Justification = "The SDK's name as given")]
     public enum e_Platforms { None = 0, Ios = 1, Android = 2 }
 
     /// <summary>The production server's base, from the root's settings; per world.</summary>

@@ -1,7 +1,7 @@
 using Orvane.Toolhaven;
+using WreckRoad.Content.Scene;
 using WreckRoad.Engine;
 using WreckRoad.Engine.Testing;
-using WreckRoad.Content.Scene;
 using WreckRoad.Platform;
 
 namespace WreckRoad.Sdk.Tests;
@@ -42,7 +42,7 @@ internal sealed class SdkWorld : IDisposable
         };
         if (withTemplate) SdkRootTemplate.Install(ctx, Config, platform, developmentBuild, author);
         else OVBootstrapper.Register(ctx); // the start-up hook alone, finding no template
-        ctx.Scenes.Add(() => new GameObject("Level"));
+        ctx.Scenes.Add(() => _ = new GameObject("Level"));
         Fixture.Boot();
         Fixture.Frame();
     }

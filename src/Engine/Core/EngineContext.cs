@@ -103,6 +103,9 @@ public sealed partial class EngineContext : IDisposable
     public void Dispose()
     {
         Prefs.StopWriter();
+        // Subsystems that hold native or pooled memory (the physics world) give it back with the world.
+        foreach (var system in _systems)
+            if (system is IDisposable disposable) disposable.Dispose();
         if (ReferenceEquals(t_current, this)) t_current = null;
     }
 
@@ -375,7 +378,7 @@ public sealed partial class EngineContext : IDisposable
     {
         if (!t.gameObject.activeInHierarchy) return null;
         if (t.gameObject.name == name) return t.gameObject;
-        foreach (var c in t.children)
+        foreach (var c in t.childList)
         {
             var found = FindByName(c, name);
             if (found is not null) return found;
@@ -449,7 +452,7 @@ public sealed partial class EngineContext : IDisposable
     {
         foreach (var c in go.components)
             if (c is Behaviour { enabledState: true } b) { b.enabledState = false; Invoke(b, static x => x.OnDisable()); }
-        foreach (var child in go.transform.children) DisableTree(child.gameObject);
+        foreach (var child in go.transform.childList) DisableTree(child.gameObject);
     }
 
     private void DestroyTree(GameObject go)
@@ -457,7 +460,7 @@ public sealed partial class EngineContext : IDisposable
         go.isDestroyed = true;
         if (go.tag != GameObject.Untagged) Retag(go, go.tag, GameObject.Untagged);
         foreach (var c in go.components) DestroyComponent(c);
-        foreach (var child in go.transform.children) DestroyTree(child.gameObject);
+        foreach (var child in go.transform.childList) DestroyTree(child.gameObject);
     }
 
     private void DestroyComponent(Component c)

@@ -12,7 +12,9 @@ public sealed class EngineFixture : IDisposable
     public EngineFixture(int seed = 1, IPrefsBackend? prefs = null, bool rethrow = true)
     {
         Log = new MemoryLogSink();
+#pragma warning disable RS0030 // a test world's scratch folder is named apart from its neighbours', not played
         DataPath = Path.Combine(Path.GetTempPath(), "wreck-road-tests", "world-" + Guid.NewGuid().ToString("N"));
+#pragma warning restore RS0030
         Context = new EngineContext(new EngineOptions
         {
             DataPath = DataPath,

@@ -1,4 +1,5 @@
 using WreckRoad.Engine;
+using WreckRoad.Engine.Audio;
 
 namespace WreckRoad.Game;
 
@@ -93,6 +94,7 @@ public class PauseMenu : Behaviour
         isPaused = true;
         _foundTimeScale = Time.timeScale;
         Time.timeScale = 0f;
+        AudioSystem.Current.loopsHeld = true;
         Input.steerByAxis = false;
         selected = 0;
         if (panel != null) panel.SetActive(true);
@@ -104,6 +106,7 @@ public class PauseMenu : Behaviour
         if (!isPaused) return;
         isPaused = false;
         Time.timeScale = _foundTimeScale;
+        AudioSystem.Current.loopsHeld = false;
         Input.steerByAxis = true;
         if (panel != null) panel.SetActive(false);
     }

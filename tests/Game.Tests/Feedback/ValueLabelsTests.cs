@@ -1,5 +1,5 @@
-using WreckRoad.Engine.Testing;
 using System.Globalization;
+using WreckRoad.Engine.Testing;
 using WreckRoad.Game;
 using Xunit;
 
