@@ -27,6 +27,12 @@ public sealed record AppOptions
     /// <summary>Play this replay file back instead of live input.</summary>
     public string? ReplayPath { get; init; }
 
+    /// <summary>"accept" or "refuse": the consent answer, given instead of the panel.</summary>
+    public string? Consent { get; init; }
+
+    /// <summary>The locale to take the first language from, instead of the system's.</summary>
+    public string? Locale { get; init; }
+
     /// <summary>The safe area to report, in pixels of the 720 × 1280 picture from its top left: x, y, width, height.</summary>
     public (int X, int Y, int Width, int Height)? SafeArea { get; init; }
 
@@ -50,6 +56,10 @@ public sealed record AppOptions
           --ads MODE          house advertisements: watch (default: watched to the reward),
                               skip (closed before the reward), empty (none fill), fail (fail to show)
           --dev               a development build: SDK logs on, analytics to the development server
+          --consent ANSWER    accept or refuse analytics and personalised ads without the panel
+                              (stored, as the panel stores it); headless runs otherwise ask nobody
+          --locale NAME       take the first launch's language from NAME (fr-FR, de, pt_BR)
+                              instead of the system's
           --version           print the game's version
           --record FILE       write a replay of this run to FILE: the input of every frame, the seed,
                               the options and the settings at the start, the game's version
@@ -94,6 +104,18 @@ public sealed record AppOptions
                     if (ads is not ("watch" or "skip" or "empty" or "fail"))
                     { error = $"--ads needs watch, skip, empty or fail, not '{Shown(ads)}'"; return null; }
                     o = o with { Ads = ads };
+                    break;
+                case "--consent":
+                    if (!TryValue(args, ref i, out var consent, out error)) return null;
+                    if (consent is not ("accept" or "refuse"))
+                    { error = $"--consent needs accept or refuse, not '{Shown(consent)}'"; return null; }
+                    o = o with { Consent = consent };
+                    break;
+                case "--locale":
+                    if (!TryValue(args, ref i, out var locale, out error)) return null;
+                    if (locale.Length == 0 || locale.Length > 32 || !locale.All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_' or '.' or '@'))
+                    { error = $"--locale needs a locale name such as fr-FR, not '{Shown(locale)}'"; return null; }
+                    o = o with { Locale = locale };
                     break;
                 case "--runs":
                     if (!TryValue(args, ref i, out var runsText, out error)) return null;

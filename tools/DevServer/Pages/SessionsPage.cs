@@ -29,7 +29,7 @@ public static class SessionsPage
             return;
         }
 
-        b.Append("<table class=\"sessions\"><tr><th>Received<small>UTC</small></th><th>Session</th><th>Device</th><th>Build</th>")
+        b.Append("<table class=\"sessions\"><tr><th>Received<small>UTC</small></th><th>Session</th><th>Consent</th><th>Device</th><th>Build</th>")
             .Append("<th>Games</th><th>Playtime</th><th>Load</th><th>FPS<small>all · no ads · ads</small></th>")
             .Append("<th>Paid ads<small>inter · reward · banner</small></th><th>Revenue</th><th>Events</th></tr>");
         foreach (var stored in sessions)
@@ -67,6 +67,9 @@ public static class SessionsPage
         if (s.IsFirst == true)
             b.Append("<br><small>first launch</small>");
         b.Append("</td>");
+
+        b.Append("<td>").Append(Consent(s.ConsentFlowStatus)).Append("<br><small>")
+            .Append(s.IsConsentFlowShown switch { true => "answered", false => "not answered", null => "—" }).Append("</small></td>");
 
         b.Append("<td>").Append(E(p.DeviceModel)).Append("<br><small>").Append(E(p.DeviceOsVersion)).Append("</small></td>");
         b.Append("<td>").Append(E(p.GameVersion)).Append("<br><small>sdk ").Append(E(p.SdkVersion))
@@ -109,6 +112,18 @@ public static class SessionsPage
     internal static string E(string? value) => value is null ? "—" : Html.Encode(value);
 
     internal static string Short(string key) => key.Length > 8 ? key[..8] + "…" : key;
+
+    // The consent flow's status as the game's SDK reports it.
+    private static string Consent(int? status) => status switch
+    {
+        null => "—",
+        0 => "not asked",
+        1 => "all allowed",
+        2 => "analytics only",
+        3 => "ads only",
+        4 => "refused",
+        { } other => "status " + other.ToString(Inv),
+    };
 
     internal static string Num(int? value) => value?.ToString(Inv) ?? "—";
 
