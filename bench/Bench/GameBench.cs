@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Text.Json;
-using Orvane.Toolhaven;
 using WreckRoad.Content;
 using WreckRoad.Content.Levels;
 using WreckRoad.Content.Scene;
@@ -98,9 +97,8 @@ public sealed class GameBench : IBenchmark
     }
 
     /// <summary>One level in a fresh world: the warm-up attempts, then the measured one.</summary>
-    private LevelResult? MeasureLevel(LevelCatalog catalog, IReadOnlyList<Template> templates, int[] counts, int level, Options options)
+    private LevelResult? MeasureLevel(LevelCatalog catalog, List<Template> templates, int[] counts, int level, Options options)
     {
-        OVManager.instance = null;
         var log = new MemoryLogSink();
         using var context = new EngineContext(new EngineOptions { Seed = 7, Log = log });
         // Upgraded far enough that the car reaches the finish and rams the walls, and the shop has nothing left to sell.

@@ -7,6 +7,8 @@ using WreckRoad.Desktop.Window;
 using WreckRoad.Engine;
 using WreckRoad.Engine.Hosting;
 
+// The window's frame clock is the one wall clock play runs on (a fixed frame step when scripted).
+#pragma warning disable RS0030
 namespace WreckRoad.Desktop;
 
 /// <summary>
@@ -95,21 +97,27 @@ public sealed class DesktopHost
                     continue;
                 }
 
-                _context.Frame(o.FixedFrameTime ?? Raylib.GetFrameTime());
+                _context.Frame(o.FrameStep?.Invoke() ?? o.FixedFrameTime ?? Raylib.GetFrameTime());
                 DesktopAudio.Update(_context);
                 frames++;
 
-                scene.Prepare(world);
-                presenter.BeginPicture();
-                scene.Draw(world, o.VirtualWidth, o.VirtualHeight);
-                UiRenderer.Draw(_context, o.VirtualWidth, o.VirtualHeight);
-                presenter.EndPicture();
+                // A scene that was replaced this frame has not started yet: the last whole picture stays up.
+                var whole = !_context.Scenes.isHalfBuilt;
+                if (whole)
+                {
+                    scene.Prepare(world);
+                    presenter.BeginPicture();
+                    scene.Draw(world, o.VirtualWidth, o.VirtualHeight);
+                    UiRenderer.Draw(_context, o.VirtualWidth, o.VirtualHeight);
+                    presenter.EndPicture();
+                }
 
-                var shotDue = o.ScreenshotPath is not null && !ScreenshotWritten && ScreenshotError is null &&
+                var shotDue = whole && o.ScreenshotPath is not null && !ScreenshotWritten && ScreenshotError is null &&
                               RunLimits.ClockReached(clock.unscaledTime, o.ScreenshotAt);
                 if (shotDue) WriteScreenshot(presenter, o.ScreenshotPath!);
 
-                presenter.Show();
+                if (whole) presenter.Show();
+                else presenter.ShowLast();
                 o.FrameTimed?.Invoke(watch.Elapsed.TotalMilliseconds);
 
                 if (shotDue && o.ExitAfterScreenshot) break;

@@ -16,7 +16,8 @@ public static class GameSetup
     public static void Register(EngineContext context, RunReport report, AppOptions options)
     {
         var sdk = SdkSetup.For(context, options);
-        var installed = GameContent.Install(context, sdkConfig: sdk.Config, sdkPlatform: sdk.Platform);
+        var installed = GameContent.Install(context, sdkConfig: sdk.Config, sdkPlatform: sdk.Platform, sdkDevelopmentBuild: options.Dev,
+            consent: sdk.Consent);
         if (!installed.Playable)
             throw new InvalidDataException("no playable level: " +
                 string.Join("; ", installed.Levels.Errors.Select(e => e.Message)));

@@ -7,11 +7,11 @@ namespace WreckRoad.Play;
 
 /// <summary>
 /// The SDK's side of the command line: the shipped settings, the API base from --api-url, the
-/// house network's mode from --ads, a development build from --dev, and HTTP through HttpClient.
+/// house network's mode from --ads, and HTTP through HttpClient (--dev goes to the SDK's root as it is installed).
 /// </summary>
 public static class SdkSetup
 {
-    public sealed record Result(OVConfig Config, SdkPlatform Platform, HttpClientTransport Http);
+    public sealed record Result(OVConfig Config, SdkPlatform Platform, HttpClientTransport? Http, ConsentSetup Consent);
 
     public static Result For(EngineContext context, AppOptions options)
     {
@@ -22,11 +22,26 @@ public static class SdkSetup
             config.URL_PROD = api;
             config.URL_DEV = api;
         }
-        OVManager.developmentBuild = options.Dev;
-        RequestManager.DEV_MODE = options.Dev;
-        var http = context.AddSystem(new HttpTransportSystem(new HttpClientTransport())).Transport;
-        var platform = SdkPlatforms.Desktop(context, settings, ParseMode(options.Ads), options.Seed, http);
-        return new Result(config, platform, http);
+        // A replay is a run played again, not a new session: it posts only where --api-url says.
+        var http = options.ReplayPath is not null && options.ApiUrl is null
+            ? null
+            : context.AddSystem(new HttpTransportSystem(new HttpClientTransport())).Transport;
+        var platform = SdkPlatforms.Desktop(context, settings, ParseMode(options.Ads), options.Seed, http, options.Locale ?? SystemLocale());
+        return new Result(config, platform, http, Consent(options));
+    }
+
+    /// <summary>The window asks the player; a headless run asks nobody. An answer on the command line is taken as given.</summary>
+    public static ConsentSetup Consent(AppOptions options) => new(
+        AskPlayer: !options.Headless,
+        Answer: options.Consent switch { "accept" => ConsentAnswer.Accept, "refuse" => ConsentAnswer.Refuse, _ => ConsentAnswer.None });
+
+    /// <summary>The user's interface language, or LANG's when .NET knows none.</summary>
+    public static string SystemLocale()
+    {
+        var ui = System.Globalization.CultureInfo.CurrentUICulture.Name;
+        if (ui.Length > 0) return ui;
+        return Environment.GetEnvironmentVariable("LC_ALL") is { Length: > 0 } all ? all
+            : Environment.GetEnvironmentVariable("LANG") ?? "";
     }
 
     public static AdsMode ParseMode(string? ads) => ads switch

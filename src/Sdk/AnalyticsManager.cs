@@ -14,15 +14,25 @@ namespace Orvane.Toolhaven;
 /// </summary>
 public partial class AnalyticsManager : BaseManager
 {
-    public static bool SHOW_DEBUG;
-    public static int TIME_LOAD_NB = 10;
+    /// <summary>Logs each session as it is sent; per world.</summary>
+    public static bool SHOW_DEBUG
+    {
+        get => SdkWorldValues.Read.showDebug;
+        set => SdkWorldValues.Write(!value).showDebug = value;
+    }
+
+    /// <summary>Frames counted as loading time at the start of a session; per world.</summary>
+    public static int TIME_LOAD_NB
+    {
+        get => SdkWorldValues.Read.timeLoadFrames;
+        set => SdkWorldValues.Write(value == SdkWorldValues.Defaults.timeLoadFrames).timeLoadFrames = value;
+    }
 
     public const string SessionPath = "session";
 
     /// <summary>Games and paid impressions one post holds at most: a few hundred kilobytes, well inside the server's limits.</summary>
     public const int MaxRecordsPerPost = 1000;
 
-    private static readonly JsonSerializerOptions Json = new() { IncludeFields = true };
 
     protected bool _onStart;
     protected AppData _appData = new();
@@ -68,7 +78,22 @@ public partial class AnalyticsManager : BaseManager
         };
         SessionStart();
         _onStart = true;
+        var gdpr = root?.gdprManager;
+        if (gdpr != null) gdpr.OnConsentChanged += OnConsentChanged;
     }
+
+    // A refusal drops what the session holds, so nothing gathered before it is ever sent.
+    private void OnConsentChanged()
+    {
+        if (ovManager?.gdprManager is { AnalyticsConsent: false })
+        {
+            _appData.session = null;
+            _gameD = null;
+        }
+    }
+
+    /// <summary>Posting is allowed: the player accepted analytics, or nobody could be asked.</summary>
+    public bool MayPost => ovManager?.gdprManager is not { AnalyticsConsent: false };
 
     protected override void Update()
     {
@@ -100,7 +125,9 @@ public partial class AnalyticsManager : BaseManager
         if (paused)
         {
             SessionEnd();
+#pragma warning disable RS0030 // how long the player was away is wall time, and never enters play
             pauseTime = DateTime.UtcNow;
+#pragma warning restore RS0030
         }
         else
         {
@@ -234,7 +261,8 @@ public partial class AnalyticsManager : BaseManager
     private void Send(SessionData session)
     {
         var root = ovManager;
-        _appData.device_advertising_id = root?.dataManager?.GetAdvertisingId() ?? "";
+        if (!MayPost) return;
+        _appData.device_advertising_id = root?.requestManager?.GetAdvertisingId() ?? root?.dataManager?.GetAdvertisingId() ?? "";
         session.is_first = root != null && root.IsFirstTimeAppLaunched();
         session.is_consent_flow_shown = root?.adsManager?.isConsentFlowShown ?? false;
         session.consent_flow_status = root?.adsManager?.consentFlowStatus ?? 0;
@@ -265,14 +293,16 @@ public partial class AnalyticsManager : BaseManager
 
     public int GetPlaytime(float t) => (int)((Time.time - t) * 1000f);
 
+#pragma warning disable RS0030 // a session's identifier is for the publisher's server, not play
     public string CreateGUIDV4() => Guid.NewGuid().ToString("D");
+#pragma warning restore RS0030
 
     public string GetUrlEmpty(string action) =>
         ovManager?.requestManager?.GetUrlEmpty("analytics/" + action) ?? RequestManager.GetUrlEmptyStatic("analytics/" + action, false);
 
-    public string GetAppJson() => JsonSerializer.Serialize(_appData, Json);
+    public string GetAppJson() => JsonSerializer.Serialize(_appData, SdkJson.Default.AppData);
 
-    public string GetSessionJson() => JsonSerializer.Serialize(_appData.session, Json);
+    public string GetSessionJson() => JsonSerializer.Serialize(_appData.session, SdkJson.Default.SessionData);
 
     public void DebugSession()
     {

@@ -31,7 +31,9 @@ public class OVDataManager : ADataManager
     private readonly int[] _levelsReachedMilestones = [3, 5, 7, 10, 15, 20, 25, 30, 40, 50, 100, 150, 200, 250, 300, 400, 500];
 
     /// <summary>The clock of <see cref="GetTimestamp"/>; the UTC wall clock unless a test sets it.</summary>
+#pragma warning disable RS0030 // the SDK's stored dates are calendar dates; tests inject their own clock
     public Func<DateTimeOffset> utcNow = static () => DateTimeOffset.UtcNow;
+#pragma warning restore RS0030
 
     public OVDataManager() : base("", 1) { }
 
@@ -73,6 +75,9 @@ public class OVDataManager : ADataManager
     public bool GetGdprAds() => GetBool(GDPR_ADS, true);
     public void SetGdprAds(bool consent) => SetBool(GDPR_ADS, consent);
     public bool GetGdprAnalytics() => GetBool(GDPR_ANALYTICS, true);
+
+    /// <summary>The player has answered the consent panel: both choices are stored.</summary>
+    public bool HasGdprChoices() => HasKey(GDPR_ADS) && HasKey(GDPR_ANALYTICS);
     public void SetGdprAnalytics(bool analytics) => SetBool(GDPR_ANALYTICS, analytics);
 
     public int GetInterstitialsNb() => GetInt(INTERSTITIALS_NB, 0);

@@ -11,13 +11,14 @@ public class AdsManagerTests
     public void StartUpHandsTheMediationSdkItsKeyAndUserThenSetsUpEveryFormat()
     {
         using var w = new SdkWorld(developmentBuild: true);
-        Assert.Equal(new[] { "key sdk-key", "user device-1", "verbose True", "init" }, w.Mediation.calls);
+        // Consent first: no player stands to be asked here, so the stored default (accepted) is passed on.
+        Assert.Equal(new[] { "consent True", "key sdk-key", "user device-1", "verbose True", "init" }, w.Mediation.calls);
         Assert.False(w.Attribution.IsStarted);
         w.Ready();
         Assert.True(w.Attribution.IsStarted);
         Assert.Contains("age False", w.Mediation.calls);
         Assert.Equal(new[] { "banner ban-1", "placement MY_BANNER_PLACEMENT", "load interstitial", "load rewarded" },
-            w.Mediation.calls.Skip(5).ToArray());
+            w.Mediation.calls.Skip(6).ToArray());
         Assert.True(w.Mediation.bannerShown);
         Assert.True(w.Ads.iBanner!.gameObject.activeSelf);
         Assert.Equal(20f, w.Ads.delayInterstitial);
@@ -78,7 +79,7 @@ public class AdsManagerTests
     }
 
     [Fact]
-    public void ADisplayFailureBringsNoCallbackOnlyANewLoad()
+    public void ADisplayFailureAnswersNotEarnedOnceAndLoadsAgain()
     {
         using var w = new SdkWorld();
         w.Ready();
@@ -86,8 +87,18 @@ public class AdsManagerTests
         var seen = new List<bool>();
         Assert.True(w.Ads.ShowRewarded(seen.Add));
         w.Mediation.Rewarded.RaiseDisplayFailed("rew-1", "broken");
-        Assert.Empty(seen);
+        Assert.Equal(new[] { false }, seen);
+        Assert.True(w.Ads.rewardedDisplayFailed);
         Assert.Equal((2, 0, 1f), (w.Mediation.Count("load rewarded"), w.Data.GetRewardedsNb(), Time.timeScale));
+        // A stray close or second failure afterwards answers nobody again.
+        w.Mediation.Rewarded.RaiseDisplayFailed("rew-1", "broken");
+        w.Mediation.Rewarded.RaiseHidden("rew-1");
+        Assert.Single(seen);
+
+        // The next request starts clean.
+        w.Mediation.rewardedReady = true;
+        Assert.True(w.Ads.ShowRewarded(seen.Add));
+        Assert.False(w.Ads.rewardedDisplayFailed);
     }
 
     [Theory]

@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
-using Orvane.Toolhaven;
 using Raylib_cs;
 using WreckRoad.Content;
 using WreckRoad.Content.Levels;
@@ -72,7 +71,6 @@ public sealed class DrawBench : IBenchmark
             Console.Error.WriteLine($"no level {levelNumber}: there are {catalog.Levels.Count}");
             return 2;
         }
-        OVManager.instance = null;
         var context = new EngineContext(new EngineOptions { Seed = 7, Log = new MemoryLogSink() });
         foreach (var item in new[] { Tags.Weapon, Tags.Fuel, Tags.Armor })
             context.Prefs.SetInt(Tags.GetStrLvl(item, 0), ShopController.MaxLevel);

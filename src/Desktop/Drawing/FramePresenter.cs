@@ -71,6 +71,16 @@ public sealed unsafe class FramePresenter : IDisposable
         return image;
     }
 
+    /// <summary>
+    /// Keeps the last picture on the screen for a frame that drew none: the picture of its own is shown
+    /// again; one drawn straight into the window is already there, so only the window's events are read.
+    /// </summary>
+    public void ShowLast()
+    {
+        if (Direct) Raylib.PollInputEvents();
+        else Show();
+    }
+
     /// <summary>Puts the picture on the screen.</summary>
     public void Show()
     {

@@ -13,7 +13,6 @@ public class PauseScreenTests
     [Fact]
     public void A_row_added_later_sits_below_the_last_inside_the_grown_panel_and_works_by_keys()
     {
-        Singletons.Clear();
         using var f = new EngineFixture();
         var keys = new Controls.PadAndKeys();
         f.Context.InputSource = keys;
@@ -22,7 +21,7 @@ public class PauseScreenTests
         using (f.Context.Construct())
         {
             parts = PauseScreen.Build();
-            PauseScreen.AddRow(parts, "Language", () => "LANGUAGE: EN", () => picked++);
+            PauseScreen.AddRow(parts, "Extra", () => "EXTRA: ON", () => picked++);
         }
         f.Boot();
         keys.Press(KeyCodes.Escape);
@@ -30,7 +29,7 @@ public class PauseScreenTests
 
         var panel = parts.Panel.screenRect;
         var rows = parts.Menu.rows.Select(r => r.button!.rectTransform.screenRect).ToArray();
-        Assert.Equal(6, rows.Length);
+        Assert.Equal(9, rows.Length);
         for (var i = 0; i < rows.Length; i++)
         {
             Assert.True(rows[i].yMin > panel.yMin && rows[i].yMax < panel.yMax, $"row {i} {rows[i]} inside the panel {panel}");
@@ -39,10 +38,10 @@ public class PauseScreenTests
 
         keys.Press(KeyCodes.Up); // from the first row round to the new last one
         f.Frame();
-        Assert.True(parts.Menu.rows[5].highlight!.gameObject.activeSelf);
+        Assert.True(parts.Menu.rows[8].highlight!.gameObject.activeSelf);
         keys.Press(KeyCodes.Enter);
         f.Frame();
         Assert.Equal(1, picked);
-        Assert.Equal("LANGUAGE: EN", parts.Menu.rows[5].label!.text);
+        Assert.Equal("EXTRA: ON", parts.Menu.rows[8].label!.text);
     }
 }
