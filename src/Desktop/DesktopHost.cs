@@ -62,7 +62,11 @@ public sealed class DesktopHost
 
     private void Loop(DesktopRunOptions o)
     {
-        var presenter = new FramePresenter(o.VirtualWidth, o.VirtualHeight);
+        // WRECKROAD_DRAW_VIA_PICTURE=1 keeps every frame in the picture of its own, to compare the two ways.
+        var presenter = new FramePresenter(o.VirtualWidth, o.VirtualHeight)
+        {
+            AllowDirect = Environment.GetEnvironmentVariable("WRECKROAD_DRAW_VIA_PICTURE") != "1",
+        };
         var scene = new SceneRenderer();
         scene.Load();
         UiRenderer.Load();
