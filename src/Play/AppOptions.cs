@@ -33,6 +33,9 @@ public sealed record AppOptions
     /// <summary>The locale to take the first language from, instead of the system's.</summary>
     public string? Locale { get; init; }
 
+    /// <summary>Whether the consent panel may ask the player; null is "when there is a window". A replay sets it as recorded.</summary>
+    public bool? AskConsent { get; init; }
+
     /// <summary>The safe area to report, in pixels of the 720 × 1280 picture from its top left: x, y, width, height.</summary>
     public (int X, int Y, int Width, int Height)? SafeArea { get; init; }
 
@@ -182,7 +185,7 @@ public sealed record AppOptions
         {
             // What shaped the recorded run comes from the file; the player's own folder stays out of it.
             if (given.FirstOrDefault(a => a is "--record" or "--seed" or "--ads" or "--dev" or "--autoplay" or "--runs" or "--frames"
-                    or "--seconds" or "--safe-area" or "--data-dir") is { } clash)
+                    or "--seconds" or "--safe-area" or "--data-dir" or "--consent" or "--locale") is { } clash)
             {
                 error = clash == "--data-dir"
                     ? "--data-dir does not go with --replay: a replay plays in a scratch folder of its own, from the settings it recorded"
