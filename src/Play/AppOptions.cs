@@ -20,6 +20,7 @@ public sealed record AppOptions
     public string? ApiUrl { get; init; }
     public string? Ads { get; init; }
     public bool Dev { get; init; }
+    public bool Campaign { get; init; }
 
     /// <summary>The safe area to report, in pixels of the 720 × 1280 picture from its top left: x, y, width, height.</summary>
     public (int X, int Y, int Width, int Height)? SafeArea { get; init; }
@@ -27,7 +28,7 @@ public sealed record AppOptions
     public const string Usage = """
         Usage: WreckRoad [options]
 
-          --headless          run without a window (needs --frames, --seconds or --runs)
+          --headless          run without a window (needs --frames, --seconds, --runs or --campaign)
           --data-dir DIR      keep the player's settings in DIR instead of the user's data folder
           --seed N            seed of the game's random numbers (default 1)
           --frames N          stop after N frames
@@ -38,6 +39,9 @@ public sealed record AppOptions
           --report            print one JSON line of run statistics at exit
           --autoplay          let a simple bot play: it buys upgrades, drives and takes the prize
           --runs N            stop after N attempts (scene reloads); with --headless it needs --autoplay
+          --campaign          with --headless and --autoplay, from a fresh install: play the levels
+                              in turn until the last is won or --runs N attempts are used (default
+                              four per level); print one JSON line per level and a summary line
           --safe-area X,Y,W,H lay the screens out in this part of the 720 x 1280 picture
                               (pixels from its top left), as on a phone with a notch
           --api-url URL       post analytics under this API base (http(s), ending in "/v")
@@ -69,6 +73,7 @@ public sealed record AppOptions
                 case "--help" or "-h": o = o with { Help = true }; break;
                 case "--autoplay": o = o with { Autoplay = true }; break;
                 case "--dev": o = o with { Dev = true }; break;
+                case "--campaign": o = o with { Campaign = true }; break;
                 case "--api-url":
                     if (!TryValue(args, ref i, out var apiUrl, out error)) return null;
                     if (ApiUrlProblem(apiUrl) is { } problem)
@@ -136,7 +141,9 @@ public sealed record AppOptions
         if (o.Help) return o;
         if (o.ScreenshotAt is not null && o.ScreenshotPath is null) { error = "--at only goes with --screenshot"; return null; }
         if (o.Headless && o.ScreenshotPath is not null) { error = "--screenshot needs a window; leave out --headless"; return null; }
-        if (o.Headless && o.Frames is null && o.Seconds is null && o.Runs is null) { error = "--headless needs --frames N, --seconds S or --runs N"; return null; }
+        if (o.Campaign && !(o.Headless && o.Autoplay)) { error = "--campaign needs --headless and --autoplay: the bot plays it"; return null; }
+        if (o.Campaign && (o.Frames is not null || o.Seconds is not null)) { error = "--campaign ends by itself; bound it with --runs N, not --frames or --seconds"; return null; }
+        if (o.Headless && !o.Campaign && o.Frames is null && o.Seconds is null && o.Runs is null) { error = "--headless needs --frames N, --seconds S or --runs N"; return null; }
         // Without a window nobody can tap, so no attempt would ever end.
         if (o.Headless && o.Runs is not null && !o.Autoplay) { error = "--runs with --headless needs --autoplay: without a window nobody can tap"; return null; }
         return o;
