@@ -11,7 +11,8 @@ namespace WreckRoad.Desktop;
 
 /// <summary>
 /// The desktop host: a resizable window showing the game's portrait virtual screen letterboxed,
-/// the engine's frame loop, mouse and keys as input, sound when there is a device, F11 for full screen.
+/// the engine's frame loop, mouse, keys and a game pad as input, sound when there is a device, F11
+/// (or the game's request) for full screen.
 /// </summary>
 public sealed class DesktopHost
 {
@@ -66,6 +67,7 @@ public sealed class DesktopHost
         UiRenderer.Load();
         var input = new DesktopInput(o.VirtualWidth, o.VirtualHeight) { SafeArea = o.SafeArea };
         _context.InputSource = input;
+        input.OpenPressCounter();
         // The screen belongs to the host, whoever supplies the touches (the auto player replaces the mouse).
         input.ReportScreen(_context.Input);
         if (!_context.Booted) _context.Boot();
@@ -83,6 +85,7 @@ public sealed class DesktopHost
             {
                 watch.Restart();
                 if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+                ApplyFullScreen(_context.Input);
                 TrackFocus(ref wasFocused, ref paused);
                 if (paused)
                 {
@@ -117,10 +120,27 @@ public sealed class DesktopHost
         }
         finally
         {
+            input.Close();
             UiRenderer.Unload();
             scene.Dispose();
             Raylib.UnloadRenderTexture(target);
         }
+    }
+
+    /// <summary>Carries out the game's full-screen request and tells it how the window stands.</summary>
+    private static void ApplyFullScreen(InputState input)
+    {
+        var full = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        if (input.fullScreenRequest is { } want)
+        {
+            input.fullScreenRequest = null;
+            if (want != full)
+            {
+                Raylib.ToggleBorderlessWindowed();
+                full = want;
+            }
+        }
+        input.fullScreen = full;
     }
 
     /// <summary>Minimising the window is going to the background (the application's pause); restoring it is the return.</summary>

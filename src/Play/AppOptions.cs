@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using WreckRoad.Engine;
 
 namespace WreckRoad.Play;
@@ -77,25 +78,25 @@ public sealed record AppOptions
                 case "--api-url":
                     if (!TryValue(args, ref i, out var apiUrl, out error)) return null;
                     if (ApiUrlProblem(apiUrl) is { } problem)
-                    { error = $"--api-url needs an http(s) URL ending in \"/v\", not '{Printable(apiUrl)}': {problem}"; return null; }
+                    { error = $"--api-url needs an http(s) URL ending in \"/v\", not '{Shown(apiUrl)}': {problem}"; return null; }
                     o = o with { ApiUrl = apiUrl };
                     break;
                 case "--ads":
                     if (!TryValue(args, ref i, out var ads, out error)) return null;
                     if (ads is not ("watch" or "skip" or "empty" or "fail"))
-                    { error = $"--ads needs watch, skip, empty or fail, not '{ads}'"; return null; }
+                    { error = $"--ads needs watch, skip, empty or fail, not '{Shown(ads)}'"; return null; }
                     o = o with { Ads = ads };
                     break;
                 case "--runs":
                     if (!TryValue(args, ref i, out var runsText, out error)) return null;
                     if (!int.TryParse(runsText, NumberStyles.None, CultureInfo.InvariantCulture, out var runs) || runs <= 0)
-                    { error = $"--runs needs a positive whole number, not '{runsText}'"; return null; }
+                    { error = $"--runs needs a positive whole number, not '{Shown(runsText)}'"; return null; }
                     o = o with { Runs = runs };
                     break;
                 case "--safe-area":
                     if (!TryValue(args, ref i, out var areaText, out error)) return null;
                     if (!TrySafeArea(areaText, out var area))
-                    { error = $"--safe-area needs X,Y,W,H: whole pixels inside the 720 x 1280 picture with a positive size, not '{areaText}'"; return null; }
+                    { error = $"--safe-area needs X,Y,W,H: whole pixels inside the 720 x 1280 picture with a positive size, not '{Shown(areaText)}'"; return null; }
                     o = o with { SafeArea = area };
                     break;
                 case "--data-dir":
@@ -106,35 +107,35 @@ public sealed record AppOptions
                 case "--seed":
                     if (!TryValue(args, ref i, out var seedText, out error)) return null;
                     if (!int.TryParse(seedText, NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed))
-                    { error = $"--seed needs a whole number, not '{seedText}'"; return null; }
+                    { error = $"--seed needs a whole number, not '{Shown(seedText)}'"; return null; }
                     o = o with { Seed = seed };
                     break;
                 case "--frames":
                     if (!TryValue(args, ref i, out var framesText, out error)) return null;
                     if (!int.TryParse(framesText, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames <= 0)
-                    { error = $"--frames needs a positive whole number, not '{framesText}'"; return null; }
+                    { error = $"--frames needs a positive whole number, not '{Shown(framesText)}'"; return null; }
                     o = o with { Frames = frames };
                     break;
                 case "--seconds":
                     if (!TryValue(args, ref i, out var secondsText, out error)) return null;
                     if (!TryPositive(secondsText, allowZero: false, out var seconds))
-                    { error = $"--seconds needs a positive number of seconds, not '{secondsText}'"; return null; }
+                    { error = $"--seconds needs a positive number of seconds, not '{Shown(secondsText)}'"; return null; }
                     o = o with { Seconds = seconds };
                     break;
                 case "--screenshot":
                     if (!TryValue(args, ref i, out var path, out error)) return null;
                     if (string.IsNullOrWhiteSpace(path) || path.IndexOfAny(Path.GetInvalidPathChars()) >= 0)
-                    { error = $"--screenshot needs a file path, not '{path}'"; return null; }
+                    { error = $"--screenshot needs a file path, not '{Shown(path)}'"; return null; }
                     o = o with { ScreenshotPath = path };
                     break;
                 case "--at":
                     if (!TryValue(args, ref i, out var atText, out error)) return null;
                     if (!TryPositive(atText, allowZero: true, out var at))
-                    { error = $"--at needs a number of seconds (0 or more), not '{atText}'"; return null; }
+                    { error = $"--at needs a number of seconds (0 or more), not '{Shown(atText)}'"; return null; }
                     o = o with { ScreenshotAt = at };
                     break;
                 default:
-                    error = $"unknown option '{arg}'";
+                    error = $"unknown option '{Shown(arg)}'";
                     return null;
             }
         }
@@ -151,6 +152,23 @@ public sealed record AppOptions
 
     /// <summary>A run with a fixed frame step, so it repeats exactly.</summary>
     public bool Scripted => Frames is not null || Seconds is not null || ScreenshotPath is not null;
+
+    /// <summary>
+    /// An argument as a refusal quotes it: control characters escaped, so the message stays one line
+    /// whatever was typed, and a long one cut short.
+    /// </summary>
+    internal static string Shown(string arg)
+    {
+        const int Longest = 80;
+        var shown = new StringBuilder();
+        foreach (var c in arg.Length > Longest ? arg[..Longest] : arg)
+        {
+            if (char.IsControl(c)) shown.Append(CultureInfo.InvariantCulture, $"\\u{(int)c:x4}");
+            else shown.Append(c);
+        }
+        if (arg.Length > Longest) shown.Append(CultureInfo.InvariantCulture, $"... ({arg.Length} characters)");
+        return shown.ToString();
+    }
 
     private static bool TryValue(IReadOnlyList<string> args, ref int i, out string value, out string? error)
     {
@@ -178,10 +196,6 @@ public sealed record AppOptions
         if (api.Query.Length > 0 || api.Fragment.Length > 0 || !url.EndsWith("/v", StringComparison.Ordinal)) return "it does not end in \"/v\"";
         return null;
     }
-
-    // A refused value may hold line breaks: shown escaped, so the message stays one line.
-    private static string Printable(string text) =>
-        string.Concat(text.Select(c => char.IsControl(c) ? $"\\u{(int)c:x4}" : c.ToString()));
 
     private static bool TrySafeArea(string text, out (int X, int Y, int Width, int Height) area)
     {

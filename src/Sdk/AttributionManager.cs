@@ -26,10 +26,12 @@ public class AttributionManager : MmpBaseManager
         sdk.Start(root.ovConfig.MmpApiKey, root.ovConfig.deviceKey, OnDeepLink);
     }
 
-    public override void SendEvent(string eventName)
+    public override bool SendEvent(string eventName)
     {
         var sdk = Sdk;
-        if (sdk != null && sdk.IsStarted) sdk.SendEvent(eventName);
+        if (sdk == null || !sdk.IsStarted) return false;
+        sdk.SendEvent(eventName);
+        return true;
     }
 
     public override void SetConsent(bool consent)

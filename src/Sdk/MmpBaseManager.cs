@@ -5,7 +5,8 @@ public abstract class MmpBaseManager : BaseManager
 {
     public virtual void Init() { }
 
-    public virtual void SendEvent(string eventName) { }
+    /// <summary>Passes the event on; true when an attribution SDK took it.</summary>
+    public virtual bool SendEvent(string eventName) => false;
 
     public virtual void SetConsent(bool consent) { }
 }

@@ -31,9 +31,12 @@ public class MmpManager : BaseManager
         OnMmpsInit?.Invoke();
     }
 
-    public void SendEvent(string eventName)
+    /// <summary>Passes the event to every attribution SDK; true when at least one took it.</summary>
+    public bool SendEvent(string eventName)
     {
-        foreach (var mmp in _mmps) mmp.SendEvent(eventName);
+        var taken = false;
+        foreach (var mmp in _mmps) taken |= mmp.SendEvent(eventName);
+        return taken;
     }
 
     public void SetConsent(bool consent)

@@ -123,8 +123,8 @@ public class OVDataManager : ADataManager
         {
             if (m != value || IsMmpEventSent(name)) continue;
             var mmp = OVManager.instance != null ? OVManager.instance.mmpManager : null;
-            mmp?.SendEvent(name);
-            SetMmpEventSent(name, true);
+            // Flagged only when an attribution SDK took it: a flag must never stand for an event nobody sent.
+            if (mmp != null && mmp.SendEvent(name)) SetMmpEventSent(name, true);
             return;
         }
     }

@@ -36,6 +36,14 @@ public sealed class RefusedPostTests(RefusedPostTests.SharedServer fixture) : IC
     [InlineData("application/json", """{"session":{"key":"k","ads_rewarded":{"revenue":1}}}""", 400, "body.session.ads_rewarded must be an array")]
     [InlineData("application/json", """{"session":{"key":"k","ads_banner":[{"revenue":"0.1"}]}}""", 400, "body.session.ads_banner[0].revenue must be a number")]
     [InlineData("application/json", """{"session":{"key":"k","games":[{"score":1e400}]}}""", 400, "body.session.games[0].score must be a number")]
+    [InlineData("application/json", """{"session":{"key":"k","ads_banner":[{"revenue":1.7e308}]}}""", 400, "body.session.ads_banner[0].revenue must be a number from 0 to 10000")]
+    [InlineData("application/json", """{"session":{"key":"k","ads_rewarded":[{"revenue":-0.01}]}}""", 400, "body.session.ads_rewarded[0].revenue must be a number from 0 to 10000")]
+    [InlineData("application/json", """{"session":{"key":"k","games":[{"score":3.5e38}]}}""", 400, "body.session.games[0].score must be a number from -3.40282E+38 to 3.40282E+38")]
+    [InlineData("application/json", """{"session":{"key":"k","nb_win":-1}}""", 400, "body.session.nb_win must be zero or more")]
+    [InlineData("application/json", """{"session":{"key":"k","playtime":-2147483648}}""", 400, "body.session.playtime must be zero or more")]
+    [InlineData("application/json", """{"device_memory_size":-4,"session":{"key":"k"}}""", 400, "body.device_memory_size must be zero or more")]
+    [InlineData("application/json", """{"session":{"key":"k","games":[{"level":-3}]}}""", 400, "body.session.games[0].level must be zero or more")]
+    [InlineData("application/json", """{"session":{"key":"k","events":{"banner_show":-1}}}""", 400, "body.session.events.banner_show must be zero or more")]
     [InlineData("text/plain", """{"session":{"key":"k"}}""", 415, "Content-Type must be application/json")]
     public async Task A_post_that_is_not_a_session_is_refused_with_a_short_json_error_and_nothing_is_kept(
         string contentType, string body, int status, string error)
@@ -46,6 +54,38 @@ public sealed class RefusedPostTests(RefusedPostTests.SharedServer fixture) : IC
         Assert.Equal("application/json", response.Content.Headers.ContentType?.MediaType);
         using var answer = JsonDocument.Parse(await response.Content.ReadAsStringAsync());
         Assert.Contains(error, answer.RootElement.GetProperty("error").GetString());
+        await AssertNothingKept();
+    }
+
+    private static string Repeat(string item, int count) => string.Join(",", Enumerable.Repeat(item, count));
+
+    // Named cases: the bodies themselves are too large to show as test names.
+    private static readonly Dictionary<string, (Func<string> Body, string Error)> Floods = new()
+    {
+        // The audit's post: a megabyte of empty games.
+        ["349000 empty games"] = (() => """{"session":{"key":"k","games":[""" + Repeat("{}", 349_000) + "]}}",
+            "body.session.games holds 349000 games; a post holds at most 5000"),
+        ["one game too many"] = (() => """{"session":{"key":"k","games":[""" + Repeat("{}", 5_001) + "]}}",
+            "body.session.games holds 5001 games"),
+        ["one impression too many over two lists"] = (() => """{"session":{"key":"k","ads_banner":[""" + Repeat("{}", 2_501) +
+            "],\"ads_rewarded\":[" + Repeat("{}", 2_500) + "]}}", "hold 5001 impressions; a post holds at most 5000"),
+        ["one event counter too many"] = (() => """{"session":{"key":"k","events":{""" +
+            string.Join(",", Enumerable.Range(0, 257).Select(i => $"\"e{i}\":1")) + "}}}",
+            "body.session.events holds more than 256 counters"),
+    };
+
+    public static TheoryData<string> FloodNames() => new(Floods.Keys);
+
+    [Theory]
+    [MemberData(nameof(FloodNames))]
+    public async Task A_post_with_more_games_impressions_or_events_than_a_post_may_hold_is_refused_whole(string name)
+    {
+        var (body, error) = Floods[name];
+
+        var response = await Server.PostSession(body());
+
+        Assert.Equal(HttpStatusCode.RequestEntityTooLarge, response.StatusCode);
+        Assert.Contains(error, await response.Content.ReadAsStringAsync());
         await AssertNothingKept();
     }
 

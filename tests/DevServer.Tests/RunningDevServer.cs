@@ -26,26 +26,30 @@ public sealed class RunningDevServer : IAsyncDisposable
     /// <summary>The game's session URL: the development base ending in "/v", the API version, the action.</summary>
     public string SessionUrl => Client.BaseAddress + "v" + 6 + "/analytics/session";
 
-    public static async Task<RunningDevServer> Start(string? dataDir = null)
+    public static async Task<RunningDevServer> Start(string? dataDir = null, params string[] more)
     {
         var owns = dataDir is null;
-        dataDir ??= Path.Combine(Path.GetTempPath(), "devserver-tests-" + Guid.NewGuid().ToString("N"));
+        dataDir ??= NewDataDir();
         var app = DevServerApp.Build(["--urls", "http://127.0.0.1:0", "--data-dir", dataDir,
-            "--Logging:LogLevel:Default=Warning"]);
+            "--Logging:LogLevel:Default=Warning", .. more]);
         await app.StartAsync();
         return new RunningDevServer(app, dataDir, owns, new Uri(app.Urls.Single() + "/"));
     }
 
+    public static string NewDataDir() => Path.Combine(Path.GetTempPath(), "devserver-tests-" + Guid.NewGuid().ToString("N"));
+
+    public IServiceProvider Services => _app.Services;
+
     public Task<HttpResponseMessage> PostSession(string body, string contentType = "application/json") =>
         Client.PostAsync(SessionUrl, new StringContent(body, Encoding.UTF8, contentType));
 
-    public async Task<JsonElement> ReadSessions()
+    public async Task<JsonElement> ReadSessions(string query = "")
     {
-        using var doc = JsonDocument.Parse(await Client.GetStringAsync("api/sessions"));
+        using var doc = JsonDocument.Parse(await Client.GetStringAsync("api/sessions" + query));
         return doc.RootElement.Clone();
     }
 
-    public Task<string> ReadPage() => Client.GetStringAsync("/");
+    public Task<string> ReadPage(string query = "") => Client.GetStringAsync("/" + query);
 
     public async ValueTask DisposeAsync()
     {

@@ -12,9 +12,9 @@ public class AutoplayAppTests
     public void Five_autoplayed_attempts_finish_and_a_second_launch_continues_from_the_stored_progress()
     {
         var data = AppProcess.TempFolder("autoplay");
-        string[] args = ["--headless", "--autoplay", "--runs", "5", "--data-dir", data, "--report"];
+        string[] args = ["--data-dir", data];
 
-        var first = Report(AppProcess.Run(args, Timeout));
+        var first = Report(AppProcess.Autoplay(5, args, Timeout));
         Assert.Equal(5, first.GetProperty("runs").GetInt32());
         Assert.Equal(5, first.GetProperty("completed").GetInt32() + first.GetProperty("failed").GetInt32());
         var level = first.GetProperty("SelectedLevel").GetInt32();
@@ -22,7 +22,7 @@ public class AutoplayAppTests
         Assert.Equal(first.GetProperty("completed").GetInt32(), level);
         Assert.True(balance > 0, "prizes were paid into the wallet");
 
-        var second = Report(AppProcess.Run(args, Timeout));
+        var second = Report(AppProcess.Autoplay(5, args, Timeout));
         Assert.Equal(5, second.GetProperty("runs").GetInt32());
         // Completed levels only ever add to the stored level, so the second launch starts where the first ended.
         Assert.Equal(level + second.GetProperty("completed").GetInt32(), second.GetProperty("SelectedLevel").GetInt32());

@@ -90,16 +90,23 @@ public class AdsManagerTests
         Assert.Equal((2, 0, 1f), (w.Mediation.Count("load rewarded"), w.Data.GetRewardedsNb(), Time.timeScale));
     }
 
-    [Fact]
-    public void ALoadFailureIsRetriedAfterTwoSecondsOfGameTime()
+    [Theory]
+    [InlineData("interstitial")]
+    [InlineData("rewarded")] // without the retry one no-fill would end rewarded ads for the process
+    public void ALoadFailureIsRetriedAfterTwoSecondsOfGameTime(string format)
     {
         using var w = new SdkWorld();
         w.Ready();
-        w.Mediation.Interstitial.RaiseLoadFailed("int-1", "no fill");
+        var events = format == "interstitial" ? w.Mediation.Interstitial : w.Mediation.Rewarded;
+        var load = "load " + format;
+        events.RaiseLoadFailed(format == "interstitial" ? "int-1" : "rew-1", "no fill");
         w.Fixture.Seconds(1.9f);
-        Assert.Equal(1, w.Mediation.Count("load interstitial"));
+        Assert.Equal(1, w.Mediation.Count(load));
         w.Fixture.Seconds(0.2f);
-        Assert.Equal(2, w.Mediation.Count("load interstitial"));
+        Assert.Equal(2, w.Mediation.Count(load));
+        events.RaiseLoadFailed(format == "interstitial" ? "int-1" : "rew-1", "no fill");
+        w.Fixture.Seconds(2.1f);
+        Assert.Equal(3, w.Mediation.Count(load));
     }
 
     [Theory]

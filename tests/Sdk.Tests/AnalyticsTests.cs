@@ -90,6 +90,23 @@ public class AnalyticsTests
     }
 
     [Fact]
+    public void ASessionsPlaytimeIsItsOwnLengthOnTheGameClock()
+    {
+        using var w = new SdkWorld();
+        for (var i = 0; i < 4; i++) w.Fixture.Context.Frame(0.25f);
+        w.Fixture.Context.NotifyApplicationPause(true);
+        var first = LastPost(w).GetProperty("session").GetProperty("playtime").GetInt32();
+        // The first session began with the launch, a frame or so before the second of play.
+        Assert.InRange(first, 1000, (int)MathF.Ceiling(Time.time * 1000f));
+
+        // The session after the return counts from its own start, not the launch's.
+        w.Fixture.Context.NotifyApplicationPause(false);
+        for (var i = 0; i < 10; i++) w.Fixture.Context.Frame(0.25f);
+        w.Fixture.Context.NotifyApplicationPause(true);
+        Assert.Equal(2500, LastPost(w).GetProperty("session").GetProperty("playtime").GetInt32());
+    }
+
+    [Fact]
     public void StartingTwiceWithoutAFinishKeepsBothRecords()
     {
         using var w = new SdkWorld();

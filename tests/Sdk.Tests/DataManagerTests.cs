@@ -120,6 +120,18 @@ public class DataManagerTests
     }
 
     [Theory]
+    [InlineData(true)]   // the attribution SDK not started yet
+    [InlineData(false)]  // none registered: attribution switched off
+    public void AMilestoneNoAttributionSdkTookIsNotFlaggedAsSent(bool attributionOn)
+    {
+        using var w = new SdkWorld(configure: c => c.MmpAttribution = attributionOn);
+        w.Data.IncrementLevelPlayed(false);
+        Assert.Empty(w.Attribution.events);
+        Assert.False(w.Data.IsMmpEventSent("1_level_played"));
+        Assert.False(PlayerPrefs.HasKey("MMP_EVENT_1_level_played1"));
+    }
+
+    [Theory]
     [InlineData(new string[0], "", "", false)]
     [InlineData(new[] { "fast" }, "", "", true)]
     [InlineData(new[] { "fast" }, "2-stored", "2-stored", false)]

@@ -57,4 +57,18 @@ public class PlatformStandInTests
         Assert.Equal(new[] { "1_level_played", "20_game_launch" }, events);
         Assert.Equal("c", delivered!["campaign_name"]);
     }
+
+    [Fact]
+    public void TheDeepLinkSaysFirstSessionOnTheInstallsFirstStartOnly()
+    {
+        var dir = TempFolder();
+        var deepLink = new Dictionary<string, string> { ["campaign_name"] = "c", ["is_first_session"] = "true" };
+        var heard = new List<IReadOnlyDictionary<string, string>>();
+        for (var launch = 0; launch < 3; launch++)
+            new JsonLinesAttribution(dir, deepLink, () => 0f).Start("KEY", "user-1", heard.Add);
+
+        Assert.Equal(new[] { "true", "false", "false" }, heard.Select(d => d["is_first_session"]));
+        Assert.All(heard, d => Assert.Equal("c", d["campaign_name"]));
+        Assert.Equal("true", deepLink["is_first_session"]);
+    }
 }

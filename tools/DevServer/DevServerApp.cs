@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Microsoft.AspNetCore.Diagnostics;
+using WreckRoad.DevServer.Hosting;
 using WreckRoad.DevServer.Storage;
 
 namespace WreckRoad.DevServer;
@@ -10,11 +11,14 @@ public static class DevServerApp
     public static WebApplication Build(string[] args)
     {
         var builder = WebApplication.CreateBuilder(args);
+        LoggingDefaults.Apply(builder.Configuration);
         var options = DevServerOptions.From(builder.Configuration);
         builder.WebHost.UseUrls(options.Urls);
         builder.WebHost.ConfigureKestrel(k => k.Limits.MaxRequestBodySize = DevServerOptions.MaxBodyBytes);
         builder.Services.AddSingleton(options);
         builder.Services.AddSingleton(new SessionStore(options.DatabasePath));
+        builder.Services.AddSingleton<SessionWriter>();
+        builder.Services.AddHostedService(services => services.GetRequiredService<SessionWriter>());
 
         var app = builder.Build();
         app.UseExceptionHandler(failed => failed.Run(WriteFailure));
@@ -25,10 +29,11 @@ public static class DevServerApp
             context.Response.Headers.XContentTypeOptions = "nosniff";
             await next();
         });
+        HostCheck.Use(app, options.AllowedHosts);
         SessionEndpoints.Map(app);
         app.Lifetime.ApplicationStarted.Register(() => app.Logger.LogInformation(
-            "Sessions are kept in {Path}; post them to {Urls}{SessionPath}", options.DatabasePath,
-            string.Join(" ", app.Urls), SessionEndpoints.SessionPath));
+            "Sessions are kept in {Path}; post them to {Urls}{SessionPath}; answering to {Hosts}", options.DatabasePath,
+            string.Join(" ", app.Urls), SessionEndpoints.SessionPath, string.Join(", ", options.AllowedHosts)));
         return app;
     }
 

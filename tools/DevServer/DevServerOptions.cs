@@ -1,8 +1,11 @@
 namespace WreckRoad.DevServer;
 
 /// <summary>Where the server listens and keeps its store, from the command line (or any ASP.NET Core configuration source).</summary>
-public sealed record DevServerOptions(string Urls, string DatabasePath)
+public sealed record DevServerOptions(string Urls, string DatabasePath, IReadOnlyList<string> AllowedHosts)
 {
+    /// <summary>Names a request may address the server by: the loopback names, whatever the port.</summary>
+    public static readonly IReadOnlyList<string> LoopbackHosts = ["localhost", "127.0.0.1", "[::1]"];
+
     // Loopback only unless told otherwise: the posts carry device identifiers.
     public const string DefaultUrls = "http://127.0.0.1:5080";
 
@@ -14,23 +17,31 @@ public sealed record DevServerOptions(string Urls, string DatabasePath)
     public const string Usage = """
         WreckRoad.DevServer: the development API server that the game's development builds post to.
 
-          dotnet run --project tools/DevServer -- [--urls URL] [--data-dir DIR]
+          dotnet run --project tools/DevServer.Host -- [--urls URL] [--data-dir DIR] [--allowed-hosts NAMES]
 
-          --urls URL       where to listen (default http://127.0.0.1:5080)
-          --data-dir DIR   folder of the SQLite store sessions.db
-                           (default $XDG_DATA_HOME/wreck-road/devserver, else ~/.local/share/wreck-road/devserver)
+          --urls URL              where to listen (default http://127.0.0.1:5080)
+          --data-dir DIR          folder of the SQLite store sessions.db
+                                  (default $XDG_DATA_HOME/wreck-road/devserver, else ~/.local/share/wreck-road/devserver)
+          --allowed-hosts NAMES   host names a request may address the server by, separated by ";"
+                                  (default localhost;127.0.0.1;[::1], any port; "*" allows every name)
 
         Sessions are posted to {URL}/v6/analytics/session; the page at {URL}/ lists them,
-        {URL}/api/sessions gives the same as JSON.
+        {URL}/api/sessions gives the same as JSON (?before=ID&limit=N for older pages).
+        A request naming any other host is refused: a web page that rebinds its own name to
+        this machine cannot read the stored device identifiers.
+        One log line per stored post: --Logging:LogLevel:WreckRoad.DevServer.Posts=Debug.
         """;
 
     public static DevServerOptions From(IConfiguration configuration)
     {
         var urls = configuration["urls"];
         var dataDir = configuration["data-dir"];
+        var hosts = configuration["allowed-hosts"]?.Split([';', ','],
+            StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         return new DevServerOptions(
             string.IsNullOrWhiteSpace(urls) ? DefaultUrls : urls,
-            Path.Combine(string.IsNullOrWhiteSpace(dataDir) ? DefaultDataDir() : dataDir, DatabaseFileName));
+            Path.Combine(string.IsNullOrWhiteSpace(dataDir) ? DefaultDataDir() : dataDir, DatabaseFileName),
+            hosts is { Length: > 0 } ? hosts : LoopbackHosts);
     }
 
     private static string DefaultDataDir()

@@ -1,5 +1,8 @@
+using System.Globalization;
 using System.Net.Http.Headers;
 using System.Text;
+using System.Threading.Channels;
+using WreckRoad.DevServer.Hosting;
 using WreckRoad.DevServer.Pages;
 using WreckRoad.DevServer.Sessions;
 using WreckRoad.DevServer.Storage;
@@ -12,19 +15,62 @@ public static class SessionEndpoints
     // The SDK composes "{base ending in /v}{version}/analytics/session" with API version 6.
     public const string SessionPath = "/v6/analytics/session";
 
-    private const int ShownAtMost = 200;
+    public const int DefaultPageSize = 50;
+    public const int MaxPageSize = 200;
+
+    /// <summary>Games, impressions and events the page shows of one session; its tallies count them all.</summary>
+    public const int ShownPerSession = 24;
 
     public static void Map(WebApplication app)
     {
-        app.MapPost(SessionPath, PostSession);
-        app.MapGet("/", (SessionStore store) =>
-            Results.Content(SessionsPage.Render(store.Summarise(), store.Recent(ShownAtMost), ShownAtMost),
-                "text/html; charset=utf-8"));
-        app.MapGet("/api/sessions", (SessionStore store) =>
-            Results.Json(new { summary = store.Summarise(), sessions = store.Recent(ShownAtMost) }));
+        var postLog = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger(PostLog.Category);
+        app.MapPost(SessionPath, (HttpRequest request, SessionWriter writer) => PostSession(request, writer, postLog));
+        app.MapGet("/", (HttpRequest request, SessionStore store) =>
+        {
+            if (!TryReadPaging(request, out var before, out var limit, out var refusal))
+                return refusal;
+            var page = store.Page(before, limit, ShownPerSession);
+            return Results.Content(SessionsPage.Render(store.Summarise(), page, before, limit), "text/html; charset=utf-8");
+        });
+        app.MapGet("/api/sessions", (HttpRequest request, SessionStore store) =>
+        {
+            if (!TryReadPaging(request, out var before, out var limit, out var refusal))
+                return refusal;
+            var page = store.Page(before, limit, Math.Max(SessionLimits.MaxGames, SessionLimits.MaxAds));
+            return Results.Json(new
+            {
+                summary = store.Summarise(),
+                sessions = page.Sessions,
+                paging = new { before, limit, older = page.Older },
+            });
+        });
     }
 
-    private static async Task<IResult> PostSession(HttpRequest request, SessionStore store, ILoggerFactory logs)
+    private static bool TryReadPaging(HttpRequest request, out long? before, out int limit, out IResult refusal)
+    {
+        before = null;
+        limit = DefaultPageSize;
+        refusal = Results.Empty;
+        var query = request.Query;
+        if (query.TryGetValue("before", out var b))
+        {
+            if (!long.TryParse(b, NumberStyles.None, CultureInfo.InvariantCulture, out var id) || id < 1)
+            {
+                refusal = Error(StatusCodes.Status400BadRequest, "before must be a session id (a whole number from 1)");
+                return false;
+            }
+            before = id;
+        }
+        if (query.TryGetValue("limit", out var l) &&
+            (!int.TryParse(l, NumberStyles.None, CultureInfo.InvariantCulture, out limit) || limit < 1 || limit > MaxPageSize))
+        {
+            refusal = Error(StatusCodes.Status400BadRequest, $"limit must be a whole number from 1 to {MaxPageSize}");
+            return false;
+        }
+        return true;
+    }
+
+    private static async Task<IResult> PostSession(HttpRequest request, SessionWriter writer, ILogger postLog)
     {
         if (!IsJson(request.ContentType))
             return Error(StatusCodes.Status415UnsupportedMediaType, "Content-Type must be application/json");
@@ -50,15 +96,27 @@ public static class SessionEndpoints
         {
             post = SessionPostReader.Read(body);
         }
+        catch (SessionTooLargeException e)
+        {
+            return Error(StatusCodes.Status413PayloadTooLarge, e.Message);
+        }
         catch (SessionFormatException e)
         {
             return Error(StatusCodes.Status400BadRequest, e.Message);
         }
 
         // Valid JSON is valid UTF-8, so the text keeps exactly what was sent.
-        var id = store.Add(post, Encoding.UTF8.GetString(body), DateTime.UtcNow);
-        logs.CreateLogger("WreckRoad.DevServer").LogInformation(
-            "Stored session {Key}: {Games} games, {Ads} paid ads", post.Session.Key, post.Session.Games.Count,
+        long id;
+        try
+        {
+            id = await writer.Add(new PendingPost(post, Encoding.UTF8.GetString(body), DateTime.UtcNow),
+                request.HttpContext.RequestAborted);
+        }
+        catch (ChannelClosedException)
+        {
+            return Error(StatusCodes.Status503ServiceUnavailable, "the server is stopping; post again later");
+        }
+        PostLog.Stored(postLog, post.Session.Key, id, post.Session.Games.Count,
             post.Session.Ads.Count);
         return Results.Json(new { id, key = post.Session.Key });
     }

@@ -80,6 +80,7 @@ public static class CarFactory
                 _ => WeaponController.TypeWeapon.Weapon,
             };
             w.damageBulet = i switch { 0 => 50, 1 => 70, 2 => 40, 3 => 150, _ => 0 };
+            w.heft = GunHeft[i];
             w.turrelLMG = spinner;
             w.prefabBullet = Ammo.Bullet;
             var tip = WeaponModels.BarrelTip(i);
@@ -94,7 +95,7 @@ public static class CarFactory
                 // Shots leave 1.5 below the muzzle point; it sits above and ahead of the barrel so
                 // they start level with the barrel and clear of the car's own body.
                 var muzzle = new Vector3(0f, tip.Y + 1.5f, -mount.localPosition.Z + look.BodySize.Z / 2f + BulletClearance);
-                w.psEffectFire = CombatEffects.MuzzleFlash(weapon.transform, muzzle, tip);
+                w.psEffectFire = CombatEffects.MuzzleFlash(weapon.transform, muzzle, tip, size: w.heft, shotStart: muzzle - new Vector3(0f, 1.5f, 0f));
             }
             weapon.AddComponent<Hop>();
             weapon.SetActive(false);
@@ -151,6 +152,9 @@ public static class CarFactory
 
     /// <summary>How far beyond the car's nose a fresh bullet's centre is: half a stretched bullet and a little.</summary>
     private const float BulletClearance = 0.6f;
+
+    /// <summary>How heavy each gun looks (flash and tracer), by stage: the machine gun and the rifle read heavier.</summary>
+    private static readonly float[] GunHeft = [1f, 1.3f, 1.7f, 2.2f, 2f];
 
     /// <summary>How far the springs settle under the body, taken off the mount so the wheels stand on the road rather than in it.</summary>
     private const float RestSag = 0.045f;

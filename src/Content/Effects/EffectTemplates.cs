@@ -27,28 +27,7 @@ public static class EffectTemplates
     public static readonly Template CrateBreak = Spray("FxCrateBreak", (18, 26), (0.3f, 0.6f, 1.1f),
         ("#d89a52", "#7d4f24"), (0.15f, 0.45f), (4f, 9f), radius: 0.5f, gravity: 1.5f, endSize: 0.5f, warm: 4);
 
-    public static readonly Template Explosion = new("FxExplosion", BuildExplosion) { recycle = true, warm = 4 };
-
-    private static GameObject BuildExplosion()
-    {
-        var ps = OneShot("FxExplosion");
-        Burst(ps, 45, 60);
-        Life(ps, 0.3f, 0.4f, 0.9f);
-        Look(ps, Paint.Hex("#ffd23f"), Paint.Hex("#ff3d1f"), 0.6f, 1.6f, 3f, 10f);
-        Shape(ps, ParticleSystemShapeType.Sphere, 0.8f);
-        ps.main.drag = 2f;
-        FadeAndShrink(ps, 1.8f);
-        var smoke = NewSystem(ps.transform, "Smoke");
-        smoke.main.playOnAwake = true;
-        smoke.main.stopAction = ParticleSystemStopAction.None;
-        Burst(smoke, 14, 18);
-        Life(smoke, 0.3f, 1.0f, 1.8f);
-        Look(smoke, Paint.Hex("#5a5a60"), Paint.Hex("#2a2a2e"), 1f, 2f, 1f, 3f);
-        Shape(smoke, ParticleSystemShapeType.Hemisphere, 1f);
-        smoke.main.gravityModifier = -0.15f;
-        FadeAndShrink(smoke, 2.5f);
-        return ps.gameObject;
-    }
+    public static readonly Template Explosion = new("FxExplosion", () => Fireball.Build("FxExplosion")) { recycle = true, warm = 4 };
 
     public static readonly Template Celebration = new("FxCelebration", () =>
     {
@@ -65,27 +44,27 @@ public static class EffectTemplates
         return ps.gameObject;
     }) { recycle = true, warm = 1 };
 
-    /// <summary>Yellow sparks where a bullet strikes.</summary>
-    public static readonly Template HitSparks = Spray("FxHitSparks", (8, 12), (0.1f, 0.15f, 0.35f),
-        ("#fff3a0", "#ff9a1f"), (0.08f, 0.2f), (3f, 7f), radius: 0.15f, gravity: 1f, endSize: 0.2f, warm: 8);
+    /// <summary>A quick white flash and a spray of bright streaks where a bullet strikes.</summary>
+    public static readonly Template HitSparks = new("FxHitSparks", () => HitEffects.Sparks("FxHitSparks")) { recycle = true, warm = 8 };
 
-    /// <summary>A red splash where a bullet strikes a figure.</summary>
-    public static readonly Template Blood = Spray("FxBlood", (12, 18), (0.1f, 0.3f, 0.6f),
-        ("#d0131f", "#6e0710"), (0.1f, 0.28f), (2f, 5f), radius: 0.2f, gravity: 1.4f, endSize: 0.4f, warm: 4);
+    /// <summary>A short bright pop where a zombie or officer dies.</summary>
+    public static readonly Template KillPop = new("FxKillPop", () => HitEffects.Pop("FxKillPop")) { recycle = true, warm = 6 };
 
-    /// <summary>A mine going off under the car: the fireball with a column of dirt.</summary>
+    /// <summary>A red splash where a bullet strikes a figure, lit by the strike's flash.</summary>
+    public static readonly Template Blood = new("FxBlood", () => HitEffects.Splash("FxBlood")) { recycle = true, warm = 4 };
+
+    /// <summary>A mine going off under the car: the fireball with a spray of dirt.</summary>
     public static readonly Template MineBlast = new("FxMineBlast", () =>
     {
-        var fire = BuildExplosion();
+        var fire = Fireball.Build("FxMineBlast");
         var dirt = NewSystem(fire.transform, "Dirt");
         dirt.main.playOnAwake = true;
-        Burst(dirt, 20, 28);
+        Burst(dirt, 16, 22);
         Life(dirt, 0.3f, 0.5f, 1.1f);
-        Look(dirt, Paint.Hex("#6b5238"), Paint.Hex("#3b2c1e"), 0.2f, 0.5f, 6f, 12f);
+        Look(dirt, Paint.Hex("#6b5238"), Paint.Hex("#3b2c1e"), 0.1f, 0.25f, 6f, 12f);
         ShapeUp(dirt, ParticleSystemShapeType.Cone, 0.5f, angle: 20f);
         dirt.main.gravityModifier = 1.8f;
         FadeAndShrink(dirt, 0.5f);
-        fire.name = "FxMineBlast";
         return fire;
     }) { recycle = true, warm = 2 };
 
@@ -109,7 +88,7 @@ public static class EffectTemplates
     }) { recycle = true, warm = warm };
 
     /// <summary>The effects above, whose copies are built ahead when the scene loads.</summary>
-    public static IReadOnlyList<Template> Recycled => [WallBreak, CrateBreak, Explosion, Celebration, HitSparks, Blood, MineBlast];
+    public static IReadOnlyList<Template> Recycled => [WallBreak, CrateBreak, Explosion, Celebration, HitSparks, KillPop, Blood, MineBlast];
 
     private static ParticleSystem OneShot(string name)
     {

@@ -65,4 +65,34 @@ internal static class ParticleRecipes
         ps.colorOverLifetime.enabled = true;
         ps.colorOverLifetime.color = new MinMaxGradient(g);
     }
+
+    /// <summary>Drawn as light added to the scene, never shaded or fogged; stretched along its flight by <paramref name="stretch"/> seconds.</summary>
+    public static void Glow(ParticleSystem ps, float stretch = 0f)
+    {
+        ps.render.mode = ParticleSystemRenderMode.Glow;
+        ps.render.velocityScale = stretch;
+    }
+
+    /// <summary>Drawn as soft see-through blots of their own colour (smoke, flame, dust).</summary>
+    public static void Puff(ParticleSystem ps) => ps.render.mode = ParticleSystemRenderMode.Puff;
+
+    /// <summary>Particles grow from <paramref name="from"/> to <paramref name="to"/> times their start size over their life.</summary>
+    public static void Grow(ParticleSystem ps, float from, float to)
+    {
+        ps.sizeOverLifetime.enabled = true;
+        ps.sizeOverLifetime.size = new MinMaxCurve(from, to);
+    }
+
+    /// <summary>Particles take these colours (hex, at a point of life 0..1) and this opacity over their life.</summary>
+    public static void Tint(ParticleSystem ps, (float At, string Hex)[] colours, (float At, float Alpha)[] alphas)
+    {
+        var c = new GradientColorKey[colours.Length];
+        for (var i = 0; i < c.Length; i++) c[i] = new GradientColorKey(Kit.Paint.Hex(colours[i].Hex), colours[i].At);
+        var a = new GradientAlphaKey[alphas.Length];
+        for (var i = 0; i < a.Length; i++) a[i] = new GradientAlphaKey(alphas[i].Alpha, alphas[i].At);
+        var g = new Gradient();
+        g.SetKeys(c, a);
+        ps.colorOverLifetime.enabled = true;
+        ps.colorOverLifetime.color = new MinMaxGradient(g);
+    }
 }

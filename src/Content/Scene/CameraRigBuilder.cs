@@ -10,11 +10,15 @@ namespace WreckRoad.Content.Scene;
 /// </summary>
 public static class CameraRigBuilder
 {
-    public static readonly Vector3 FollowOffset = new(0f, 8f, -13f);
+    /// <summary>High and far enough back that the car stays whole in the picture at either edge of its lane (x 2 and 9).</summary>
+    public static readonly Vector3 FollowOffset = new(0f, 8.4f, -13.8f);
     public const float RoadMiddle = 5.5f;
 
-    /// <summary>Vertical, degrees: wide enough on a tall screen to show the car, the road ahead and a strip of sky.</summary>
-    public const float FieldOfView = 62f;
+    /// <summary>
+    /// Vertical, degrees: wide enough on a tall screen to show the car, the road ahead and a strip of
+    /// sky, and the whole lane across (about 5.9 units either side of the road's middle at the car).
+    /// </summary>
+    public const float FieldOfView = 66f;
 
     public static VirtualCameraController Build()
     {

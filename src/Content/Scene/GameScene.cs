@@ -23,6 +23,7 @@ public static class GameScene
         game.listLevelPrefabs.AddRange(levels);
 
         new GameObject("SpawnerBullet").AddComponent<SpawnerBullet>().prefabBullet = Ammo.Bullet;
+        new GameObject("KillPop").AddComponent<KillPop>().pop = EffectTemplates.KillPop;
 
         var car1 = CarFactory.Build("Car1", CarLook.Pickup, CarFactory.PickupTuning);
         var car2 = CarFactory.Build("Car2", CarLook.Offroader, CarFactory.OffroaderTuning);
@@ -43,6 +44,7 @@ public static class GameScene
 
         var hud = Hud.Build();
         var start = StartScreen.Build(game, hud.Group);
+        new GameObject("PlayKeys").AddComponent<PlayKeys>().startTap = start.StartTap;
         game.textTapToStart = start.TapToStart;
         game.currentLevelText = start.LevelText;
 
@@ -74,6 +76,8 @@ public static class GameScene
         game.btnNoThanks = end.BtnNoThanks;
         game.btnTryAgain = end.BtnTryAgain;
         game.coinAttractor = end.Attractor;
+
+        PauseScreen.Build();
 
         FeelLayer.Build(hud, balanceBar, end, start.Canvas, shopPanel.Canvas, controls.Canvas, end.Canvas);
     }

@@ -43,6 +43,9 @@ public sealed class SceneRenderer : IDisposable
 
     private readonly List<Item> _opaque = new();
     private readonly List<Item> _transparent = new();
+    private readonly List<MeshRenderer> _glowing = new();
+    private readonly List<Matrix4x4> _glowMatrices = new();
+    private readonly SpritePass _sprites = new();
     // Shadow receivers: the long ones (road, ground) apart, the rest sorted along the track each frame,
     // so finding the ground under a blob looks at its neighbours instead of the whole level.
     private readonly List<Bounds> _receivers = new();
@@ -73,6 +76,7 @@ public sealed class SceneRenderer : IDisposable
         _sky.Set(_sky.Location("skyCube"), SkyCubemap.MaterialSlot);
         _skyCube.BindTo(_sky.Material, _sky.Shader, _sky.Location("skyCube"));
         _shadow = new ShaderProgram(Shaders.ShadowVertex, Shaders.ShadowFragment);
+        _sprites.Load();
         _static.ProbeAt = ProbeAt;
         _farToNear = (a, b) => Vector3.DistanceSquared(b.Bounds.center, _eye).CompareTo(Vector3.DistanceSquared(a.Bounds.center, _eye));
         _nearFocus = (a, b) => Vector3.DistanceSquared(a.transform.position, _focus).CompareTo(Vector3.DistanceSquared(b.transform.position, _focus));
@@ -164,6 +168,7 @@ public sealed class SceneRenderer : IDisposable
         tv.InstancedProgram.Set(tv.InstancedLoc.AlphaOut, -1f);
         tv.DrawInstances(_meshes);
         Raylib.EndBlendMode();
+        _sprites.Draw(world, t, _glowing, _glowMatrices);
         Rlgl.EnableDepthMask();
         End3D();
         GpuFlush.Now();
@@ -177,6 +182,7 @@ public sealed class SceneRenderer : IDisposable
         _meshes.Dispose();
         _static.Dispose();
         _blobs.Dispose();
+        _sprites.Dispose();
         _lightmaps.Dispose();
         _skyCube.Dispose();
         foreach (var v in _opaqueVariants) v.Dispose();
@@ -195,6 +201,8 @@ public sealed class SceneRenderer : IDisposable
     {
         _opaque.Clear();
         _transparent.Clear();
+        _glowing.Clear();
+        _glowMatrices.Clear();
         _receivers.Clear();
         _longReceivers.Clear();
         _static.BeginFrame();
@@ -206,6 +214,13 @@ public sealed class SceneRenderer : IDisposable
             var matrix = r.interpolatedLocalToWorldMatrix;
             var mesh = r.mesh;
             var bounds = mesh is null ? new Bounds(matrix.Translation, default) : mesh.bounds.Transformed(matrix);
+            if (IsGlowing(r.sharedMaterial))
+            {
+                if (!frustum.Intersects(bounds)) continue;
+                _glowing.Add(r);
+                _glowMatrices.Add(matrix);
+                continue;
+            }
             var transparent = IsTransparent(r.sharedMaterial);
             var baked = false;
             // What has a lightmap keeps to the lightmapped batches; everything else small and still is baked.
@@ -308,6 +323,8 @@ public sealed class SceneRenderer : IDisposable
             if (lights[i].type == LightType.Directional && lights[i].isLit) return lights[i];
         return null;
     }
+
+    private static bool IsGlowing(EngineMaterial? m) => m is not null && m.shader.name == WreckRoad.Engine.Shader.GlowName;
 
     private static bool IsTransparent(EngineMaterial? m) =>
         m is not null && (m.renderQueue >= 3000 || m.GetColor(EngineMaterial.BaseColor).a < 0.99f);
@@ -625,7 +642,7 @@ public sealed class SceneRenderer : IDisposable
         ground = top;
     }
 
-    /// <summary>Particles are small tumbling cubes, lit a little and glowing a little.</summary>
+    /// <summary>Chunk particles are small tumbling cubes, lit a little and glowing a little; the rest are sprites.</summary>
     private void BatchParticles(RenderWorld world)
     {
         var cube = PrimitiveMeshes.Get(PrimitiveType.Cube);
@@ -633,7 +650,7 @@ public sealed class SceneRenderer : IDisposable
         for (var s = 0; s < systems.Count; s++)
         {
             var ps = systems[s];
-            if (ps.particleCount == 0 || !ps.gameObject.activeInHierarchy) continue;
+            if (ps.particleCount == 0 || ps.render.mode != ParticleSystemRenderMode.Chunks || !ps.gameObject.activeInHierarchy) continue;
             var particles = ps.particles;
             var probeAmbient = ProbeAmbientAt(ps.transform.position);
             for (var i = 0; i < particles.Length; i++)

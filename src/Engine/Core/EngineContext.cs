@@ -119,6 +119,7 @@ public sealed partial class EngineContext : IDisposable
         // 1. input
         Input.BeginFrame();
         InputSource?.Sample(Input);
+        Input.UpdateSteer(unscaledDeltaTime);
         for (var i = 0; i < _systems.Count; i++) _systems[i].AfterInput();
         // 2. time
         Clock.Advance(unscaledDeltaTime);

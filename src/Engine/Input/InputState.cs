@@ -8,12 +8,20 @@ public interface IInputSource
     void Sample(InputState state);
 }
 
-/// <summary>The primary touch, the keys and the screen, as sampled at the start of the frame.</summary>
-public sealed class InputState
+/// <summary>The primary touch, the keys, a game pad and the screen, as sampled at the start of the frame.</summary>
+public sealed partial class InputState
 {
+    private static readonly int PadButtons = Enum.GetValues<GamepadButton>().Length;
+
     private readonly HashSet<int> _held = new();
     private readonly HashSet<int> _down = new();
     private readonly HashSet<int> _up = new();
+    private readonly bool[] _padHeld = new bool[PadButtons];
+    private readonly bool[] _padDown = new bool[PadButtons];
+    private bool _tapPending;
+
+    /// <summary>The first game pad's left stick, each axis −1 to 1, y up.</summary>
+    public Vector2 leftStick;
 
     /// <summary>Primary touch position in screen pixels, origin at the bottom left.</summary>
     public Vector2 touchPosition;
@@ -33,6 +41,12 @@ public sealed class InputState
     /// <summary>The part of the screen no notch covers, in pixels; null means the whole screen.</summary>
     public Rect? safeArea;
 
+    /// <summary>The window fills the monitor (reported by the host).</summary>
+    public bool fullScreen;
+
+    /// <summary>Asked of the host by the game: full screen on or off; the host clears it once done.</summary>
+    public bool? fullScreenRequest;
+
     public int screenWidth = ReferenceScreen.Width;
     public int screenHeight = ReferenceScreen.Height;
 
@@ -47,6 +61,50 @@ public sealed class InputState
         touchUp = !held && touchHeld;
         touchHeld = held;
         touchPosition = position;
+    }
+
+    /// <summary>
+    /// Sets the touch for this frame from the polled state and the presses the window system counted
+    /// since the last sample. A counted press the polled state never shows was a whole press between
+    /// two samples (a quick click, a touchpad's tap): the next frame sees the touch go down and come
+    /// up, as a tap. It waits that frame because the count may come a frame before the polled press.
+    /// </summary>
+    public void SetTouch(bool held, Vector2 position, int pressesCounted)
+    {
+        if (held || touchHeld)
+        {
+            _tapPending = false;
+            SetTouch(held, position);
+            return;
+        }
+        var tap = _tapPending;
+        _tapPending = pressesCounted > 0;
+        if (!tap)
+        {
+            SetTouch(held, position);
+            return;
+        }
+        touchDown = true;
+        touchUp = true;
+        touchPosition = position;
+    }
+
+    /// <summary>A key that went down and up between two samples still counts as pressed this frame.</summary>
+    public void PressKey(int key)
+    {
+        if (_held.Contains(key)) return;
+        _down.Add(key);
+        _up.Add(key);
+    }
+
+    public bool GetGamepadButton(GamepadButton button) => _padHeld[(int)button];
+    public bool GetGamepadButtonDown(GamepadButton button) => _padDown[(int)button];
+
+    public void SetGamepadButton(GamepadButton button, bool held)
+    {
+        var i = (int)button;
+        if (held && !_padHeld[i]) _padDown[i] = true;
+        _padHeld[i] = held;
     }
 
     public void SetKey(int key, bool held)
@@ -64,5 +122,6 @@ public sealed class InputState
         pointerOverUI = false;
         _down.Clear();
         _up.Clear();
+        Array.Clear(_padDown);
     }
 }

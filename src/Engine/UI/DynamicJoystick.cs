@@ -31,6 +31,12 @@ public sealed class DynamicJoystick : Behaviour
 
     public AxisOptions axisOptions = AxisOptions.Both;
 
+    /// <summary>
+    /// For a stick that reads the horizontal axis only: its ring shows at this screen height (pixels
+    /// from the bottom) below the press, out of the way of what the finger is on. Null: under the press.
+    /// </summary>
+    public float? ringScreenY;
+
     public float Horizontal => axisOptions == AxisOptions.Vertical ? 0f : _input.X;
 
     public float Vertical => axisOptions == AxisOptions.Horizontal ? 0f : _input.Y;
@@ -61,14 +67,16 @@ public sealed class DynamicJoystick : Behaviour
         PointerUp();
     }
 
-    internal void PointerDown(Vector2 screenPoint)
+    /// <param name="show">False for a finger nobody sees (keys steering): the stick works unseen.</param>
+    internal void PointerDown(Vector2 screenPoint, bool show = true)
     {
         _prepared = true;
         _held = true;
         if (background is not null)
         {
-            background.SetLocalPivotPosition(rectTransform.ScreenToLocal(screenPoint));
-            background.gameObject.SetActive(true);
+            var at = ringScreenY is { } y && axisOptions == AxisOptions.Horizontal ? new Vector2(screenPoint.X, y) : screenPoint;
+            background.SetLocalPivotPosition(rectTransform.ScreenToLocal(at));
+            background.gameObject.SetActive(show);
         }
         PointerDrag(screenPoint);
     }

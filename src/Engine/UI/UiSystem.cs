@@ -26,6 +26,7 @@ public sealed class UiSystem : IEngineSystem
     private GameObject? _dragTarget;
     private bool _pressOnUi;
     private DynamicJoystick? _joystickPress;
+    private DynamicJoystick? _joystickAxis;
 
     private UiSystem(EngineContext context) => _context = context;
 
@@ -114,6 +115,7 @@ public sealed class UiSystem : IEngineSystem
     {
         _joysticks.Remove(joystick);
         if (ReferenceEquals(_joystickPress, joystick)) _joystickPress = null;
+        if (ReferenceEquals(_joystickAxis, joystick)) _joystickAxis = null;
     }
 
     internal void Register(FeedbackPlayer player)
@@ -179,10 +181,18 @@ public sealed class UiSystem : IEngineSystem
         var hit = _drawOrder.Count > 0 ? Raycast(pos) : null;
         input.pointerOverUI = hit is not null && JoystickOwning(hit) is null; // the stick shares the touch with the world
 
+        SteerJoystickByAxis(input);
+
         if (input.touchDown)
         {
             if (_pressOnUi || _joystickPress is not null) EndPress(pos, null); // a release we never saw
             BeginPress(pos, hit);
+            // A whole press inside one frame (a quick click): it is a tap, down and up together.
+            if (input.touchUp && !input.touchHeld)
+            {
+                if (_pressOnUi) input.touchConsumedByUI = true;
+                EndPress(pos, hit);
+            }
         }
         else if (input.touchHeld)
         {
@@ -196,6 +206,27 @@ public sealed class UiSystem : IEngineSystem
         }
 
         if (_pressOnUi && input.touchDown) input.touchConsumedByUI = true;
+    }
+
+    // The axis finger (keys, a stick) works the joystick where it goes down, but never a button.
+    private void SteerJoystickByAxis(InputState input)
+    {
+        if (!input.steerFromAxis) return;
+        var pos = input.steerPosition;
+        if (input.steerDown)
+        {
+            _joystickAxis = JoystickFor(pos, null);
+            _joystickAxis?.PointerDown(pos, show: false);
+        }
+        else if (input.steerHeld)
+        {
+            if (_joystickAxis is { isDestroyed: false } j) j.PointerDrag(pos);
+        }
+        if (input.steerUp && _joystickAxis is { } up)
+        {
+            _joystickAxis = null;
+            if (!up.isDestroyed) up.PointerUp();
+        }
     }
 
     private void BeginPress(Vector2 pos, Graphic? hit)

@@ -62,16 +62,17 @@ public partial class CarController
     }
 
     // The car slides with the finger's recent movement: the lead of the finger over a smoothed copy.
+    // The finger is the touch, or the one held keys or the pad's stick move (Input.steer*).
     private void UpdateTouchDrag(float dt)
     {
         var width = Screen.width > 0 ? Screen.width : 1;
-        if (Input.GetMouseButtonDown(0))
+        if (Input.steerDown)
         {
             MoveByTouch = true;
-            _mouseStartPosX = Input.mousePosition / width;
+            _mouseStartPosX = Input.steerPosition / width;
         }
 
-        if (Input.GetMouseButtonUp(0))
+        if (Input.steerUp)
         {
             MoveByTouch = false;
             isClick = false;
@@ -79,7 +80,7 @@ public partial class CarController
         }
         else if (MoveByTouch)
         {
-            posX = Input.mousePosition.X / width - _mouseStartPosX.X;
+            posX = Input.steerPosition.X / width - _mouseStartPosX.X;
             if (!isClick)
             {
                 isClick = true;

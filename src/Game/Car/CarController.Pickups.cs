@@ -119,10 +119,25 @@ public partial class CarController
         StopPickup(pickup);
         if (listWeapons.Count > gunIdx && listWeapons[gunIdx] != null)
         {
+            // A gun still jumping on from an earlier pickup is mounted first, so this one replaces
+            // the mounted gun rather than leaving a second one in the air to land and fire.
+            LandGunsInFlight();
             if (weaponIdx >= 0 && weaponIdx < listWeapons.Count) SetActive(listWeapons[weaponIdx], false);
             MountGun(listWeapons[gunIdx], gunIdx, pickup);
         }
         ConsumePickup(pickup);
+    }
+
+    private void LandGunsInFlight()
+    {
+        for (var i = 0; i < listWeapons.Count && i < LauncherIdx; i++) FinishHop(listWeapons[i]);
+    }
+
+    private static void FinishHop(GameObject? model)
+    {
+        if (model == null) return;
+        var hop = model.GetComponent<Hop>();
+        if (hop != null) hop.Finish();
     }
 
     private void MountGun(GameObject gun, int gunIdx, GameObject pickup)
@@ -136,16 +151,20 @@ public partial class CarController
         var gunIdx = listWeapons.IndexOf(hop.gameObject);
         if (gunIdx < 0) return;
         weaponIdx = gunIdx;
+        // A gun landing on a car whose run is over stays silent: every end state stops the weapon.
         var weapon = hop.GetComponent<WeaponController>();
-        if (weapon != null) weapon.OnStartFire(true);
+        if (weapon != null && isStartCar) weapon.OnStartFire(true);
     }
 
     private void TakeLauncher(GameObject pickup)
     {
         StopPickup(pickup);
-        if (listWeapons.Count >= 5 && listWeapons[4] != null)
+        if (listWeapons.Count > LauncherIdx && listWeapons[LauncherIdx] != null)
         {
-            var launcher = listWeapons[4];
+            var launcher = listWeapons[LauncherIdx];
+            // A throw still under way puts the launcher back at its mount, a hop-on still under way
+            // grants its rocket: either way the mount read for this jump is the true one.
+            FinishHop(launcher);
             launcher.SetActive(true);
             JumpFromPickup(launcher, pickup, _onLauncherLanded);
         }

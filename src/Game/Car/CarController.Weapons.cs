@@ -12,16 +12,23 @@ public partial class CarController
         weaponFireRate = Mathf.Clamp(weaponFireRate + val * -0.05f, 0.5f, 2.5f);
     }
 
+    /// <summary>The rocket launcher's place in the weapon list; the guns come before it.</summary>
+    public const int LauncherIdx = 4;
+
+    /// <summary>Stops the mounted weapon, and any other gun a swap left switched on, so none fires after a stop.</summary>
     public void OnStopFire()
     {
-        var weapon = MountedWeapon();
-        if (weapon != null) weapon.OnStopFire();
+        foreach (var model in listWeapons)
+        {
+            var weapon = model != null ? model.GetComponent<WeaponController>() : null;
+            if (weapon != null) weapon.OnStopFire();
+        }
     }
 
     public void FireRPG()
     {
-        if (listWeapons.Count < 5 || listWeapons[4] == null) return;
-        var launcher = listWeapons[4].GetComponent<WeaponController>();
+        if (listWeapons.Count <= LauncherIdx || listWeapons[LauncherIdx] == null) return;
+        var launcher = listWeapons[LauncherIdx].GetComponent<WeaponController>();
         if (launcher != null) launcher.FireRPG();
     }
 }

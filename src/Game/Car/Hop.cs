@@ -51,6 +51,14 @@ public class Hop : Behaviour
         if (duration <= 0f || !isActiveAndEnabled) Advance(float.PositiveInfinity);
     }
 
+    public bool IsRunning => _elapsed >= 0f;
+
+    /// <summary>Lands now, at the end, with its landing; a piece at rest is left alone.</summary>
+    public void Finish()
+    {
+        if (IsRunning) Advance(float.PositiveInfinity);
+    }
+
     /// <summary>Stops where it is; the landing does not happen.</summary>
     public void Stop()
     {
@@ -60,7 +68,7 @@ public class Hop : Behaviour
 
     protected override void Update()
     {
-        if (_elapsed < 0f) return;
+        if (!IsRunning) return;
         Advance(_unscaled ? Time.unscaledDeltaTime : Time.deltaTime);
     }
 

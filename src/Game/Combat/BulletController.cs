@@ -25,6 +25,9 @@ public class BulletController : Behaviour
 
     public bool isEnemyBullet;
 
+    /// <summary>The glowing streak drawn for the bullet.</summary>
+    public TracerLook? tracer;
+
     // A bullet that is on its way out (destroyed at the end of the frame) must not strike again in
     // the same step through a second volume it touched.
     private bool _spent;
@@ -37,6 +40,12 @@ public class BulletController : Behaviour
     {
         isSpawnManual = true;
         isEnemyBullet = true;
+    }
+
+    /// <summary>Starts the tracer for a shot fired now, drawn as heavy as the gun (1 is as built).</summary>
+    public void ShowHeft(float heft)
+    {
+        if (tracer != null) tracer.Launch(heft);
     }
 
     private Quaternion _builtRotation;

@@ -22,6 +22,9 @@ public class WeaponController : Behaviour
     public ParticleSystem? psEffectFire;
 
     public TypeWeapon typeWeapon;
+
+    /// <summary>How heavy the gun looks: its tracers grow with it (its flash is built to match).</summary>
+    public float heft = 1f;
     public Template? prefabBulletRPG;
     public GameObject? childBulletRPG;
     public Transform? turrelLMG;
@@ -129,6 +132,7 @@ public class WeaponController : Behaviour
             shot.damageBullet = damageBulet;
             if (manual) shot.SetSpawnManual();
             shot.Aim(_aim.Tilt);
+            shot.ShowHeft(heft);
         }
 
         if (typeWeapon == TypeWeapon.LMG)
@@ -176,6 +180,9 @@ public class WeaponController : Behaviour
     public void FireRPG()
     {
         if (prefabBulletRPG is null) return;
+        // A hop-on or a throw still under way ends first, so the mount kept below is the true one.
+        var hop = GetComponent<Hop>();
+        if (hop != null) hop.Finish();
         startPosRPG = transform.localPosition;
         var from = childBulletRPG != null ? childBulletRPG.transform.position : transform.position;
         var rocket = Instantiate(prefabBulletRPG);

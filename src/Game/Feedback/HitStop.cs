@@ -59,6 +59,12 @@ public class HitStop : CueListener
 
     protected override void Update()
     {
+        // The pause menu holds time too: the hold waits under it rather than letting the world go.
+        if (PauseMenu.Instance != null && PauseMenu.Instance.isPaused)
+        {
+            if (isHolding) _releaseFrame++;
+            return;
+        }
         if (isHolding && Time.frameCount >= _releaseFrame) Release();
     }
 

@@ -38,9 +38,36 @@ public sealed class JsonLinesAttribution : IAttributionSdk
         if (IsStarted) return;
         IsStarted = true;
         _user = customerUserId;
+        // Like the real SDK, it remembers the install's first start: that start is the one that
+        // finds none logged before it.
+        var firstStart = !HasLoggedStart();
         // The key itself stays out of the file: only whether one was given.
         Append("start", ("key_set", apiKey.Length > 0 ? "true" : "false"));
-        if (_deepLink.Count > 0) onDeepLink(_deepLink);
+        if (_deepLink.Count > 0) onDeepLink(firstStart ? _deepLink : LaterSession(_deepLink));
+    }
+
+    public const string FirstSessionKey = "is_first_session";
+
+    /// <summary>The link's data as a later launch hears it: the same install, no longer its first session.</summary>
+    private static IReadOnlyDictionary<string, string> LaterSession(IReadOnlyDictionary<string, string> link)
+    {
+        if (!link.ContainsKey(FirstSessionKey)) return link;
+        var later = new Dictionary<string, string>(link) { [FirstSessionKey] = "false" };
+        return later;
+    }
+
+    // Every start writes a line before any event, so a log with anything in it holds a start.
+    private bool HasLoggedStart()
+    {
+        try
+        {
+            var log = new FileInfo(_path);
+            return log.Exists && log.Length > 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
     }
 
     public void SendEvent(string eventName)

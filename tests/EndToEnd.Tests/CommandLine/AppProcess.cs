@@ -1,5 +1,8 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Reflection;
+using System.Text.Json;
+using Xunit;
 
 namespace WreckRoad.EndToEnd.Tests.CommandLine;
 
@@ -46,6 +49,27 @@ internal static class AppProcess
         }
         p.WaitForExit();
         return new Result(p.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    /// <summary>Game seconds an autoplayed attempt may take before it counts as stuck: a few times the longest level.</summary>
+    public const int GameSecondsPerAttempt = 120;
+
+    /// <summary>
+    /// Autoplays <paramref name="runs"/> attempts headless, with the report. The game time is capped
+    /// besides the attempts, so an attempt that never ends (the time scale left at 0, say) stops the
+    /// game at the cap and fails here within seconds, not at the wall-clock timeout minutes later.
+    /// </summary>
+    public static Result Autoplay(int runs, IEnumerable<string> more, TimeSpan timeout)
+    {
+        var cap = runs * GameSecondsPerAttempt;
+        var r = Run(["--headless", "--autoplay", "--runs", runs.ToString(CultureInfo.InvariantCulture),
+            "--seconds", cap.ToString(CultureInfo.InvariantCulture), "--report", .. more], timeout);
+        var line = r.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries).LastOrDefault(l => l.TrimStart().StartsWith("{\"frames\"", StringComparison.Ordinal));
+        if (line is null) return r;
+        using var report = JsonDocument.Parse(line);
+        var ended = report.RootElement.TryGetProperty("runs", out var n) ? n.GetInt32() : 0;
+        Assert.True(ended == runs, $"only {ended} of {runs} attempts ended within {cap} s of game time: an attempt never ended\n{r.Stderr}");
+        return r;
     }
 
     /// <summary>A fresh folder for one run's settings, so tests never touch the user's data.</summary>

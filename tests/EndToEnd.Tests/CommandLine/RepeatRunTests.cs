@@ -17,7 +17,7 @@ public class RepeatRunTests
         {
             var data = AppProcess.TempFolder(name);
             File.WriteAllText(Path.Combine(data, "prefs.json"), """{"version": 1, "values": {"SelectedLevel": {"int": 5}}}""");
-            var r = AppProcess.Run(["--headless", "--autoplay", "--runs", "1", "--report", "--ads", "empty", "--data-dir", data], Timeout);
+            var r = AppProcess.Autoplay(1, ["--ads", "empty", "--data-dir", data], Timeout);
             Assert.Equal(0, r.ExitCode);
             var line = r.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries).Last();
             // Wall-clock figures differ by nature; everything about the play must not.

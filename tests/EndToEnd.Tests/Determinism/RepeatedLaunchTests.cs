@@ -16,7 +16,7 @@ public class RepeatedLaunchTests
     {
         // Each launch starts from an empty data folder of its own: the same stored settings.
         var data = AppProcess.TempFolder("repeat");
-        var r = AppProcess.Run(["--headless", "--autoplay", "--runs", "4", "--seed", "5", "--report", "--data-dir", data], Timeout);
+        var r = AppProcess.Autoplay(4, ["--seed", "5", "--data-dir", data], Timeout);
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stderr}");
         var line = r.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries).Last(l => l.TrimStart().StartsWith('{'));
         using var json = JsonDocument.Parse(line);

@@ -50,9 +50,26 @@ public class FrameStatisticsTests
         var report = new RunReport();
         for (var i = 0; i < 10_000; i++) report.Record(FrameMs(i), Bytes(i));
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 10_000; i < frames; i++) report.Record(FrameMs(i), Bytes(i));
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        // Counted in stretches: a collection set off by another test's thread can move this thread's
+        // count by up to an allocation quantum though it allocated nothing (that was the 96 bytes
+        // once seen here), so a stretch a collection ran in is not taken at its word.
+        const int stretch = 10_000;
+        var clean = 0;
+        var disturbed = 0;
+        long cleanBytes = 0, disturbedBytes = 0;
+        for (var start = 10_000; start < frames; start += stretch)
+        {
+            var collections = GC.CollectionCount(0);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = start; i < start + stretch; i++) report.Record(FrameMs(i), Bytes(i));
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (GC.CollectionCount(0) == collections) { clean++; cleanBytes += bytes; }
+            else { disturbed++; disturbedBytes += bytes; }
+        }
+        Assert.True(clean >= 9 * (clean + disturbed) / 10, $"only {clean} of {clean + disturbed} stretches ran without a collection");
+        Assert.Equal(0, cleanBytes);
+        // Nor did anything grow while a collection ran: that would be far more than a quantum.
+        Assert.InRange(disturbedBytes, long.MinValue, 64 * 1024);
 
         var ms = Enumerable.Range(0, frames).Select(FrameMs).ToArray();
         Assert.Equal(frames, report.Frames);

@@ -16,7 +16,7 @@ public class SdkAppTests
     }
 
     private static AppProcess.Result Play(string data, string apiUrl, int runs, string ads = "watch") =>
-        AppProcess.Run(["--headless", "--autoplay", "--runs", runs.ToString(), "--data-dir", data, "--report", "--api-url", apiUrl, "--ads", ads], Timeout);
+        AppProcess.Autoplay(runs, ["--data-dir", data, "--api-url", apiUrl, "--ads", ads], Timeout);
 
     private static int StoredInt(string data, string key)
     {
@@ -79,8 +79,10 @@ public class SdkAppTests
             Report(AppProcess.Run(["--headless", "--frames", "30", "--data-dir", data, "--report", "--api-url", api.BaseUrl], Timeout));
             Assert.Equal(launch, StoredInt(data, "OV_PLAYER_LAUNCH_COUNT1"));
         }
-        var sessions = api.Requests.Select(r => JsonDocument.Parse(r.Body).RootElement.GetProperty("session").GetProperty("is_first").GetBoolean());
-        Assert.Equal(new[] { true, false }, sessions);
+        var sessions = api.Requests.Select(r => JsonDocument.Parse(r.Body).RootElement.GetProperty("session")).ToList();
+        Assert.Equal(new[] { true, false }, sessions.Select(s => s.GetProperty("is_first").GetBoolean()));
+        // The attribution's word on the first session agrees with the launch count.
+        Assert.Equal(new[] { true, false }, sessions.Select(s => s.GetProperty("linkwise").GetProperty("is_first_session").GetBoolean()));
     }
 
     [Fact]

@@ -101,8 +101,9 @@ public class ParticleSystemTests
         var emitted = 0;
         var last = ps.particleCount;
         emitted += last;
-        while (ps.isPlaying && Time.time < 3f)
+        for (var frame = 0; ps.isPlaying && Time.time < 3f; frame++)
         {
+            Assert.True(frame < 10_000, "the game clock stood still");
             f.Frame();
             // Deaths only lower the count, so any rise is new particles.
             if (ps.particleCount > last) emitted += ps.particleCount - last;

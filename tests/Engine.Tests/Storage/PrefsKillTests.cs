@@ -33,7 +33,7 @@ public class PrefsKillTests
     }
 
     [Fact]
-    public void AKillRightAfterAFrameLosesNothingThatFrameWrote()
+    public async Task AKillRightAfterAFrameLosesNothingThatFrameWrote()
     {
         using var dir = new TempFolder();
         var lastPrinted = 0;
@@ -46,7 +46,9 @@ public class PrefsKillTests
             {
                 for (var i = 0; i < framesBeforeKill; i++)
                 {
-                    var line = probe.StandardOutput.ReadLine();
+                    var read = probe.StandardOutput.ReadLineAsync();
+                    if (await Task.WhenAny(read, Task.Delay(TimeSpan.FromSeconds(30))) != read) Assert.Fail("The probe printed nothing for 30 s.");
+                    var line = await read;
                     Assert.True(line is not null, "The probe ended early.");
                     var counter = int.Parse(line);
                     Assert.True(counter > lastPrinted, $"Counter went from {lastPrinted} to {counter}.");

@@ -82,8 +82,10 @@ public class SafeSaveTests
         var writers = new[] { new Thread(() => Write(1)), new Thread(() => Write(2)) };
         foreach (var t in writers) t.Start();
         var reads = 0;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
         while (Volatile.Read(ref done) < writers.Length)
         {
+            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(60), $"the writers were not done after {clock.Elapsed.TotalSeconds:0} s");
             var bytes = File.ReadAllBytes(dir["prefs.json"]);
             try { JsonDocument.Parse(bytes).Dispose(); }
             catch (JsonException e) { failures.Add($"read {reads}: {bytes.Length} bytes, {e.Message}"); }

@@ -12,11 +12,15 @@ internal sealed class TouchScript : IInputSource
     public int width = 720;
     public int height = 1280;
 
+    /// <summary>Presses the window system counted since the last sample; taken once.</summary>
+    public int pressesCounted;
+
     public void Sample(InputState state)
     {
         state.screenWidth = width;
         state.screenHeight = height;
-        state.SetTouch(held, position);
+        state.SetTouch(held, position, pressesCounted);
+        pressesCounted = 0;
     }
 }
 

@@ -168,4 +168,129 @@ public class PickupTests
         Assert.Equal(rockets, s.Level!.countRPGBullet);
         Assert.Equal(0, s.Car.weaponIdx);
     }
+
+    private static bool Firing(CarScene s, int i) =>
+        s.WeaponShown(i) && s.Car.listWeapons[i].GetComponent<WeaponController>()!.isStart;
+
+    private static int GunsFiring(CarScene s) => Enumerable.Range(0, 4).Count(i => Firing(s, i));
+
+    [Theory]
+    [InlineData("LootLMG", "LootAWM", 3)]
+    [InlineData("LootAWM", "LootLMG", 2)]
+    [InlineData("LootLMG", "LootLMG", 2)] // the same gun again, taken in the air
+    public void ASecondGunWithinTheFirstOnesJumpLeavesOneGunFiringAtItsMount(string first, string second, int mounted)
+    {
+        using var s = new CarScene();
+        s.Start();
+        var mounts = s.Car.listWeapons.Select(w => w.transform.localPosition).ToArray();
+        s.Car.Meet(Pickup(first));
+        s.Fixture.Seconds(0.5f);
+        s.Car.Meet(Pickup(second));
+        for (var t = 0f; t < 2f; t += 0.1f)
+        {
+            s.Fixture.Seconds(0.1f);
+            Assert.True(GunsFiring(s) <= 1, $"{GunsFiring(s)} guns firing at {t:0.0} s");
+        }
+        Assert.Equal(mounted, s.Car.weaponIdx);
+        Assert.True(Firing(s, mounted));
+        Assert.Equal([mounted], Enumerable.Range(0, 4).Where(s.WeaponShown));
+        // Every gun waits at its own mount, the one put aside in the air included.
+        for (var i = 0; i < 4; i++) Assert.True(Vector3.Distance(mounts[i], s.Car.listWeapons[i].transform.localPosition) < 1e-4f, $"gun {i}");
+
+        s.Car.OnGameOver(Tags.Fuel);
+        Assert.Equal(0, GunsFiring(s));
+    }
+
+    [Fact]
+    public void AGunThatLandsAfterTheRunEndedStaysSilent()
+    {
+        using var s = new CarScene();
+        s.Start();
+        s.Car.Meet(Pickup(Tags.LootLMG));
+        s.Fixture.Seconds(0.5f);
+        s.Car.OnGameOver(Tags.Fuel);
+        s.Fixture.Seconds(1f);
+        Assert.Equal(2, s.Car.weaponIdx);
+        Assert.True(s.WeaponShown(2));
+        Assert.False(s.Car.listWeapons[2].GetComponent<WeaponController>()!.isStart);
+    }
+
+    [Fact]
+    public void AGunTakenBackWhileStillSwitchedOnIsStoppedByTheEndOfTheRunInTheAir()
+    {
+        using var s = new CarScene();
+        s.Start();
+        s.Car.Meet(Pickup(Tags.LootLMG));
+        s.Fixture.Seconds(1.2f);
+        s.Car.Meet(Pickup(Tags.LootAWM));
+        s.Fixture.Seconds(1.2f);
+        // The machine gun was put aside still switched on; it comes back in the air.
+        s.Car.Meet(Pickup(Tags.LootLMG));
+        s.Fixture.Seconds(0.3f);
+        s.Car.OnStopCar(true);
+        s.Fixture.Seconds(2f);
+        Assert.Equal(0, GunsFiring(s));
+    }
+
+    [Theory]
+    [InlineData(0.4f)] // during the throw
+    [InlineData(1.5f)] // after it
+    public void ARocketPickupDuringTheLaunchersThrowMountsItWhereItBelongs(float pickupAfter)
+    {
+        using var s = CarScene.WithLevels(withLevel: true);
+        var launcher = s.Car.listWeapons[4].GetComponent<WeaponController>()!;
+        var rocket = new GameObject("Loaded rocket");
+        rocket.transform.SetParent(launcher.transform, false);
+        launcher.childBulletRPG = rocket;
+        launcher.prefabBulletRPG = new Template("Rocket", () => new GameObject("Rocket"));
+        var mount = launcher.transform.localPosition;
+        s.Start();
+        s.Car.Meet(Pickup(Tags.LootRPG));
+        s.Fixture.Seconds(1.1f);
+        s.Level!.OnClickFireRPG();
+        s.Fixture.Seconds(pickupAfter);
+        s.Car.Meet(Pickup(Tags.LootRPG));
+        s.Fixture.Seconds(1.1f);
+
+        Assert.True(launcher.gameObject.activeSelf);
+        Assert.True(rocket.activeSelf, "the launcher is loaded again");
+        Assert.True(Vector3.Distance(mount, launcher.transform.localPosition) < 1e-4f, $"mounted at {launcher.transform.localPosition}");
+        Assert.Equal(1, s.Level.countRPGBullet);
+        s.Level.OnClickFireRPG();
+        s.Fixture.Seconds(1.1f);
+        Assert.Equal(mount, launcher.startPosRPG);
+        Assert.Equal(mount, launcher.transform.localPosition);
+    }
+
+    [Theory]
+    [InlineData(false)] // a second pickup while the first launcher hops on
+    [InlineData(true)]  // the rocket fired while a second launcher hops on
+    public void ALauncherStillHoppingOnIsLandedFirstAndGrantsItsRocket(bool fireDuringHop)
+    {
+        using var s = CarScene.WithLevels(withLevel: true);
+        var launcher = s.Car.listWeapons[4].GetComponent<WeaponController>()!;
+        launcher.prefabBulletRPG = new Template("Rocket", () => new GameObject("Rocket"));
+        var mount = launcher.transform.localPosition;
+        s.Start();
+        s.Car.Meet(Pickup(Tags.LootRPG));
+        if (fireDuringHop)
+        {
+            s.Fixture.Seconds(1.1f);
+            s.Car.Meet(Pickup(Tags.LootRPG));
+            s.Fixture.Seconds(0.5f);
+            s.Level!.OnClickFireRPG();
+            Assert.Equal(1, s.Level.countRPGBullet);
+            Assert.Equal(mount, launcher.startPosRPG);
+            s.Fixture.Seconds(1.1f);
+            Assert.Equal(mount, launcher.transform.localPosition);
+        }
+        else
+        {
+            s.Fixture.Seconds(0.5f);
+            s.Car.Meet(Pickup(Tags.LootRPG));
+            s.Fixture.Seconds(1.1f);
+            Assert.Equal(2, s.Level!.countRPGBullet);
+            Assert.True(Vector3.Distance(mount, launcher.transform.localPosition) < 1e-4f);
+        }
+    }
 }

@@ -11,5 +11,6 @@ internal static class Singletons
         GlobalJoystick.Instance = null;
         GameController.Instance = null;
         SpawnerBullet.Instance = null;
+        PauseMenu.Instance = null;
     }
 }

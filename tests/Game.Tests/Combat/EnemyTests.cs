@@ -110,6 +110,23 @@ public class EnemyTests
         Assert.Equal(shots + 1, w.Count(GameCue.EnemyShot));
     }
 
+    [Fact]
+    public void An_officers_bullet_leaves_half_a_second_after_he_takes_aim()
+    {
+        using var w = new CombatWorld();
+        var officer = Officer(w, w.Bullet());
+        officer.pevils!.SetActive(true);
+        w.Frames(1); // awake with his pistol out: the first attempt takes aim at once
+        Assert.True(officer.timerId > 0f, "aiming");
+        Assert.Equal(0, w.Count(GameCue.EnemyShot));
+        w.Seconds(0.44f);
+        Assert.Equal(0, w.Count(GameCue.EnemyShot));
+        Assert.Empty(Object.FindObjectsOfType<BulletController>());
+        w.Seconds(0.08f);
+        Assert.Equal(1, w.Count(GameCue.EnemyShot));
+        Assert.Single(Object.FindObjectsOfType<BulletController>());
+    }
+
     /// <summary>A plain behaviour to carry a tagged volume.</summary>
     private sealed class Behaviour2 : Behaviour;
 }

@@ -7,21 +7,26 @@ using WreckRoad.DevServer.Storage;
 namespace WreckRoad.DevServer.Pages;
 
 /// <summary>
-/// The overview page: totals, then one row per session, newest first. Every stored value came from a
-/// post, so every one of them is HTML-encoded on the way out.
+/// The overview page: totals, then one page of sessions, newest first, with a link to older ones.
+/// Every stored value came from a post, so every one of them is HTML-encoded on the way out.
 /// </summary>
 public static class SessionsPage
 {
     private static readonly HtmlEncoder Html = HtmlEncoder.Default;
     private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
 
-    public static string Render(StoreSummary summary, IReadOnlyList<StoredSession> sessions, int shownAtMost)
+    public static string Render(StoreSummary summary, SessionPage page, long? before, int limit)
     {
+        var sessions = page.Sessions;
         var b = new StringBuilder(4096 + sessions.Count * 1024);
         b.Append("""
             <!DOCTYPE html>
             <html lang="en"><head><meta charset="utf-8">
-            <meta http-equiv="refresh" content="10">
+            """);
+        // Only the newest page changes; each reload reads one page, not the whole store.
+        if (before is null)
+            b.Append("<meta http-equiv=\"refresh\" content=\"10\">\n");
+        b.Append("""
             <title>Wreck Road · development API</title>
             <style>
             body{font:13px system-ui,sans-serif;margin:16px;color:#1d2330;background:#f4f6fa}
@@ -55,7 +60,11 @@ public static class SessionsPage
 
         if (sessions.Count == 0)
         {
-            b.Append("<p class=\"empty\">No session posted yet.</p></body></html>");
+            b.Append(before is null
+                ? "<p class=\"empty\">No session posted yet.</p>"
+                : "<p class=\"empty\">No older session.</p>");
+            Links(b, page, before, limit);
+            b.Append("</body></html>");
             return b.ToString();
         }
 
@@ -63,15 +72,31 @@ public static class SessionsPage
             .Append("<th>Games</th><th>Playtime</th><th>Load</th><th>FPS<small>all · no ads · ads</small></th>")
             .Append("<th>Paid ads<small>inter · reward · banner</small></th><th>Revenue</th><th>Events</th></tr>");
         foreach (var stored in sessions)
-            Row(b, stored);
+            Row(b, stored, page.Tallies.GetValueOrDefault(stored.Id) ?? NoTally);
         b.Append("</table>");
-        if (sessions.Count >= shownAtMost)
-            b.Append("<p><small>The newest ").Append(shownAtMost.ToString(Inv)).Append(" sessions are shown.</small></p>");
+        Links(b, page, before, limit);
         b.Append("</body></html>");
         return b.ToString();
     }
 
-    private static void Row(StringBuilder b, StoredSession stored)
+    private static readonly SessionTally NoTally = new(0, 0, 0, 0, 0, 0);
+
+    // Only ids and numbers go into the links, never text from a post.
+    private static void Links(StringBuilder b, SessionPage page, long? before, int limit)
+    {
+        var size = limit == SessionEndpoints.DefaultPageSize ? null : "limit=" + limit.ToString(Inv);
+        b.Append("<p>");
+        if (before is not null)
+            b.Append("<a href=\"/").Append(size is null ? "" : "?" + size).Append("\">newest</a> ");
+        if (page.Older is { } older)
+        {
+            b.Append("<a href=\"/?before=").Append(older.ToString(Inv)).Append(size is null ? "" : "&amp;" + size)
+                .Append("\">older sessions</a>");
+        }
+        b.Append("</p>");
+    }
+
+    private static void Row(StringBuilder b, StoredSession stored, SessionTally tally)
     {
         var p = stored.Post;
         var s = p.Session;
@@ -96,6 +121,7 @@ public static class SessionsPage
             b.Append("<span class=\"g ").Append(css).Append("\">L").Append(Num(g.Level)).Append(' ')
                 .Append(E(g.Status)).Append(' ').Append(Seconds(g.PlaytimeMs)).Append("</span>");
         }
+        More(b, tally.Games, s.Games.Count, "games");
         b.Append("</td>");
 
         b.Append("<td class=\"n\">").Append(Seconds(s.PlaytimeMs)).Append("</td>");
@@ -103,14 +129,21 @@ public static class SessionsPage
         b.Append("<td class=\"n\">").Append(Num(s.Fps)).Append(" · ").Append(Num(s.FpsNoAds)).Append(" · ")
             .Append(Num(s.FpsAds)).Append("</td>");
 
-        b.Append("<td class=\"n\">").Append(Count(s.Ads, "interstitial")).Append(" · ").Append(Count(s.Ads, "rewarded"))
-            .Append(" · ").Append(Count(s.Ads, "banner")).Append("</td>");
-        b.Append("<td class=\"n\">").Append(Money(s.Ads.Sum(a => a.Revenue ?? 0))).Append("</td>");
+        b.Append("<td class=\"n\">").Append(tally.Interstitials.ToString(Inv)).Append(" · ")
+            .Append(tally.Rewarded.ToString(Inv)).Append(" · ").Append(tally.Banners.ToString(Inv)).Append("</td>");
+        b.Append("<td class=\"n\">").Append(Money(tally.Revenue)).Append("</td>");
 
         b.Append("<td>");
         foreach (var (name, amount) in s.Events)
             b.Append("<span class=\"g\">").Append(E(name)).Append(' ').Append(amount.ToString(Inv)).Append("</span>");
+        More(b, tally.Events, s.Events.Count, "counters");
         b.Append("</td></tr>");
+    }
+
+    private static void More(StringBuilder b, long all, int shown, string what)
+    {
+        if (all > shown)
+            b.Append("<small> and ").Append((all - shown).ToString(Inv)).Append(" more ").Append(what).Append("</small>");
     }
 
     private static void Total(StringBuilder b, string label, string value) =>
@@ -125,7 +158,4 @@ public static class SessionsPage
     private static string Seconds(int? ms) => ms is { } v ? (v / 1000.0).ToString("0.0", Inv) + " s" : "—";
 
     private static string Money(double value) => "$" + value.ToString("0.0000", Inv);
-
-    private static string Count(IReadOnlyList<AdPart> ads, string format) =>
-        ads.Count(a => a.Format == format).ToString(Inv);
 }

@@ -28,8 +28,26 @@ internal readonly struct JsonFields
     public int? Int(string name) =>
         TryGet(name, out var v) ? v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var i) ? i : throw Wrong(name, "a whole number") : null;
 
+    /// <summary>A whole number that counts or times something, so never below zero.</summary>
+    public int? Count(string name) =>
+        Int(name) switch
+        {
+            < 0 => throw Wrong(name, "zero or more"),
+            var i => i,
+        };
+
     public double? Double(string name) =>
         TryGet(name, out var v) ? v.ValueKind == JsonValueKind.Number && v.TryGetDouble(out var d) && double.IsFinite(d) ? d : throw Wrong(name, "a number") : null;
+
+    /// <summary>A finite number within [<paramref name="min"/>, <paramref name="max"/>].</summary>
+    public double? Double(string name, double min, double max) =>
+        Double(name) switch
+        {
+            { } d when d < min || d > max => throw Wrong(name, $"a number from {Show(min)} to {Show(max)}"),
+            var d => d,
+        };
+
+    private static string Show(double value) => value.ToString("G6", System.Globalization.CultureInfo.InvariantCulture);
 
     public bool? Bool(string name) =>
         TryGet(name, out var v) ? v.ValueKind switch
@@ -48,6 +66,14 @@ internal readonly struct JsonFields
         if (!TryGet(name, out var v))
             return [];
         return v.ValueKind == JsonValueKind.Array ? v.EnumerateArray() : throw Wrong(name, "an array");
+    }
+
+    /// <summary>How many elements an array field holds, without reading them; an absent field holds none.</summary>
+    public int Length(string name)
+    {
+        if (!TryGet(name, out var v))
+            return 0;
+        return v.ValueKind == JsonValueKind.Array ? v.GetArrayLength() : throw Wrong(name, "an array");
     }
 
     private bool TryGet(string name, out JsonElement value) =>

@@ -49,8 +49,8 @@ public static class SessionPostReader
             var session = app.Object("session") ?? throw new SessionFormatException("body.session is missing");
             return new SessionPost(
                 app.String("device_key"), app.Int("device_platform"), app.String("device_advertising_id"),
-                app.String("device_model"), app.String("device_os_version"), app.Int("device_memory_size"),
-                app.Int("device_processor_count"), app.Int("device_processor_frequency"),
+                app.String("device_model"), app.String("device_os_version"), app.Count("device_memory_size"),
+                app.Count("device_processor_count"), app.Count("device_processor_frequency"),
                 app.String("device_processor_type"), app.String("game_key"), app.String("game_version"),
                 app.String("game_ab_testing"), app.String("sdk_version"),
                 ReadSession(session));
@@ -63,19 +63,36 @@ public static class SessionPostReader
         if (string.IsNullOrWhiteSpace(key))
             throw new SessionFormatException(s.Path + ".key is missing");
 
+        CheckSize(s);
         var (attributionKey, attributionJson) = FindAttribution(s);
         _ = s.Array("inApps").Count(); // always empty from the game; only its kind is checked
 
         return new SessionPart(
             key, s.Bool("is_first"), s.Bool("is_consent_flow_shown"), s.Int("consent_flow_status"),
-            s.Int("nb_start"), s.Int("nb_win"), s.Int("nb_lose"), s.Int("playtime"),
-            s.Int("time_load"), s.Int("time_no_ads"), s.Int("time_ads"),
-            s.Int("fps"), s.Int("fps_no_ads"), s.Int("fps_ads"),
+            s.Count("nb_start"), s.Count("nb_win"), s.Count("nb_lose"), s.Count("playtime"),
+            s.Count("time_load"), s.Count("time_no_ads"), s.Count("time_ads"),
+            s.Count("fps"), s.Count("fps_no_ads"), s.Count("fps_ads"),
             s.String("app_tracking_status"), s.String("push_notif_status"),
             attributionKey, attributionJson,
             s.String("bundleID"), s.String("mmp"), s.String("mediation"), s.String("installerName"),
             ReadEvents(s.Object("events")), ReadGames(s), ReadAds(s));
     }
+
+    // Counted before anything is read, so an oversized post costs no more than its parse.
+    private static void CheckSize(JsonFields s)
+    {
+        var games = s.Length("games");
+        if (games > SessionLimits.MaxGames)
+            throw TooLarge($"{s.Path}.games holds {games} games", SessionLimits.MaxGames);
+        var ads = AdLists.Sum(list => s.Length(list.Key));
+        if (ads > SessionLimits.MaxAds)
+            throw TooLarge($"{s.Path}.ads_interstitial, ads_rewarded and ads_banner hold {ads} impressions", SessionLimits.MaxAds);
+        if (s.Object("events") is { } events && events.Element.EnumerateObject().Count() > SessionLimits.MaxEvents)
+            throw TooLarge($"{events.Path} holds more than {SessionLimits.MaxEvents} counters", SessionLimits.MaxEvents);
+    }
+
+    private static SessionTooLargeException TooLarge(string what, int limit) =>
+        new($"{what}; a post holds at most {limit}: send the session in several posts");
 
     private static (string?, string?) FindAttribution(JsonFields s)
     {
@@ -98,6 +115,8 @@ public static class SessionPostReader
                 continue;
             if (p.Value.ValueKind != JsonValueKind.Number || !p.Value.TryGetInt32(out var amount))
                 throw new SessionFormatException($"{e.Path}.{p.Name} must be a whole number");
+            if (amount < 0)
+                throw new SessionFormatException($"{e.Path}.{p.Name} must be zero or more");
             list.Add(new(p.Name, amount));
         }
         return list;
@@ -110,7 +129,9 @@ public static class SessionPostReader
         foreach (var element in s.Array("games"))
         {
             var g = new JsonFields(element, $"{s.Path}.games[{i++}]");
-            list.Add(new GamePart(g.Int("level"), g.Double("score"), g.String("status"), g.Int("playtime")));
+            list.Add(new GamePart(g.Count("level"),
+                g.Double("score", -SessionLimits.MaxScoreMagnitude, SessionLimits.MaxScoreMagnitude), g.String("status"),
+                g.Count("playtime")));
         }
         return list;
     }
@@ -124,7 +145,7 @@ public static class SessionPostReader
             foreach (var element in s.Array(key))
             {
                 var a = new JsonFields(element, $"{s.Path}.{key}[{i++}]");
-                list.Add(new AdPart(format, a.Double("revenue"), a.String("country_code"), a.String("network_name"),
+                list.Add(new AdPart(format, a.Double("revenue", 0, SessionLimits.MaxRevenue), a.String("country_code"), a.String("network_name"),
                     a.String("ad_unit_id"), a.String("network_placement"), a.String("placement"), a.String("creative_id")));
             }
         }

@@ -6,6 +6,7 @@ namespace WreckRoad.DevServer.Storage;
 
 /// <summary>
 /// Every posted session with its games, paid advertisements and event counters, in one SQLite file.
+/// Writes go through <see cref="SessionWriter"/> alone; reads run beside it (the journal is a WAL).
 /// Values always travel as parameters: everything in a post comes from outside.
 /// </summary>
 public sealed class SessionStore
@@ -21,7 +22,12 @@ public sealed class SessionStore
             var folder = Path.GetDirectoryName(Path.GetFullPath(databasePath));
             if (!string.IsNullOrEmpty(folder))
                 Directory.CreateDirectory(folder);
-            _connectionString = ConnectionString(databasePath);
+            _connectionString = new SqliteConnectionStringBuilder
+            {
+                DataSource = databasePath,
+                Mode = SqliteOpenMode.ReadWriteCreate,
+                ForeignKeys = true,
+            }.ToString();
             EnsureSchema();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or SqliteException)
@@ -32,102 +38,55 @@ public sealed class SessionStore
 
     public string DatabasePath { get; }
 
-    private static string ConnectionString(string databasePath) =>
-        new SqliteConnectionStringBuilder
-        {
-            DataSource = databasePath,
-            Mode = SqliteOpenMode.ReadWriteCreate,
-            ForeignKeys = true,
-        }.ToString();
+    internal SessionInserts OpenInserts() => new(Open());
 
-    public long Add(SessionPost post, string body, DateTime receivedUtc)
-    {
-        using var connection = Open();
-        using var tx = connection.BeginTransaction();
-        var s = post.Session;
-        var id = Insert(connection, tx, "sessions",
-            ("received_utc", receivedUtc.ToString("O", CultureInfo.InvariantCulture)), ("body", body),
-            ("device_key", post.DeviceKey), ("device_platform", post.DevicePlatform),
-            ("device_advertising_id", post.DeviceAdvertisingId), ("device_model", post.DeviceModel),
-            ("device_os_version", post.DeviceOsVersion), ("device_memory_size", post.DeviceMemorySize),
-            ("device_processor_count", post.DeviceProcessorCount),
-            ("device_processor_frequency", post.DeviceProcessorFrequency),
-            ("device_processor_type", post.DeviceProcessorType), ("game_key", post.GameKey),
-            ("game_version", post.GameVersion), ("game_ab_testing", post.GameAbTesting),
-            ("sdk_version", post.SdkVersion),
-            ("session_key", s.Key), ("is_first", s.IsFirst), ("is_consent_flow_shown", s.IsConsentFlowShown),
-            ("consent_flow_status", s.ConsentFlowStatus), ("nb_start", s.NbStart), ("nb_win", s.NbWin),
-            ("nb_lose", s.NbLose), ("playtime_ms", s.PlaytimeMs), ("time_load_s", s.TimeLoad),
-            ("time_no_ads_s", s.TimeNoAds), ("time_ads_s", s.TimeAds), ("fps", s.Fps),
-            ("fps_no_ads", s.FpsNoAds), ("fps_ads", s.FpsAds),
-            ("app_tracking_status", s.AppTrackingStatus), ("push_notif_status", s.PushNotifStatus),
-            ("attribution_key", s.AttributionKey), ("attribution_json", s.AttributionJson),
-            ("bundle_id", s.BundleId), ("mmp", s.Mmp), ("mediation", s.Mediation),
-            ("installer_name", s.InstallerName));
-
-        for (var i = 0; i < s.Games.Count; i++)
-        {
-            var g = s.Games[i];
-            Insert(connection, tx, "games", ("session_id", id), ("position", i), ("level", g.Level),
-                ("score", g.Score), ("status", g.Status), ("playtime_ms", g.PlaytimeMs));
-        }
-        for (var i = 0; i < s.Ads.Count; i++)
-        {
-            var a = s.Ads[i];
-            Insert(connection, tx, "ads", ("session_id", id), ("position", i), ("format", a.Format),
-                ("revenue", a.Revenue), ("country_code", a.CountryCode), ("network_name", a.NetworkName),
-                ("ad_unit_id", a.AdUnitId), ("network_placement", a.NetworkPlacement),
-                ("placement", a.Placement), ("creative_id", a.CreativeId));
-        }
-        for (var i = 0; i < s.Events.Count; i++)
-        {
-            Insert(connection, tx, "events", ("session_id", id), ("position", i), ("name", s.Events[i].Key),
-                ("amount", s.Events[i].Value));
-        }
-        tx.Commit();
-        return id;
-    }
-
+    /// <summary>Totals over everything kept, counted by the database.</summary>
     public StoreSummary Summarise()
     {
         using var connection = Open();
         using var command = connection.CreateCommand();
         command.CommandText = """
-            SELECT (SELECT COUNT(*) FROM sessions),
-                   (SELECT COUNT(*) FROM games),
-                   (SELECT COUNT(*) FROM games WHERE status = 'WIN'),
-                   (SELECT COUNT(*) FROM games WHERE status = 'LOSE'),
-                   (SELECT COUNT(*) FROM games WHERE status IS NULL OR status NOT IN ('WIN', 'LOSE')),
-                   (SELECT COUNT(*) FROM ads),
-                   (SELECT COALESCE(SUM(revenue), 0) FROM ads)
+            SELECT (SELECT COUNT(*) FROM sessions), g.total, g.won, g.lost, a.total, a.revenue
+            FROM (SELECT COUNT(*) AS total, COALESCE(SUM(status = 'WIN'), 0) AS won,
+                         COALESCE(SUM(status = 'LOSE'), 0) AS lost FROM games) AS g,
+                 (SELECT COUNT(*) AS total, COALESCE(SUM(revenue), 0) AS revenue FROM ads) AS a
             """;
         using var r = command.ExecuteReader();
         r.Read();
-        return new StoreSummary(r.GetInt32(0), r.GetInt32(1), r.GetInt32(2), r.GetInt32(3), r.GetInt32(4),
-            r.GetInt32(5), r.GetDouble(6));
+        var games = r.GetInt64(1);
+        var won = r.GetInt64(2);
+        var lost = r.GetInt64(3);
+        return new StoreSummary(r.GetInt64(0), games, won, lost, games - won - lost, r.GetInt64(4), r.GetDouble(5));
     }
 
-    /// <summary>The newest sessions first, each with its games, advertisements and events in posted order.</summary>
-    public IReadOnlyList<StoredSession> Recent(int count)
+    /// <summary>
+    /// Up to <paramref name="limit"/> sessions, newest first, older than <paramref name="before"/> when it
+    /// is given; each with its first <paramref name="childrenEach"/> games, impressions and events in
+    /// posted order, and its tallies over all of them.
+    /// </summary>
+    public SessionPage Page(long? before, int limit, int childrenEach)
     {
         using var connection = Open();
-        var sessions = ReadSessions(connection, count);
+        using var read = connection.BeginTransaction(deferred: true); // one snapshot for every query below
+        var sessions = ReadSessions(connection, read, before, limit + 1);
+        var older = sessions.Count > limit ? sessions[limit - 1].Id : (long?)null;
+        if (older is not null)
+            sessions.RemoveAt(limit);
         if (sessions.Count == 0)
-            return sessions;
+            return new SessionPage(sessions, new Dictionary<long, SessionTally>(), older);
 
-        // A session's children are written in its own transaction, so every session read above finds
-        // all of them here; rows of sessions posted in between are simply not asked for.
-        var oldest = sessions[^1].Id;
-        var games = ReadChildren(connection, "games", oldest, r => new GamePart(
+        var (oldest, newest) = (sessions[^1].Id, sessions[0].Id);
+        var games = ReadChildren(connection, read, "games", oldest, newest, childrenEach, r => new GamePart(
             NullableInt(r, "level"), NullableDouble(r, "score"), NullableString(r, "status"), NullableInt(r, "playtime_ms")));
-        var ads = ReadChildren(connection, "ads", oldest, r => new AdPart(
+        var ads = ReadChildren(connection, read, "ads", oldest, newest, childrenEach, r => new AdPart(
             r.GetString(r.GetOrdinal("format")), NullableDouble(r, "revenue"), NullableString(r, "country_code"),
             NullableString(r, "network_name"), NullableString(r, "ad_unit_id"), NullableString(r, "network_placement"),
             NullableString(r, "placement"), NullableString(r, "creative_id")));
-        var events = ReadChildren(connection, "events", oldest, r => new KeyValuePair<string, int>(
-            r.GetString(r.GetOrdinal("name")), r.GetInt32(r.GetOrdinal("amount"))));
+        var events = ReadChildren(connection, read, "events", oldest, newest, childrenEach,
+            r => new KeyValuePair<string, int>(r.GetString(r.GetOrdinal("name")), r.GetInt32(r.GetOrdinal("amount"))));
+        var tallies = ReadTallies(connection, read, oldest, newest);
 
-        return sessions.Select(stored => stored with
+        var filled = sessions.Select(stored => stored with
         {
             Post = stored.Post with
             {
@@ -139,12 +98,16 @@ public sealed class SessionStore
                 },
             },
         }).ToList();
+        return new SessionPage(filled, tallies, older);
     }
 
-    private static List<StoredSession> ReadSessions(SqliteConnection connection, int count)
+    private static List<StoredSession> ReadSessions(SqliteConnection connection, SqliteTransaction read, long? before,
+        int count)
     {
         using var command = connection.CreateCommand();
-        command.CommandText = "SELECT * FROM sessions ORDER BY id DESC LIMIT $count";
+        command.Transaction = read;
+        command.CommandText = "SELECT * FROM sessions WHERE id < $before ORDER BY id DESC LIMIT $count";
+        command.Parameters.AddWithValue("$before", before ?? long.MaxValue);
         command.Parameters.AddWithValue("$count", count);
         using var r = command.ExecuteReader();
         var list = new List<StoredSession>();
@@ -175,6 +138,30 @@ public sealed class SessionStore
         return list;
     }
 
+    private static Dictionary<long, SessionTally> ReadTallies(SqliteConnection connection, SqliteTransaction read,
+        long oldest, long newest)
+    {
+        using var command = connection.CreateCommand();
+        command.Transaction = read;
+        command.CommandText = """
+            SELECT s.id,
+                   (SELECT COUNT(*) FROM games WHERE session_id = s.id),
+                   (SELECT COUNT(*) FROM ads WHERE session_id = s.id AND format = 'interstitial'),
+                   (SELECT COUNT(*) FROM ads WHERE session_id = s.id AND format = 'rewarded'),
+                   (SELECT COUNT(*) FROM ads WHERE session_id = s.id AND format = 'banner'),
+                   (SELECT COALESCE(SUM(revenue), 0) FROM ads WHERE session_id = s.id),
+                   (SELECT COUNT(*) FROM events WHERE session_id = s.id)
+            FROM sessions AS s WHERE s.id BETWEEN $oldest AND $newest
+            """;
+        command.Parameters.AddWithValue("$oldest", oldest);
+        command.Parameters.AddWithValue("$newest", newest);
+        using var r = command.ExecuteReader();
+        var byId = new Dictionary<long, SessionTally>();
+        while (r.Read())
+            byId[r.GetInt64(0)] = new SessionTally(r.GetInt64(1), r.GetInt64(2), r.GetInt64(3), r.GetInt64(4), r.GetDouble(5), r.GetInt64(6));
+        return byId;
+    }
+
     private SqliteConnection Open()
     {
         var connection = new SqliteConnection(_connectionString);
@@ -193,32 +180,42 @@ public sealed class SessionStore
             throw new InvalidOperationException(
                 $"it was written by a newer DevServer (store version {found}); use another --data-dir");
         }
-        using var create = connection.CreateCommand();
-        create.CommandText = "PRAGMA journal_mode = WAL;" + SessionSchema.Create +
-                             $"PRAGMA user_version = {SessionSchema.Version};";
-        create.ExecuteNonQuery();
+        using (var wal = connection.CreateCommand())
+        {
+            wal.CommandText = "PRAGMA journal_mode = WAL";
+            wal.ExecuteNonQuery();
+        }
+        // Tables are made again only with foreign keys off; the pragma has no effect inside a transaction.
+        Run(connection, null, "PRAGMA foreign_keys = OFF");
+        using (var tx = connection.BeginTransaction())
+        {
+            Run(connection, tx, (found == 1 ? SessionSchema.SetVersion1Aside : "") + SessionSchema.Create +
+                                (found == 1 ? SessionSchema.FillFromVersion1 : "") +
+                                $"PRAGMA user_version = {SessionSchema.Version};");
+            tx.Commit();
+        }
+        Run(connection, null, "PRAGMA foreign_keys = ON");
     }
 
-    // Column names come from this file only; every value is a parameter.
-    private static long Insert(SqliteConnection connection, SqliteTransaction tx, string table,
-        params (string Column, object? Value)[] values)
+    private static void Run(SqliteConnection connection, SqliteTransaction? tx, string sql)
     {
         using var command = connection.CreateCommand();
         command.Transaction = tx;
-        var names = string.Join(", ", values.Select(v => v.Column));
-        var slots = string.Join(", ", values.Select((_, i) => "$p" + i));
-        command.CommandText = $"INSERT INTO {table} ({names}) VALUES ({slots}); SELECT last_insert_rowid();";
-        for (var i = 0; i < values.Length; i++)
-            command.Parameters.AddWithValue("$p" + i, values[i].Value ?? DBNull.Value);
-        return (long)command.ExecuteScalar()!;
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
     }
 
-    private static Dictionary<long, List<T>> ReadChildren<T>(SqliteConnection connection, string table, long oldest,
-        Func<SqliteDataReader, T> read)
+    // Column names come from this file only; every value is a parameter.
+    private static Dictionary<long, List<T>> ReadChildren<T>(SqliteConnection connection, SqliteTransaction read,
+        string table, long oldest, long newest, int each, Func<SqliteDataReader, T> readRow)
     {
         using var command = connection.CreateCommand();
-        command.CommandText = $"SELECT * FROM {table} WHERE session_id >= $oldest ORDER BY session_id, position";
+        command.Transaction = read;
+        command.CommandText = $"SELECT * FROM {table} WHERE session_id BETWEEN $oldest AND $newest AND position < $each " +
+                              "ORDER BY session_id, position";
         command.Parameters.AddWithValue("$oldest", oldest);
+        command.Parameters.AddWithValue("$newest", newest);
+        command.Parameters.AddWithValue("$each", each);
         using var r = command.ExecuteReader();
         var byId = new Dictionary<long, List<T>>();
         var idColumn = r.GetOrdinal("session_id");
@@ -227,7 +224,7 @@ public sealed class SessionStore
             var id = r.GetInt64(idColumn);
             if (!byId.TryGetValue(id, out var list))
                 byId[id] = list = [];
-            list.Add(read(r));
+            list.Add(readRow(r));
         }
         return byId;
     }

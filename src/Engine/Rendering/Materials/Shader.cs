@@ -7,6 +7,9 @@ public sealed class Shader
     public const string UnlitName = "Unlit";
     public const string SkyboxName = "Skybox/Gradient";
 
+    /// <summary>Light of its base colour added to what is behind, never shaded or fogged: a tracer, a lamp's bulb.</summary>
+    public const string GlowName = "Glow";
+
     private static readonly Dictionary<string, Shader> s_byName = new(StringComparer.Ordinal);
     private static readonly Lock s_lock = new();
 
@@ -27,6 +30,7 @@ public sealed class Shader
     public static Shader Lit => Find(LitName);
     public static Shader Unlit => Find(UnlitName);
     public static Shader Skybox => Find(SkyboxName);
+    public static Shader Glow => Find(GlowName);
 
     public override string ToString() => name;
 }

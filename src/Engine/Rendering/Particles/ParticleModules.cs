@@ -91,4 +91,23 @@ public sealed partial class ParticleSystem
         public bool enabled;
         public MinMaxCurve size = new(1f, 0f);
     }
+
+    /// <summary>How the host draws the particles.</summary>
+    public sealed class RenderModule
+    {
+        public ParticleSystemRenderMode mode = ParticleSystemRenderMode.Chunks;
+
+        /// <summary>
+        /// Stretches each particle along its flight by this many seconds of its speed (a spark's
+        /// streak); 0 draws it round.
+        /// </summary>
+        public float velocityScale;
+    }
 }
+
+/// <summary>
+/// Chunks: small lit tumbling cubes (debris, coins, confetti). Glow: soft light added to what is
+/// behind, never shaded or fogged (flashes, sparks, fire). Puff: soft see-through blots of their
+/// own colour, fogged with the scene (smoke, dust).
+/// </summary>
+public enum ParticleSystemRenderMode { Chunks, Glow, Puff }

@@ -35,6 +35,7 @@ public sealed partial class ParticleSystem : Component
     public ShapeModule shape { get; } = new();
     public ColorOverLifetimeModule colorOverLifetime { get; } = new();
     public SizeOverLifetimeModule sizeOverLifetime { get; } = new();
+    public RenderModule render { get; } = new();
 
     /// <summary>Called once when the system has stopped and its last particle died, if the stop action is Callback.</summary>
     public event Action<ParticleSystem>? stopped;
