@@ -27,7 +27,7 @@ public sealed class CampaignRunner : IEngineSystem
     private readonly List<CampaignLevel> _levels = new();
     private GameController? _scene;
     private CampaignLevel? _current;
-    private bool _won, _finishSeen, _dbg, _dbg2; private float _nextZ; private string _trace = "";
+    private bool _won, _finishSeen;
     private int _balance, _upgrades;
 
     /// <param name="levelCount">The campaign is over once this many levels are won.</param>
@@ -63,7 +63,7 @@ public sealed class CampaignRunner : IEngineSystem
             if (_scene is not null) EndAttempt();
             if (Done) return;
             _scene = game;
-            _won = _finishSeen = _dbg = _dbg2 = false; _nextZ = 0f; _trace = "";
+            _won = _finishSeen = false;
             StartAttempt();
         }
         Follow(game);
@@ -105,11 +105,7 @@ public sealed class CampaignRunner : IEngineSystem
             level.Fuel = car.fuel;
             level.FuelMax = car.fuelMax;
         }
-        if (car != null && car.isStartCar && car.transform.position.Z >= _nextZ) { _trace += $" {_nextZ:0}:{car.health}"; _nextZ += 4f; }
-        if (car != null && car.isLevelEnd && _trace.Length > 0) { Console.Error.WriteLine($"DBG trace {level.Number}{_trace}"); _trace = ""; }
         if (!_won && game.iconSmileCompleted != null && game.iconSmileCompleted.activeSelf) _won = true;
-        if (car != null && !_dbg && game.iconFailedCompleted != null && game.iconFailedCompleted.activeSelf) { _dbg = true; Console.Error.WriteLine($"DBG trace {level.Number}{_trace}"); _trace = ""; Console.Error.WriteLine($"DBG level {level.Number} failed at z {car.transform.position.Z:0} fuel {car.fuel:0.0}/{car.fuelMax} health {car.health}/{car.healthMax} W{PlayerPrefs.GetInt("Weapon_0")} F{PlayerPrefs.GetInt("Fuel_0")} A{PlayerPrefs.GetInt("Armor_0")}"); }
-        if (car != null && !_dbg2 && car.isStartCar && _finishSeen) { _dbg2 = true; Console.Error.WriteLine($"DBG level {level.Number} finish W{PlayerPrefs.GetInt("Weapon_0")} F{PlayerPrefs.GetInt("Fuel_0")} A{PlayerPrefs.GetInt("Armor_0")} hp {car.healthMax} fuel {car.fuelMax}"); }
     }
 
     private void EndAttempt()

@@ -19,7 +19,7 @@ public static class GameSetup
     public static void Register(EngineContext context, RunReport report, AppOptions options, TextWriter? output = null)
     {
         // A curve measured from someone's saved progress would say nothing about a new player.
-        if (options.Campaign && Environment.GetEnvironmentVariable("DBGCAMP") is null && !CampaignRunner.IsFreshInstall(context.Prefs))
+        if (options.Campaign && !CampaignRunner.IsFreshInstall(context.Prefs))
             throw new RunRefusedException("--campaign plays from a fresh install, but the data folder holds progress (a level, money, upgrades or the second car); give an empty --data-dir");
 
         var sdk = SdkSetup.For(context, options);
