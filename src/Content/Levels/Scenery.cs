@@ -50,12 +50,8 @@ public static class Scenery
         var tower = Shapes.Group(parent, "Tower", at).transform;
         var height = 6f * size * size;
         Shapes.Part(tower, "Block", PrimitiveType.Cube, wall, new Vector3(0f, height / 2f, 0f), new Vector3(3.2f, height, 3.2f));
-        // Two bands of lit windows on every face, drawn as thin slabs just proud of the walls.
-        for (var band = 0; band < 2; band++)
-        {
-            var y = height * (0.45f + 0.3f * band);
-            Shapes.Part(tower, "Windows", PrimitiveType.Cube, window, new Vector3(0f, y, 0f), new Vector3(3.3f, 0.45f, 3.3f));
-        }
+        // A band of lit windows round the upper floors, a thin slab just proud of the walls.
+        Shapes.Part(tower, "Windows", PrimitiveType.Cube, window, new Vector3(0f, height * 0.7f, 0f), new Vector3(3.3f, 0.5f, 3.3f));
     }
 
     private static void Rock(Transform parent, Vector3 at, float size, Color color, float yaw) =>

@@ -82,14 +82,15 @@ public class LevelCurveTests
         // Thirds of the list: early, middle, late.
         var third = Levels.Count / 3;
         double Third(int t, Func<LevelDefinition, double> f) => Levels.Skip(t * third).Take(t == 2 ? Levels.Count - 2 * third : third).Average(f);
-        foreach (var measure in new Func<LevelDefinition, double>[]
+        foreach (var (name, measure) in new (string, Func<LevelDefinition, double>)[]
                  {
-                     EnemyHealth,
-                     l => Count<ZombiePlacement>(l, z => z.Enemy == EnemyKind.Police),
-                     l => Count<MinePlacement>(l, _ => true),
-                     l => l.Finish.Z,
+                     ("enemy health", EnemyHealth),
+                     ("police", l => Count<ZombiePlacement>(l, z => z.Enemy == EnemyKind.Police)),
+                     ("mines", l => Count<MinePlacement>(l, _ => true)),
+                     ("finish", l => l.Finish.Z),
                  })
-            Assert.True(Third(0, measure) < Third(1, measure) && Third(1, measure) < Third(2, measure));
+            Assert.True(Third(0, measure) < Third(1, measure) && Third(1, measure) < Third(2, measure),
+                $"{name} by thirds: {Third(0, measure):0.#}, {Third(1, measure):0.#}, {Third(2, measure):0.#}");
         Assert.True(EnemyHealth(Levels[^1]) > 5 * EnemyHealth(Levels[0]));
     }
 
