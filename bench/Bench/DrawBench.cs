@@ -68,7 +68,6 @@ public sealed unsafe class DrawBench : IBenchmark
             Console.Error.WriteLine($"no level {levelNumber}: there are {catalog.Levels.Count}");
             return 2;
         }
-        OVManager.instance = null;
         var context = new EngineContext(new EngineOptions { Seed = 7, Log = new MemoryLogSink() });
         foreach (var item in new[] { Tags.Weapon, Tags.Fuel, Tags.Armor })
             context.Prefs.SetInt(Tags.GetStrLvl(item, 0), ShopController.MaxLevel);

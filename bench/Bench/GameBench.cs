@@ -55,7 +55,6 @@ public sealed class GameBench : IBenchmark
             return 2;
         }
 
-        OVManager.instance = null;
         var log = new MemoryLogSink();
         var context = new EngineContext(new EngineOptions { Seed = 7, Log = log });
         // Upgraded far enough that the car reaches the finish and rams the walls, and the shop has nothing left to sell.

@@ -52,7 +52,6 @@ public sealed class SoakBench : IBenchmark
     {
         var options = AppOptions.Parse(["--headless", "--autoplay", "--runs", attempts.ToString(System.Globalization.CultureInfo.InvariantCulture)], out var error)
             ?? throw new InvalidOperationException(error);
-        OVManager.instance = null;
         var log = new CountingLog();
         using var folderLock = DataFolderLock.TryTake(folder, out _);
         var context = new EngineContext(new EngineOptions

@@ -5,6 +5,10 @@ using WreckRoad.Engine.Hosting;
 using WreckRoad.Engine.Storage;
 using WreckRoad.Play;
 
+// The app's own output: the report on stdout, its messages on stderr, and the wall time each frame
+// took for the report's figures (play itself runs on the engine's clock).
+#pragma warning disable RS0030
+
 namespace WreckRoad;
 
 public static class Program
@@ -24,6 +28,11 @@ public static class Program
         if (options.Help)
         {
             Console.WriteLine(AppOptions.Usage);
+            return 0;
+        }
+        if (options.Version)
+        {
+            Console.WriteLine(GameVersion.Current);
             return 0;
         }
 
@@ -61,6 +70,7 @@ public static class Program
             Log = log,
             DataPath = dataFolder,
             PrefsBackend = prefs,
+            Version = GameVersion.Current,
             SaveSettingsInBackground = true,
         });
         var report = new RunReport();
@@ -110,6 +120,7 @@ public static class Program
             watch.Restart();
             host.Frame();
             report.Record(watch.Elapsed.TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - before);
+            if (frames == 0) report.Fields["firstFrameMs"] = StartupClock.MillisecondsSinceProcessStart();
             frames++;
         }
         context.NotifyApplicationQuit();
@@ -132,6 +143,7 @@ public static class Program
             {
                 var now = GC.GetAllocatedBytesForCurrentThread();
                 report.Record(ms, now - allocatedBefore);
+                if (report.Frames == 1) report.Fields["firstFrameMs"] = StartupClock.MillisecondsSinceProcessStart();
                 allocatedBefore = now;
             },
         });

@@ -22,7 +22,9 @@ public static class GameContent
 
     /// <param name="sdkConfig">The SDK's configuration; the shipped settings file when null.</param>
     /// <param name="sdkPlatform">What the SDK talks to; the house network with no HTTP when null.</param>
-    public static Installed Install(EngineContext context, LevelCatalog? levels = null, OVConfig? sdkConfig = null, SdkPlatform? sdkPlatform = null)
+    /// <param name="sdkDevelopmentBuild">The SDK runs as a development build (debug output, the development server).</param>
+    public static Installed Install(EngineContext context, LevelCatalog? levels = null, OVConfig? sdkConfig = null, SdkPlatform? sdkPlatform = null,
+        bool sdkDevelopmentBuild = false)
     {
         levels ??= LevelCatalog.LoadShipped();
         foreach (var error in levels.Errors)
@@ -35,9 +37,8 @@ public static class GameContent
             sdkConfig ??= settings.Config;
             sdkPlatform ??= SdkPlatforms.Desktop(context, settings, WreckRoad.Platform.AdsMode.Watch, seed: 1, http: null);
         }
-        context.Templates.Register(SdkRootTemplate.Create(sdkConfig, sdkPlatform));
+        SdkRootTemplate.Install(context, sdkConfig, sdkPlatform, sdkDevelopmentBuild);
         foreach (var t in templates) context.Templates.Register(t);
-        OVBootstrapper.Register(context);
         GameIcons.Register(context);
         if (templates.Count > 0)
         {

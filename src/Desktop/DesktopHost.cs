@@ -7,6 +7,8 @@ using WreckRoad.Desktop.Window;
 using WreckRoad.Engine;
 using WreckRoad.Engine.Hosting;
 
+// The window's frame clock is the one wall clock play runs on (a fixed frame step when scripted).
+#pragma warning disable RS0030
 namespace WreckRoad.Desktop;
 
 /// <summary>
@@ -100,13 +102,18 @@ public sealed class DesktopHost
                 DesktopAudio.Update(_context);
                 frames++;
 
-                scene.Prepare(world);
-                Raylib.BeginTextureMode(target);
-                scene.Draw(world, o.VirtualWidth, o.VirtualHeight);
-                UiRenderer.Draw(_context, o.VirtualWidth, o.VirtualHeight);
-                Raylib.EndTextureMode();
+                // A scene that was replaced this frame has not started yet: the last whole picture stays up.
+                var whole = !_context.Scenes.isHalfBuilt;
+                if (whole)
+                {
+                    scene.Prepare(world);
+                    Raylib.BeginTextureMode(target);
+                    scene.Draw(world, o.VirtualWidth, o.VirtualHeight);
+                    UiRenderer.Draw(_context, o.VirtualWidth, o.VirtualHeight);
+                    Raylib.EndTextureMode();
+                }
 
-                var shotDue = o.ScreenshotPath is not null && !ScreenshotWritten && ScreenshotError is null &&
+                var shotDue = whole && o.ScreenshotPath is not null && !ScreenshotWritten && ScreenshotError is null &&
                               RunLimits.ClockReached(clock.unscaledTime, o.ScreenshotAt);
                 if (shotDue) WriteScreenshot(target, o.ScreenshotPath!);
 

@@ -8,7 +8,7 @@ namespace WreckRoad.Files;
 /// what kind a file is, so Linux is asked through statx, whose layout is the same on every
 /// architecture; Windows marks devices in the attributes. Elsewhere every file counts as regular.
 /// </summary>
-internal static class FileKind
+internal static partial class FileKind
 {
     private const int AtCurrentFolder = -100;
     private const uint WantType = 0x1;        // STATX_TYPE
@@ -59,6 +59,6 @@ internal static class FileKind
         Unknown,
     }
 
-    [DllImport("libc", EntryPoint = "statx", SetLastError = true)]
-    private static extern int StatX(int dirFd, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, [Out] byte[] buffer);
+    [LibraryImport("libc", EntryPoint = "statx", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int StatX(int dirFd, string path, int flags, uint mask, [Out] byte[] buffer);
 }

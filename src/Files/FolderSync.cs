@@ -7,7 +7,7 @@ namespace WreckRoad.Files;
 /// folder entry that names it lives in the folder, which a power cut can lose unless the folder is
 /// flushed too. .NET cannot open a folder, so this goes to the C library on Unix.
 /// </summary>
-internal static class FolderSync
+internal static partial class FolderSync
 {
     private const int ReadOnly = 0;
     private const int InvalidArgument = 22; // EINVAL: a file system that cannot flush folders
@@ -19,27 +19,21 @@ internal static class FolderSync
         if (OperatingSystem.IsWindows()) return;
         var fd = Open(folder, ReadOnly);
         if (fd < 0) throw new IOException($"the folder '{folder}' could not be opened to flush it: {Marshal.GetLastPInvokeErrorMessage()}");
-        try
-        {
-            if (Sync(fd) != 0)
-            {
-                var errno = Marshal.GetLastPInvokeError();
-                if (errno is not (InvalidArgument or NotSupported))
-                    throw new IOException($"the folder '{folder}' could not be flushed: {Marshal.GetPInvokeErrorMessage(errno)}");
-            }
-        }
-        finally
-        {
-            Close(fd);
-        }
+        // Neither call can throw, so the descriptor is closed on every path without a finally.
+        var syncError = Sync(fd) == 0 ? 0 : Marshal.GetLastPInvokeError();
+        var closeError = Close(fd) == 0 ? 0 : Marshal.GetLastPInvokeError();
+        if (syncError != 0 && syncError is not (InvalidArgument or NotSupported))
+            throw new IOException($"the folder '{folder}' could not be flushed: {Marshal.GetPInvokeErrorMessage(syncError)}");
+        if (closeError != 0)
+            throw new IOException($"the folder '{folder}' was flushed but did not close: {Marshal.GetPInvokeErrorMessage(closeError)}");
     }
 
-    [DllImport("libc", EntryPoint = "open", SetLastError = true)]
-    private static extern int Open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
+    [LibraryImport("libc", EntryPoint = "open", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int Open(string path, int flags);
 
-    [DllImport("libc", EntryPoint = "fsync", SetLastError = true)]
-    private static extern int Sync(int fd);
+    [LibraryImport("libc", EntryPoint = "fsync", SetLastError = true)]
+    private static partial int Sync(int fd);
 
-    [DllImport("libc", EntryPoint = "close")]
-    private static extern int Close(int fd);
+    [LibraryImport("libc", EntryPoint = "close", SetLastError = true)]
+    private static partial int Close(int fd);
 }

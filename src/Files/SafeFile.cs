@@ -100,12 +100,14 @@ public static class SafeFile
             if (IsTemporaryOf(fileName, Path.GetFileName(path))) TryDelete(path);
     }
 
+    private static readonly System.Buffers.SearchValues<char> HexDigits = System.Buffers.SearchValues.Create("0123456789abcdef");
+
     public static bool IsTemporaryOf(string fileName, string name)
     {
         var prefix = fileName + ".";
         if (!name.StartsWith(prefix, StringComparison.Ordinal) || !name.EndsWith(".tmp", StringComparison.Ordinal)) return false;
         var tag = name.AsSpan(prefix.Length, name.Length - prefix.Length - ".tmp".Length);
-        return tag.Length == TempTagLength && !tag.ContainsAnyExcept("0123456789abcdef");
+        return tag.Length == TempTagLength && !tag.ContainsAnyExcept(HexDigits);
     }
 
     /// <summary>

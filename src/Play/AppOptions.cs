@@ -16,6 +16,7 @@ public sealed record AppOptions
     public float? ScreenshotAt { get; init; }
     public bool Report { get; init; }
     public bool Help { get; init; }
+    public bool Version { get; init; }
     public bool Autoplay { get; init; }
     public int? Runs { get; init; }
     public string? ApiUrl { get; init; }
@@ -49,6 +50,7 @@ public sealed record AppOptions
           --ads MODE          house advertisements: watch (default: watched to the reward),
                               skip (closed before the reward), empty (none fill), fail (fail to show)
           --dev               a development build: SDK logs on, analytics to the development server
+          --version           print the game's version
           --help              show this text
 
         Game time is the host's clock: with --frames, --seconds or --screenshot every frame
@@ -72,6 +74,7 @@ public sealed record AppOptions
                 case "--headless": o = o with { Headless = true }; break;
                 case "--report": o = o with { Report = true }; break;
                 case "--help" or "-h": o = o with { Help = true }; break;
+                case "--version": o = o with { Version = true }; break;
                 case "--autoplay": o = o with { Autoplay = true }; break;
                 case "--dev": o = o with { Dev = true }; break;
                 case "--campaign": o = o with { Campaign = true }; break;
@@ -139,7 +142,7 @@ public sealed record AppOptions
                     return null;
             }
         }
-        if (o.Help) return o;
+        if (o.Help || o.Version) return o;
         if (o.ScreenshotAt is not null && o.ScreenshotPath is null) { error = "--at only goes with --screenshot"; return null; }
         if (o.Headless && o.ScreenshotPath is not null) { error = "--screenshot needs a window; leave out --headless"; return null; }
         if (o.Campaign && !(o.Headless && o.Autoplay)) { error = "--campaign needs --headless and --autoplay: the bot plays it"; return null; }

@@ -7,7 +7,7 @@ namespace WreckRoad.Play;
 
 /// <summary>
 /// The SDK's side of the command line: the shipped settings, the API base from --api-url, the
-/// house network's mode from --ads, a development build from --dev, and HTTP through HttpClient.
+/// house network's mode from --ads, and HTTP through HttpClient (--dev goes to the SDK's root as it is installed).
 /// </summary>
 public static class SdkSetup
 {
@@ -22,8 +22,6 @@ public static class SdkSetup
             config.URL_PROD = api;
             config.URL_DEV = api;
         }
-        OVManager.developmentBuild = options.Dev;
-        RequestManager.DEV_MODE = options.Dev;
         var http = context.AddSystem(new HttpTransportSystem(new HttpClientTransport())).Transport;
         var platform = SdkPlatforms.Desktop(context, settings, ParseMode(options.Ads), options.Seed, http);
         return new Result(config, platform, http);

@@ -58,14 +58,14 @@ public abstract class ADataManager : BaseManager
         var text = GetString(key, value);
         try
         {
-            return JsonSerializer.Deserialize<T>(text);
+            return JsonSerializer.Deserialize(text, SdkJson.Shape<T>());
         }
         catch (JsonException)
         {
             // Settings edited by hand or left by another build: fall back rather than break start-up.
-            return JsonSerializer.Deserialize<T>(value);
+            return JsonSerializer.Deserialize(value, SdkJson.Shape<T>());
         }
     }
 
-    public void SetObject<T>(string key, T value) => SetString(key, JsonSerializer.Serialize(value));
+    public void SetObject<T>(string key, T value) => SetString(key, JsonSerializer.Serialize(value, SdkJson.Shape<T>()));
 }

@@ -19,8 +19,19 @@ public class AdsManager : BaseManager
     public const string NotInit = "[Ads] not init";
     public const float RetryDelay = 2f;
 
-    public static string DATA_PRIVACY_URL = string.Empty;
-    public static string SDK_KEY = string.Empty;
+    /// <summary>The privacy page the consent flow links to, from the root's settings; per world.</summary>
+    public static string DATA_PRIVACY_URL
+    {
+        get => SdkWorldValues.Read.dataPrivacyUrl;
+        set => SdkWorldValues.Write(string.IsNullOrEmpty(value)).dataPrivacyUrl = value;
+    }
+
+    /// <summary>The mediation key, from the root's settings; per world.</summary>
+    public static string SDK_KEY
+    {
+        get => SdkWorldValues.Read.sdkKey;
+        set => SdkWorldValues.Write(string.IsNullOrEmpty(value)).sdkKey = value;
+    }
 
     public bool isConsentFlowShown;
     public int consentFlowStatus;
@@ -217,13 +228,20 @@ public class AdsManager : BaseManager
             rewardedVisible = false;
             TimeScaleOn();
             LoadRewardedAd();
-            aRewarded?.Invoke(_finishRewarded);
+            AnswerRewarded(_finishRewarded);
             var reset = Config.rewardedResetDelay;
             if ((reset && rewardedResetDelayOverride != BooleanOverride.False) || (!reset && rewardedResetDelayOverride == BooleanOverride.True))
                 _delayInterstitial = GetInterstitialDelay();
         };
         e.LoadFailed += (_, _) => Tweens.Delay(RetryDelay, LoadRewardedAd, target: this);
-        e.DisplayFailed += (_, _) => LoadRewardedAd();
+        // A promised advertisement that cannot be shown ends as an unwatched one: the caller waits on
+        // this answer (the multiplier bar is frozen until it comes), so it must not be left without one.
+        e.DisplayFailed += (_, _) =>
+        {
+            LoadRewardedAd();
+            rewardedDisplayFailed = true;
+            AnswerRewarded(false);
+        };
         e.Displayed += _ =>
         {
             rewardedVisible = true;
@@ -241,7 +259,7 @@ public class AdsManager : BaseManager
         if (_isEnableRewarded) Mediation?.LoadRewardedAd(GetRewardedKey());
     }
 
-    public bool IsRewardBasedVideo() => _isEnableRewarded && Mediation is { } m && m.IsRewardedAdReady(GetRewardedKey());
+    public virtual bool IsRewardBasedVideo() => _isEnableRewarded && Mediation is { } m && m.IsRewardedAdReady(GetRewardedKey());
 
     /// <summary>
     /// Shows a rewarded advertisement if one is ready and calls back once, at its close, with
@@ -250,6 +268,7 @@ public class AdsManager : BaseManager
     public virtual bool ShowRewarded(Action<bool> action)
     {
         aRewarded = action;
+        rewardedDisplayFailed = false;
         if (IsRewardBasedVideo())
         {
             _finishRewarded = false;
@@ -261,6 +280,17 @@ public class AdsManager : BaseManager
     }
 
     public bool IsInterstitialOrRewardedVisible() => rewardedVisible || interstitialVisible;
+
+    /// <summary>The last rewarded advertisement asked for was ready but could not be shown.</summary>
+    public bool rewardedDisplayFailed { get; protected set; }
+
+    // Each request is answered once: by its close, or by its failure to show.
+    private void AnswerRewarded(bool earned)
+    {
+        var callback = aRewarded;
+        aRewarded = null;
+        callback?.Invoke(earned);
+    }
 
     // ---- shared ------------------------------------------------------------------------
 

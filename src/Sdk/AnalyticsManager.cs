@@ -14,15 +14,25 @@ namespace Orvane.Toolhaven;
 /// </summary>
 public partial class AnalyticsManager : BaseManager
 {
-    public static bool SHOW_DEBUG;
-    public static int TIME_LOAD_NB = 10;
+    /// <summary>Logs each session as it is sent; per world.</summary>
+    public static bool SHOW_DEBUG
+    {
+        get => SdkWorldValues.Read.showDebug;
+        set => SdkWorldValues.Write(!value).showDebug = value;
+    }
+
+    /// <summary>Frames counted as loading time at the start of a session; per world.</summary>
+    public static int TIME_LOAD_NB
+    {
+        get => SdkWorldValues.Read.timeLoadFrames;
+        set => SdkWorldValues.Write(value == SdkWorldValues.Defaults.timeLoadFrames).timeLoadFrames = value;
+    }
 
     public const string SessionPath = "session";
 
     /// <summary>Games and paid impressions one post holds at most: a few hundred kilobytes, well inside the server's limits.</summary>
     public const int MaxRecordsPerPost = 1000;
 
-    private static readonly JsonSerializerOptions Json = new() { IncludeFields = true };
 
     protected bool _onStart;
     protected AppData _appData = new();
@@ -100,7 +110,9 @@ public partial class AnalyticsManager : BaseManager
         if (paused)
         {
             SessionEnd();
+#pragma warning disable RS0030 // how long the player was away is wall time, and never enters play
             pauseTime = DateTime.UtcNow;
+#pragma warning restore RS0030
         }
         else
         {
@@ -265,14 +277,16 @@ public partial class AnalyticsManager : BaseManager
 
     public int GetPlaytime(float t) => (int)((Time.time - t) * 1000f);
 
+#pragma warning disable RS0030 // a session's identifier is for the publisher's server, not play
     public string CreateGUIDV4() => Guid.NewGuid().ToString("D");
+#pragma warning restore RS0030
 
     public string GetUrlEmpty(string action) =>
         ovManager?.requestManager?.GetUrlEmpty("analytics/" + action) ?? RequestManager.GetUrlEmptyStatic("analytics/" + action, false);
 
-    public string GetAppJson() => JsonSerializer.Serialize(_appData, Json);
+    public string GetAppJson() => JsonSerializer.Serialize(_appData, SdkJson.Default.AppData);
 
-    public string GetSessionJson() => JsonSerializer.Serialize(_appData.session, Json);
+    public string GetSessionJson() => JsonSerializer.Serialize(_appData.session, SdkJson.Default.SessionData);
 
     public void DebugSession()
     {

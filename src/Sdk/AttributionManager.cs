@@ -6,6 +6,7 @@ namespace Orvane.Toolhaven;
 /// The wrapper around the install-attribution SDK: starts it with its key for this device, passes
 /// events on once it is started, and fills the attribution record from the deferred deep-link data.
 /// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1708", Justification = "The SDK's names as given: the ProviderName constant and the providerName every attribution manager reports")]
 public class AttributionManager : MmpBaseManager
 {
     public const string ProviderName = "Linkwise";

@@ -31,7 +31,9 @@ public class OVDataManager : ADataManager
     private readonly int[] _levelsReachedMilestones = [3, 5, 7, 10, 15, 20, 25, 30, 40, 50, 100, 150, 200, 250, 300, 400, 500];
 
     /// <summary>The clock of <see cref="GetTimestamp"/>; the UTC wall clock unless a test sets it.</summary>
+#pragma warning disable RS0030 // the SDK's stored dates are calendar dates; tests inject their own clock
     public Func<DateTimeOffset> utcNow = static () => DateTimeOffset.UtcNow;
+#pragma warning restore RS0030
 
     public OVDataManager() : base("", 1) { }
 

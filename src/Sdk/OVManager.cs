@@ -11,10 +11,21 @@ public class OVManager : BaseManager
     public const string TemplateName = "OVManager";
     public const string LaunchEvent20 = "20_game_launch";
 
-    public static OVManager? instance;
+    private static readonly ContextLocal<OVManager> s_instance = new();
 
-    /// <summary>Set by the host for development builds; release installs leave it false.</summary>
-    public static bool developmentBuild;
+    /// <summary>The current world's root.</summary>
+    public static OVManager? instance
+    {
+        get => s_instance.Value;
+        set => s_instance.Value = value;
+    }
+
+    /// <summary>Set by the host for development builds; release installs leave it false. Per world.</summary>
+    public static bool developmentBuild
+    {
+        get => SdkWorldValues.Read.developmentBuild;
+        set => SdkWorldValues.Write(!value).developmentBuild = value;
+    }
 
     public OVConfig ovConfig = new();
 

@@ -13,12 +13,36 @@ public class RequestManager : BaseManager
 {
     public delegate void OnComplete(string? text);
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE1006", Justification = "The SDK's name as given")]
     public enum e_Platforms { None = 0, Ios = 1, Android = 2 }
 
-    public static string URL_PROD = string.Empty;
-    public static string URL_DEV = string.Empty;
-    public static int VERSION = 6;
-    public static bool DEV_MODE;
+    /// <summary>The production server's base, from the root's settings; per world.</summary>
+    public static string URL_PROD
+    {
+        get => SdkWorldValues.Read.urlProd;
+        set => SdkWorldValues.Write(string.IsNullOrEmpty(value)).urlProd = value;
+    }
+
+    /// <summary>The development server's base, from the root's settings; per world.</summary>
+    public static string URL_DEV
+    {
+        get => SdkWorldValues.Read.urlDev;
+        set => SdkWorldValues.Write(string.IsNullOrEmpty(value)).urlDev = value;
+    }
+
+    /// <summary>The API version in every path; per world.</summary>
+    public static int VERSION
+    {
+        get => SdkWorldValues.Read.version;
+        set => SdkWorldValues.Write(value == SdkWorldValues.Defaults.version).version = value;
+    }
+
+    /// <summary>Requests go to the development server; set by the host, per world.</summary>
+    public static bool DEV_MODE
+    {
+        get => SdkWorldValues.Read.devMode;
+        set => SdkWorldValues.Write(!value).devMode = value;
+    }
 
     // Requests in flight that have a callback, oldest first, so completions are handed out in order.
     private readonly List<KeyValuePair<IHttpRequest, OnComplete>> _requests = new();

@@ -20,8 +20,6 @@ internal sealed class GameWorld : IDisposable
     public GameWorld(MemoryPrefs? prefs = null, bool autoplay = false, LevelCatalog? levels = null, Action? beforeBoot = null,
         Func<EngineContext, (OVConfig Config, SdkPlatform Platform)>? sdkPlatform = null)
     {
-        // The SDK root is a process-wide singleton; a world disposed before left its root behind.
-        OVManager.instance = null;
         Prefs = prefs ?? new MemoryPrefs();
         Fixture = new EngineFixture(seed: 7, prefs: Prefs);
         var sdk = sdkPlatform?.Invoke(Fixture.Context);
@@ -56,6 +54,22 @@ internal sealed class GameWorld : IDisposable
     public void TapStart() => Tap(GameObject.Find("StartTap")!.transform);
 
     public bool Until(Func<bool> condition, float seconds) => Fixture.Until(condition, seconds);
+
+    /// <summary>
+    /// Steps frames until the advertising id, read on a worker thread, has been handed in. It comes
+    /// whenever that thread gets to run (late, on a busy machine), so a test counting bytes waits for it first.
+    /// </summary>
+    public void AwaitAdvertisingId()
+    {
+        var data = OVManager.instance?.dataManager ?? throw new InvalidOperationException("no SDK data manager");
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (data.GetAdvertisingId().Length == 0)
+        {
+            if (waited.Elapsed > TimeSpan.FromSeconds(60)) throw new TimeoutException("the advertising id never came");
+            Thread.Sleep(1);
+            Fixture.Frame();
+        }
+    }
 
     public void Dispose() => Fixture.Dispose();
 }

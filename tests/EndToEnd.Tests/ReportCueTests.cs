@@ -12,7 +12,6 @@ public class ReportCueTests
     [Fact]
     public void The_report_counts_shots_kills_explosions_and_pickups_from_the_cues_the_game_raises()
     {
-        Orvane.Toolhaven.OVManager.instance = null;
         using var f = new EngineFixture();
         var report = new RunReport();
         GameSetup.Register(f.Context, report, new AppOptions());

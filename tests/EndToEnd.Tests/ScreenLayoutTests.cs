@@ -50,6 +50,62 @@ public class ScreenLayoutTests
         }
     }
 
+    [Fact]
+    public void The_end_panel_holds_its_bar_its_coins_fly_clear_of_its_texts_and_its_buttons_clear_of_the_next_shop()
+    {
+        using var w = new GameWorld(autoplay: true);
+        var g = w.Game;
+        Assert.True(w.Until(() => w.EndScreenShown && g.panelLevelEnd!.transform.localScale.X >= 0.999f && g.panelLevelEnd.transform.localScale.X <= 1.001f, 90f), "the end panel is up");
+        var panel = ((RectTransform)g.panelLevelEnd!.transform).screenRect;
+        var bar = g.blockFortune!.GetComponent<FortuneController>()!;
+        foreach (var segment in bar.listBtnMultiple)
+            Assert.True(Inside(((RectTransform)segment).screenRect, panel), $"{segment.name} sticks out of the end panel");
+        // The pointer at both ends of its sweep.
+        var pointer = bar.pointer!;
+        foreach (var x in new[] { 0f, bar.maxPointerY })
+        {
+            var at = pointer.anchoredPosition;
+            pointer.anchoredPosition = new Vector2(x, at.Y);
+            Assert.True(Inside(pointer.screenRect, panel), $"the pointer at {x} is outside the end panel");
+            pointer.anchoredPosition = at;
+        }
+
+        var buttons = new[] { bar.rewardButton!, g.btnNoThanks! }.Select(b => ((RectTransform)b.transform).screenRect).ToList();
+        Assert.False(Overlap(buttons[0], buttons[1]), "the reward button and \"No thanks\" overlap");
+        var texts = g.panelLevelEnd.GetComponentsInChildren<Text>(includeInactive: false)
+            .Where(t => t.text.Length > 0 && t.transform.parent != null && t.transform.parent.GetComponent<Button>() == null).ToList();
+        Assert.Contains(g.titleTextLvl!, texts);
+
+        var first = g;
+        var coinsSeen = 0;
+        while (GameController.Instance == first)
+        {
+            w.Fixture.Frame();
+            if (GameController.Instance != first) break;
+            var coins = g.coinAttractor!.particleSystem!;
+            foreach (var coin in coins.particles)
+            {
+                coinsSeen++;
+                var r = coin.size * 0.5f;
+                var box = Engine.Rect.MinMaxRect(coin.position.X - r, coin.position.Y - r, coin.position.X + r, coin.position.Y + r);
+                foreach (var text in texts)
+                    if (text != null && text.gameObject.activeInHierarchy)
+                        Assert.False(Overlap(box, text.rectTransform.screenRect), $"a coin at {coin.position} crosses \"{text.text}\"");
+            }
+            Assert.True(w.Fixture.Context.Clock.unscaledTime < 200f, "the scene was reloaded");
+        }
+        Assert.True(coinsSeen > 0, "coins flew");
+
+        w.Fixture.Frames(3);
+        var shop = Engine.Object.FindObjectOfType<ShopController>()!;
+        foreach (var cell in shop.shopItems)
+            foreach (var button in buttons)
+                Assert.False(Overlap(cell.btnBuy!.rectTransform.screenRect, button), $"{cell.btnBuy.name} lies under an end-screen button: a second tap would buy it");
+    }
+
+    private static bool Inside(Engine.Rect a, Engine.Rect b) =>
+        a.xMin >= b.xMin - 0.5f && a.xMax <= b.xMax + 0.5f && a.yMin >= b.yMin - 0.5f && a.yMax <= b.yMax + 0.5f;
+
     private static bool Overlap(Engine.Rect a, Engine.Rect b) =>
         a.xMin < b.xMax && b.xMin < a.xMax && a.yMin < b.yMax && b.yMin < a.yMax;
 

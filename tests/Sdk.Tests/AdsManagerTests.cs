@@ -78,7 +78,7 @@ public class AdsManagerTests
     }
 
     [Fact]
-    public void ADisplayFailureBringsNoCallbackOnlyANewLoad()
+    public void ADisplayFailureAnswersNotEarnedOnceAndLoadsAgain()
     {
         using var w = new SdkWorld();
         w.Ready();
@@ -86,8 +86,18 @@ public class AdsManagerTests
         var seen = new List<bool>();
         Assert.True(w.Ads.ShowRewarded(seen.Add));
         w.Mediation.Rewarded.RaiseDisplayFailed("rew-1", "broken");
-        Assert.Empty(seen);
+        Assert.Equal(new[] { false }, seen);
+        Assert.True(w.Ads.rewardedDisplayFailed);
         Assert.Equal((2, 0, 1f), (w.Mediation.Count("load rewarded"), w.Data.GetRewardedsNb(), Time.timeScale));
+        // A stray close or second failure afterwards answers nobody again.
+        w.Mediation.Rewarded.RaiseDisplayFailed("rew-1", "broken");
+        w.Mediation.Rewarded.RaiseHidden("rew-1");
+        Assert.Single(seen);
+
+        // The next request starts clean.
+        w.Mediation.rewardedReady = true;
+        Assert.True(w.Ads.ShowRewarded(seen.Add));
+        Assert.False(w.Ads.rewardedDisplayFailed);
     }
 
     [Theory]

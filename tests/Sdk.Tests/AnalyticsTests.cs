@@ -221,7 +221,10 @@ public class AnalyticsTests
         using var w = new SdkWorld();
         w.Attribution.deepLink = new Dictionary<string, string>
         {
-            ["campaign_name"] = "spring", ["clicked_linkwise_link"] = "TRUE", ["is_first_session"] = "no", ["unknown"] = "x",
+            ["campaign_name"] = "spring",
+            ["clicked_linkwise_link"] = "TRUE",
+            ["is_first_session"] = "no",
+            ["unknown"] = "x",
         };
         var record = w.Analytics.GetSession().attribution!;
         Assert.False(record.is_init);

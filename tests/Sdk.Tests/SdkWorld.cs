@@ -1,25 +1,20 @@
 using Orvane.Toolhaven;
+using WreckRoad.Content.Scene;
 using WreckRoad.Engine;
 using WreckRoad.Engine.Testing;
-using WreckRoad.Engine.UI;
 using WreckRoad.Platform;
 
 namespace WreckRoad.Sdk.Tests;
 
 /// <summary>
-/// A booted world whose start-up hook creates the SDK root with every manager, on scripted
-/// platform services, then an empty game scene that can be reloaded.
+/// A booted world with the SDK as the game installs it (the production root, every manager in
+/// its order) on scripted platform services, then an empty game scene that can be reloaded.
 /// </summary>
 internal sealed class SdkWorld : IDisposable
 {
     public SdkWorld(bool withTemplate = true, int storedLaunches = 0, bool developmentBuild = false,
         Action<OVConfig>? configure = null, Action? storedBefore = null, bool withPlatform = true, Action<AdsManager>? authorAds = null, int seed = 1)
     {
-        OVManager.instance = null;
-        BaseManager.OVMANAGER = null;
-        BaseManager.CROSSPROMO = null;
-        RequestManager.DEV_MODE = false;
-        OVManager.developmentBuild = developmentBuild;
         Fixture = new EngineFixture(seed);
         var ctx = Fixture.Context;
         if (storedLaunches > 0) PlayerPrefs.SetInt("OV_PLAYER_LAUNCH_COUNT1", storedLaunches);
@@ -37,40 +32,11 @@ internal sealed class SdkWorld : IDisposable
             MmpApiKey = "MMPKEY",
         };
         configure?.Invoke(Config);
-        if (withTemplate)
-        {
-            ctx.Templates.Register(new Template(OVManager.TemplateName, () =>
-            {
-                var go = new GameObject(OVManager.TemplateName);
-                var root = go.AddComponent<OVManager>();
-                root.ovConfig = Config;
-                if (withPlatform) root.platform = new SdkPlatform { Ads = Mediation, Attribution = Attribution, Device = Device, Http = Http };
-                go.AddComponent<OVDataManager>();
-                go.AddComponent<ABTestingManager>();
-                go.AddComponent<RequestManager>();
-                go.AddComponent<AnalyticsManager>();
-                var attributionGo = new GameObject("AttributionManager");
-                attributionGo.transform.SetParent(go.transform, false);
-                var attribution = attributionGo.AddComponent<AttributionManager>();
-                attributionGo.SetActive(false);
-                go.AddComponent<MmpManager>().attributionManager = attribution;
-                var ads = go.AddComponent<AdsManager>();
-                ads.iBanner = GameObject.WithTransform<RectTransform>("Banner").AddComponent<Image>();
-                ads.iInterstitial = GameObject.WithTransform<RectTransform>("Overlay").AddComponent<Image>();
-                ads.iBanner.transform.SetParent(go.transform, false);
-                ads.iInterstitial.transform.SetParent(go.transform, false);
-                authorAds?.Invoke(ads);
-                go.AddComponent<GdprManager>();
-                go.AddComponent<I18nManager>();
-                go.AddComponent<SocialManager>();
-                go.AddComponent<NoInternetManager>();
-                go.AddComponent<SettingManager>();
-                go.AddComponent<Orvane.Toolhaven.Ads>();
-                return go;
-            }));
-        }
-        OVBootstrapper.Register(ctx);
-        ctx.Scenes.Add(() => new GameObject("Level"));
+        var platform = withPlatform ? new SdkPlatform { Ads = Mediation, Attribution = Attribution, Device = Device, Http = Http } : new SdkPlatform();
+        Action<GameObject>? author = authorAds is null ? null : go => authorAds(go.GetComponent<AdsManager>()!);
+        if (withTemplate) SdkRootTemplate.Install(ctx, Config, platform, developmentBuild, author);
+        else OVBootstrapper.Register(ctx); // the start-up hook alone, finding no template
+        ctx.Scenes.Add(() => _ = new GameObject("Level"));
         Fixture.Boot();
         Fixture.Frame();
     }
@@ -103,10 +69,5 @@ internal sealed class SdkWorld : IDisposable
 
     public void Frames(int n) => Fixture.Frames(n);
 
-    public void Dispose()
-    {
-        OVManager.developmentBuild = false;
-        RequestManager.DEV_MODE = false;
-        Fixture.Dispose();
-    }
+    public void Dispose() => Fixture.Dispose();
 }

@@ -19,9 +19,9 @@ public static class CarModel
         Shapes.Box(body, "Shell", look.Paint, new Vector3(0f, y0 + b.Y / 2f, 0f), b);
         // Wheel arches a shade darker, over the wheels.
         foreach (var sx in new[] { -1f, 1f })
-        foreach (var sz in new[] { -1f, 1f })
-            Shapes.Box(body, "Arch", look.Trim, new Vector3(sx * (b.X / 2f + 0.02f), y0 + 0.12f, sz * look.WheelBase / 2f),
-                new Vector3(0.06f, 0.34f, look.WheelRadius * 2.3f));
+            foreach (var sz in new[] { -1f, 1f })
+                Shapes.Box(body, "Arch", look.Trim, new Vector3(sx * (b.X / 2f + 0.02f), y0 + 0.12f, sz * look.WheelBase / 2f),
+                    new Vector3(0.06f, 0.34f, look.WheelRadius * 2.3f));
 
         var c = look.CabinSize;
         var cabinY = y0 + b.Y + c.Y / 2f;

@@ -22,7 +22,8 @@ public static class EffectTemplates
         ps.main.gravityModifier = 1.6f;
         FadeAndShrink(ps, 0.4f);
         return ps.gameObject;
-    }) { recycle = true, warm = 12 };  // a row of walls can break at once
+    })
+    { recycle = true, warm = 12 };  // a row of walls can break at once
 
     public static readonly Template CrateBreak = Spray("FxCrateBreak", (18, 26), (0.3f, 0.6f, 1.1f),
         ("#d89a52", "#7d4f24"), (0.15f, 0.45f), (4f, 9f), radius: 0.5f, gravity: 1.5f, endSize: 0.5f, warm: 4);
@@ -42,7 +43,8 @@ public static class EffectTemplates
         ps.main.gravityModifier = 0.6f;
         FadeAndShrink(ps, 0.6f);
         return ps.gameObject;
-    }) { recycle = true, warm = 1 };
+    })
+    { recycle = true, warm = 1 };
 
     /// <summary>A quick white flash and a spray of bright streaks where a bullet strikes.</summary>
     public static readonly Template HitSparks = new("FxHitSparks", () => HitEffects.Sparks("FxHitSparks")) { recycle = true, warm = 8 };
@@ -66,7 +68,8 @@ public static class EffectTemplates
         dirt.main.gravityModifier = 1.8f;
         FadeAndShrink(dirt, 0.5f);
         return fire;
-    }) { recycle = true, warm = 2 };
+    })
+    { recycle = true, warm = 2 };
 
     /// <summary>
     /// A single burst thrown from a small ball and pulled down as it fades: pieces of something
@@ -85,7 +88,8 @@ public static class EffectTemplates
         ps.main.gravityModifier = gravity;
         FadeAndShrink(ps, endSize);
         return ps.gameObject;
-    }) { recycle = true, warm = warm };
+    })
+        { recycle = true, warm = warm };
 
     /// <summary>The effects above, whose copies are built ahead when the scene loads.</summary>
     public static IReadOnlyList<Template> Recycled => [WallBreak, CrateBreak, Explosion, Celebration, HitSparks, KillPop, Blood, MineBlast];

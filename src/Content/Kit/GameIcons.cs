@@ -28,6 +28,10 @@ public static class GameIcons
     public const string Check = "check";
     public const string Arrow = "arrow";
     public const string Video = "video";
+    /// <summary>A cup on a round badge: a won level.</summary>
+    public const string Trophy = "trophy";
+    /// <summary>A broken-down car under smoke on a round badge: a lost level.</summary>
+    public const string Wreck = "wreck";
 
     /// <summary>Makes every icon of the game drawable in <paramref name="context"/>.</summary>
     public static void Register(EngineContext context)
@@ -156,5 +160,53 @@ public static class GameIcons
             Triangle(0.4f, 0f, 0.95f, -0.5f, 0.95f, 0.5f, (255, 255, 255)),
             Triangle(-0.5f, -0.3f, -0.5f, 0.3f, 0.05f, 0f, (60, 170, 80)),
         ]),
+        (Trophy, TrophyShapes()),
+        (Wreck,
+        [
+            .. Badge((150, 170, 205), (44, 52, 82)),
+            Circle(-0.1f, -0.5f, 0.16f, (170, 176, 190)),               // smoke from the bonnet
+            Circle(0.08f, -0.62f, 0.2f, (170, 176, 190)),
+            Circle(0.3f, -0.52f, 0.14f, (140, 146, 162)),
+            Box(-0.42f, -0.3f, 0.3f, 0.08f, 0.14f, (190, 80, 60)),       // cabin
+            Box(-0.3f, -0.22f, 0.18f, 0.04f, 0.06f, (90, 120, 150)),     // dark window
+            Line(-0.22f, -0.18f, -0.04f, 0f, 0.04f, (220, 235, 245)),    // cracked glass
+            Line(-0.04f, 0f, 0.1f, -0.16f, 0.04f, (220, 235, 245)),
+            Box(-0.72f, 0.02f, 0.72f, 0.36f, 0.14f, (170, 62, 48)),      // body
+            Circle(-0.4f, 0.4f, 0.2f, (30, 30, 36)),                     // a wheel
+            Circle(-0.4f, 0.4f, 0.08f, (160, 160, 170)),
+            Box(0.2f, 0.4f, 0.62f, 0.56f, 0.06f, (30, 30, 36)),          // the flat one
+            Line(-0.62f, 0.6f, 0.7f, 0.6f, 0.05f, (90, 100, 130)),       // the road
+        ]),
     ];
+
+    private static IconShape[] Badge((byte, byte, byte) rim, (byte, byte, byte) face) =>
+    [
+        Circle(0f, 0.04f, 0.98f, (20, 24, 44)),
+        Circle(0f, 0f, 0.98f, rim),
+        Circle(0f, 0f, 0.84f, face),
+    ];
+
+    private static IconShape[] TrophyShapes()
+    {
+        var shapes = new List<IconShape>(Badge((255, 214, 90), (52, 78, 160)));
+        for (var i = 0; i < 8; i++)
+        {
+            // Rays behind the cup.
+            var a = i * MathF.PI / 4f + MathF.PI / 8f;
+            shapes.Add(Line(MathF.Cos(a) * 0.55f, MathF.Sin(a) * 0.55f - 0.1f, MathF.Cos(a) * 0.78f, MathF.Sin(a) * 0.78f - 0.1f, 0.07f, (110, 140, 220)));
+        }
+        shapes.AddRange(
+        [
+            Ring(-0.4f, -0.36f, 0.1f, 0.2f, 90f, 270f, (214, 142, 20)),   // handles
+            Ring(0.4f, -0.36f, 0.1f, 0.2f, -90f, 90f, (214, 142, 20)),
+            Box(-0.44f, -0.6f, 0.44f, -0.24f, 0.04f, (255, 200, 40)),     // bowl
+            Ring(0f, -0.25f, 0f, 0.44f, 0f, 180f, (255, 200, 40)),
+            Box(-0.3f, -0.56f, -0.2f, -0.22f, 0.04f, (255, 240, 170)),    // shine
+            Box(-0.08f, 0.16f, 0.08f, 0.38f, 0.02f, (214, 142, 20)),      // stem
+            Box(-0.3f, 0.36f, 0.3f, 0.48f, 0.04f, (214, 142, 20)),        // foot
+            Box(-0.38f, 0.46f, 0.38f, 0.6f, 0.05f, (255, 200, 40)),
+            Star(0.04f, -0.32f, 0.2f, 0.45f, (255, 250, 230)),
+        ]);
+        return shapes.ToArray();
+    }
 }

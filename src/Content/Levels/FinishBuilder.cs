@@ -121,17 +121,17 @@ public static class FinishBuilder
         const int squares = 14;
         var w = (LevelDefinition.RoadWidth + 2.2f) / squares;
         for (var i = 0; i < squares; i++)
-        for (var j = 0; j < 2; j++)
-            Shapes.Box(banner, "Check", (i + j) % 2 == 0 ? white : black,
-                new Vector3(-squares * w / 2f + (i + 0.5f) * w, (j - 0.5f) * w, 0f), new Vector3(w, w, 0.2f));
+            for (var j = 0; j < 2; j++)
+                Shapes.Box(banner, "Check", (i + j) % 2 == 0 ? white : black,
+                    new Vector3(-squares * w / 2f + (i + 0.5f) * w, (j - 0.5f) * w, 0f), new Vector3(w, w, 0.2f));
         // The same checks painted across the road.
         var line = Shapes.Group(zone, "FinishLine", new Vector3(0f, 0.012f, 0f)).transform;
         var across = (int)(LevelDefinition.RoadWidth / 0.55f);
         var s = LevelDefinition.RoadWidth / across;
         for (var i = 0; i < across; i++)
-        for (var j = 0; j < 2; j++)
-            Shapes.Box(line, "Check", (i + j) % 2 == 0 ? white : black,
-                new Vector3(-Mid + (i + 0.5f) * s, 0f, (j + 0.5f) * s), new Vector3(s, 0.01f, s));
+            for (var j = 0; j < 2; j++)
+                Shapes.Box(line, "Check", (i + j) % 2 == 0 ? white : black,
+                    new Vector3(-Mid + (i + 0.5f) * s, 0f, (j + 0.5f) * s), new Vector3(s, 0.01f, s));
     }
 
     private static void Podium(Transform podium)

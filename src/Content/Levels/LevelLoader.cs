@@ -30,7 +30,13 @@ public static class LevelLoader
     /// </summary>
     public static readonly IReadOnlyDictionary<string, int> KindLimits = new Dictionary<string, int>(StringComparer.Ordinal)
     {
-        ["obstacle"] = 150, ["zombie"] = 250, ["box"] = 150, ["pickup"] = 150, ["gate"] = 40, ["barrel"] = 100, ["mine"] = 80,
+        ["obstacle"] = 150,
+        ["zombie"] = 250,
+        ["box"] = 150,
+        ["pickup"] = 150,
+        ["gate"] = 40,
+        ["barrel"] = 100,
+        ["mine"] = 80,
     };
 
     public const int PlacementLimit = 700;

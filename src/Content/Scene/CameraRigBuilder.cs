@@ -38,6 +38,10 @@ public static class CameraRigBuilder
         vcamObject.AddComponent<LockCameraY>().m_XPosition = RoadMiddle;
         var controller = vcamObject.AddComponent<VirtualCameraController>();
         controller.virtualCamera = vcam;
+        var framing = vcamObject.AddComponent<StartFraming>();
+        framing.runFollowOffset = FollowOffset;
+        // Farther back, not higher: the car sits higher in the picture, clear of the shop, and the sky stays.
+        framing.startFollowOffset = FollowOffset + new Vector3(0f, 0f, -7f);
         return controller;
     }
 }

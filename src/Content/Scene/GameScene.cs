@@ -56,6 +56,9 @@ public static class GameScene
         indicators.damageFeedbackPlayer = hud.Damage;
         indicators.impulseFeedbackPlayer = hud.Impulse;
         indicators.warningIconFuel = hud.WarningFuel;
+        var prize = hud.Canvas.gameObject.AddComponent<RunPrizeLabel>();
+        prize.amountText = hud.PrizeText;
+        prize.pulse = hud.PrizePill;
 
         var controls = PlayControls.Build(game);
         controls.Canvas.gameObject.AddComponent<GlobalJoystick>().dynamicJoystick = controls.Joystick;

@@ -7,13 +7,31 @@ using WreckRoad.Engine.UI;
 namespace WreckRoad.Content.Scene;
 
 /// <summary>
-/// The publisher SDK's root object: the template named "OVManager" that the start-up hook creates
-/// once and keeps across scene loads. The root comes first, so every manager finds it when it
-/// registers; the data manager next, since the others read stored values as they start.
+/// The publisher SDK's one composition root. Its root object is the template named "OVManager"
+/// that the start-up hook creates once and keeps across scene loads. The root comes first, so
+/// every manager finds it when it registers; the data manager next, since the others read stored
+/// values as they start. The game, the app and the SDK's tests all assemble it here.
 /// </summary>
 public static class SdkRootTemplate
 {
-    public static Template Create(OVConfig? config = null, SdkPlatform? platform = null) => new(OVManager.TemplateName, () =>
+    /// <summary>
+    /// Puts the SDK into the current world: its development switches, the root template and the
+    /// start-up hook that creates the root before the first scene.
+    /// </summary>
+    /// <param name="author">Sets authored values on the finished root before it wakes (tests tune managers here).</param>
+    public static void Install(EngineContext context, OVConfig config, SdkPlatform platform, bool developmentBuild = false,
+        Action<GameObject>? author = null)
+    {
+        // The switches are the world's own; they must land in this one.
+        if (!EngineContext.HasCurrent || !ReferenceEquals(EngineContext.Current, context))
+            throw new InvalidOperationException("The SDK is installed into the world current on this thread.");
+        OVManager.developmentBuild = developmentBuild;
+        RequestManager.DEV_MODE = developmentBuild;
+        context.Templates.Register(Create(config, platform, author));
+        OVBootstrapper.Register(context);
+    }
+
+    public static Template Create(OVConfig? config = null, SdkPlatform? platform = null, Action<GameObject>? author = null) => new(OVManager.TemplateName, () =>
     {
         var go = new GameObject(OVManager.TemplateName);
         var root = go.AddComponent<OVManager>();
@@ -40,6 +58,7 @@ public static class SdkRootTemplate
         go.AddComponent<NoInternetManager>();
         go.AddComponent<SettingManager>();
         go.AddComponent<Ads>();
+        author?.Invoke(go);
         return go;
     });
 

@@ -13,6 +13,9 @@ namespace WreckRoad.Content.Scene;
 /// </summary>
 public sealed record SdkSettingsFile(OVConfig Config, AdSimulatorSettings AdSimulator, IReadOnlyDictionary<string, string> DeepLink)
 {
+    // The file's key for the house network's settings; the file's spelling, whatever the C# names.
+    private const string SimulatorKey = "AdSimulator";
+
     public static string ShippedPath => Path.Combine(AppContext.BaseDirectory, "content", "sdk", "OVConfig.json");
 
 
@@ -38,7 +41,7 @@ public sealed record SdkSettingsFile(OVConfig Config, AdSimulatorSettings AdSimu
             if (rootElement.ValueKind != JsonValueKind.Object) throw new InvalidDataException($"SDK settings {source}: the top level must be an object");
             var config = rootElement.Deserialize(SdkSettingsJson.Default.OVConfig) ?? new OVConfig();
             var ads = new AdSimulatorSettings();
-            if (rootElement.TryGetProperty("AdSimulator", out var sim)) ads = ReadSimulator(sim, source);
+            if (rootElement.TryGetProperty(SimulatorKey, out var sim)) ads = ReadSimulator(sim, source);
             var deepLink = new Dictionary<string, string>();
             if (rootElement.TryGetProperty("AttributionDeepLink", out var link))
             {

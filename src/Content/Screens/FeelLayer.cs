@@ -47,15 +47,18 @@ public static class FeelLayer
         return new Parts(sounds, labels, hitStop, shot, banner);
     }
 
-    /// <summary>A ribbon over the end panel's top edge, hidden until a car is unlocked.</summary>
+    /// <summary>
+    /// A ribbon on the line under the end panel's title (a won level has no failure reason to show
+    /// there), hidden until a car is unlocked; it clears both the title and the emblem below.
+    /// </summary>
     private static GameObject Banner(Transform panel)
     {
-        var ribbon = Ui.Panel(panel, "NewCarBanner", Ui.Red, Ui.Top, new Vector2(0f, -4f), new Vector2(440f, 84f), 28f);
+        var ribbon = Ui.Panel(panel, "NewCarBanner", Ui.Red, Ui.Top, new Vector2(0f, -EndScreen.SubtitleY), new Vector2(360f, 56f), 22f);
         ribbon.raycastTarget = false;
-        ribbon.outlineWidth = 5f;
+        ribbon.outlineWidth = 4f;
         ribbon.outlineColor = Ui.Gold;
-        Ui.Icon(ribbon.transform, "Car", GameIcons.Car, Ui.Gold, new Vector2(0f, 0.5f), new Vector2(62f, 0f), 70f);
-        var text = Ui.Label(ribbon.transform, "Label", "NEW CAR", 52, Ui.Cream, Ui.Centre, new Vector2(36f, 0f), new Vector2(300f, 68f), outline: 5f);
+        Ui.Icon(ribbon.transform, "Car", GameIcons.Car, Ui.Gold, new Vector2(0f, 0.5f), new Vector2(48f, 0f), 50f);
+        var text = Ui.Label(ribbon.transform, "Label", "NEW CAR", 38, Ui.Cream, Ui.Centre, new Vector2(28f, 0f), new Vector2(250f, 48f), outline: 4f);
         text.wrap = false;
         ribbon.gameObject.SetActive(false);
         return ribbon.gameObject;

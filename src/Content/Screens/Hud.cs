@@ -13,7 +13,7 @@ namespace WreckRoad.Content.Screens;
 public static class Hud
 {
     public sealed record Parts(Canvas Canvas, CanvasGroup Group, ProgressBar FuelBar, Text FuelText, ProgressBar HealthBar, Text HealthText,
-        CanvasGroup WarningFuel, FeedbackPlayer Damage, FeedbackPlayer Impulse);
+        CanvasGroup WarningFuel, FeedbackPlayer Damage, FeedbackPlayer Impulse, Text PrizeText, RectTransform PrizePill);
 
     public static Parts Build()
     {
@@ -25,6 +25,15 @@ public static class Hud
         group.blocksRaycasts = false;
         var (fuelBar, fuelText) = Bar(root, "Fuel", GameIcons.Fuel, Paint.Hex("#ffb020"), new Vector2(190f, -70f));
         var (healthBar, healthText) = Bar(root, "Health", GameIcons.Heart, Paint.Hex("#ff4a5a"), new Vector2(190f, -150f));
+
+        // The run's money so far, under the balance it will be paid into.
+        var pill = Ui.Panel(root, "RunPrize", new Color(0.08f, 0.1f, 0.2f, 0.75f), Ui.TopRight, new Vector2(-160f, -150f), new Vector2(270f, 60f), 30f);
+        pill.raycastTarget = false;
+        pill.outlineWidth = 3f;
+        pill.outlineColor = Ui.Gold;
+        Ui.Label(pill.transform, "Caption", "PRIZE", 24, Ui.Cream, new Vector2(0f, 0.5f), new Vector2(56f, 0f), new Vector2(90f, 34f), outline: 2f);
+        var prize = Ui.Label(pill.transform, "Amount", "+$0", 36, Ui.Gold, new Vector2(0f, 0.5f), new Vector2(180f, 0f), new Vector2(170f, 48f), outline: 3f);
+        prize.wrap = false;
 
         var warning = Ui.Rect(root, "WarningFuel", Ui.Centre, new Vector2(0f, 260f), new Vector2(300f, 160f));
         var warningGroup = warning.gameObject.AddComponent<CanvasGroup>();
@@ -40,7 +49,7 @@ public static class Hud
         var impulseHolder = Ui.Rect(root, "Impulse", Ui.Centre, Vector2.Zero, Vector2.Zero);
         var impulse = impulseHolder.gameObject.AddComponent<FeedbackPlayer>();
         impulse.feedbacks.Add(new CameraShakeFeedback { label = "Shake", duration = 0.25f, amplitude = 0.2f });
-        return new Parts(canvas, group, fuelBar, fuelText, healthBar, healthText, warningGroup, damage, impulse);
+        return new Parts(canvas, group, fuelBar, fuelText, healthBar, healthText, warningGroup, damage, impulse, prize, pill.rectTransform);
     }
 
     private static (ProgressBar, Text) Bar(Transform root, string name, string icon, Color fill, Vector2 at)

@@ -16,8 +16,8 @@ internal static unsafe partial class AlsaQuiet
         if (s_installed || !OperatingSystem.IsLinux()) return;
         try
         {
-            snd_lib_error_set_handler(&Drop);
-            s_installed = true;
+            // A refused handler leaves ALSA as chatty as before and nothing else: play goes on either way.
+            s_installed = snd_lib_error_set_handler(&Drop) == 0;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {

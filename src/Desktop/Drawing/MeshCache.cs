@@ -1,6 +1,6 @@
-using RlMesh = Raylib_cs.Mesh;
-using Raylib = Raylib_cs.Raylib;
 using EngineMesh = WreckRoad.Engine.Mesh;
+using Raylib = Raylib_cs.Raylib;
+using RlMesh = Raylib_cs.Mesh;
 
 namespace WreckRoad.Desktop.Drawing;
 

@@ -34,7 +34,9 @@ public static class UiRenderer
     public static void Load()
     {
         if (s_font is not null) return;
+#pragma warning disable RS0030 // before any context exists a missing font is said on stderr
         s_font = UiFont.Load(static message => Console.Error.WriteLine(message));
+#pragma warning restore RS0030
         var image = Raylib.GenImageGradientRadial(256, 256, 0.35f, new Raylib_cs.Color(255, 255, 255, 0), new Raylib_cs.Color(255, 255, 255, 255));
         s_vignette = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);

@@ -32,15 +32,16 @@ internal sealed unsafe partial class X11RawPresses : IPressCounter
         var display = XOpenDisplay(IntPtr.Zero);
         if (display == IntPtr.Zero) return null;
         int opcode, ev, err;
-        if (XQueryExtension(display, "XInputExtension", &opcode, &ev, &err) == 0) { XCloseDisplay(display); return null; }
+        if (XQueryExtension(display, "XInputExtension", &opcode, &ev, &err) == 0) { Close(display); return null; }
         int major = 2, minor = 0;
-        if (XIQueryVersion(display, &major, &minor) != 0) { XCloseDisplay(display); return null; }
+        if (XIQueryVersion(display, &major, &minor) != 0) { Close(display); return null; }
 
         var bits = stackalloc byte[4];
         bits[XiRawButtonPress >> 3] |= (byte)(1 << (XiRawButtonPress & 7));
         var mask = new XIEventMask { deviceid = XiAllMasterDevices, mask_len = 4, mask = bits };
-        XISelectEvents(display, XDefaultRootWindow(display), &mask, 1);
-        XFlush(display);
+        // Without the raw presses this connection is of no use: quick clicks fall back to the polled state.
+        if (XISelectEvents(display, XDefaultRootWindow(display), &mask, 1) != 0) { Close(display); return null; }
+        _ = XFlush(display); // the count of requests sent, not a status
         return new X11RawPresses(display, opcode);
     }
 
@@ -51,7 +52,7 @@ internal sealed unsafe partial class X11RawPresses : IPressCounter
         var ev = stackalloc byte[192]; // an XEvent
         while (XPending(_display) > 0)
         {
-            XNextEvent(_display, ev);
+            _ = XNextEvent(_display, ev); // always 0; it blocks until an event, and XPending said one waits
             var cookie = (XGenericEventCookie*)ev;
             if (cookie->type != GenericEvent || cookie->extension != _opcode) continue;
             if (XGetEventData(_display, cookie) == 0) continue;
@@ -64,9 +65,12 @@ internal sealed unsafe partial class X11RawPresses : IPressCounter
     public void Dispose()
     {
         if (_display == IntPtr.Zero) return;
-        XCloseDisplay(_display);
+        Close(_display);
         _display = IntPtr.Zero;
     }
+
+    // XCloseDisplay's result carries nothing to act on: the connection is gone either way.
+    private static void Close(IntPtr display) => _ = XCloseDisplay(display);
 
     [StructLayout(LayoutKind.Sequential)]
     private struct XIEventMask

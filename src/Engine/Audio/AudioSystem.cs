@@ -95,7 +95,13 @@ public sealed class AudioSystem : IEngineSystem
         if ((uint)voice < VoiceCount) _voices[voice] = LoopVoice.Silent;
     }
 
-    public LoopVoice Voice(int voice) => (uint)voice < VoiceCount ? _voices[voice] : LoopVoice.Silent;
+    /// <summary>
+    /// While set, the looping voices fall silent (a paused game's engine note) and come back as they
+    /// were when it is cleared; one-off plays are not held.
+    /// </summary>
+    public bool loopsHeld;
+
+    public LoopVoice Voice(int voice) => !loopsHeld && (uint)voice < VoiceCount ? _voices[voice] : LoopVoice.Silent;
 
     /// <summary>A scene's plays and loops end with it; the sounds made and the volume stay.</summary>
     void IEngineSystem.OnSceneUnloaded()

@@ -13,7 +13,9 @@ public sealed class ConsoleLogSink : ILogSink
     public void Write(LogLevel level, string message)
     {
         // Every log line goes to stderr: stdout carries only what a command promises, such as the report.
+#pragma warning disable RS0030 // the fallback log sink: logs go to stderr, never stdout
         Console.Error.WriteLine(level == LogLevel.Info ? message : $"{level}: {message}");
+#pragma warning restore RS0030
     }
 }
 

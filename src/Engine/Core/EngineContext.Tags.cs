@@ -30,7 +30,7 @@ public sealed partial class EngineContext
         {
             if (!t.gameObject.activeInHierarchy) return;
             if (t.gameObject.CompareTag(tag)) into.Add(t.gameObject);
-            foreach (var c in t.children) Collect(c);
+            foreach (var c in t.childList) Collect(c);
         }
     }
 }

@@ -11,6 +11,7 @@ namespace WreckRoad.Engine;
 public sealed partial class EngineContext : IDisposable
 {
     [ThreadStatic] private static EngineContext? t_current;
+    private static int s_slotCount;
 
     private readonly EngineOptions _options;
     private readonly List<GameObject> _roots = new();
@@ -56,6 +57,8 @@ public sealed partial class EngineContext : IDisposable
 
     public static bool HasCurrent => t_current is not null;
 
+    internal static EngineContext? CurrentOrNull => t_current;
+
     public FrameClock Clock { get; }
     public CoroutineRunner Coroutines { get; }
     public TweenRunner Tweens { get; }
@@ -78,9 +81,31 @@ public sealed partial class EngineContext : IDisposable
 
     public void MakeCurrent() => t_current = this;
 
+    // ---- world-owned statics (see ContextLocal) --------------------------------------------
+
+    private object?[] _slots = new object?[32];
+
+    internal static int ReserveSlot() => Interlocked.Increment(ref s_slotCount) - 1;
+
+    internal T? ReadSlot<T>(int slot) where T : class
+    {
+        var slots = _slots;
+        // Only ContextLocal<T> writes its own slot, and only with a T.
+        return (uint)slot < (uint)slots.Length ? System.Runtime.CompilerServices.Unsafe.As<T>(slots[slot]) : null;
+    }
+
+    internal void WriteSlot(int slot, object? value)
+    {
+        if (slot >= _slots.Length) Array.Resize(ref _slots, Math.Max(slot + 1, _slots.Length * 2));
+        _slots[slot] = value;
+    }
+
     public void Dispose()
     {
         Prefs.StopWriter();
+        // Subsystems that hold native or pooled memory (the physics world) give it back with the world.
+        foreach (var system in _systems)
+            if (system is IDisposable disposable) disposable.Dispose();
         if (ReferenceEquals(t_current, this)) t_current = null;
     }
 
@@ -353,7 +378,7 @@ public sealed partial class EngineContext : IDisposable
     {
         if (!t.gameObject.activeInHierarchy) return null;
         if (t.gameObject.name == name) return t.gameObject;
-        foreach (var c in t.children)
+        foreach (var c in t.childList)
         {
             var found = FindByName(c, name);
             if (found is not null) return found;
@@ -427,7 +452,7 @@ public sealed partial class EngineContext : IDisposable
     {
         foreach (var c in go.components)
             if (c is Behaviour { enabledState: true } b) { b.enabledState = false; Invoke(b, static x => x.OnDisable()); }
-        foreach (var child in go.transform.children) DisableTree(child.gameObject);
+        foreach (var child in go.transform.childList) DisableTree(child.gameObject);
     }
 
     private void DestroyTree(GameObject go)
@@ -435,7 +460,7 @@ public sealed partial class EngineContext : IDisposable
         go.isDestroyed = true;
         if (go.tag != GameObject.Untagged) Retag(go, go.tag, GameObject.Untagged);
         foreach (var c in go.components) DestroyComponent(c);
-        foreach (var child in go.transform.children) DestroyTree(child.gameObject);
+        foreach (var child in go.transform.childList) DestroyTree(child.gameObject);
     }
 
     private void DestroyComponent(Component c)

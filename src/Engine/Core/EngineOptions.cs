@@ -11,7 +11,8 @@ public sealed class EngineOptions
     public ILogSink? Log { get; init; }
     /// <summary>The app's data folder; the app names it, and a context without one (a test, a bench) uses a scratch folder.</summary>
     public string DataPath { get; init; } = Path.Combine(Path.GetTempPath(), "engine-data");
-    public string Version { get; init; } = "1.0.0";
+    /// <summary>The app's version; a context its host gave none (a test, a bench) says 0.0.0.</summary>
+    public string Version { get; init; } = "0.0.0";
     public string PlatformName { get; init; } = "Desktop";
 
     /// <summary>Let an exception in a component callback escape the frame (tests) instead of logging it.</summary>

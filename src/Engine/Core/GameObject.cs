@@ -78,7 +78,7 @@ public sealed class GameObject : Object
             c.OnHierarchyActiveChanged();
             if (c is Behaviour b) _context.Reconcile(b);
         }
-        var children = transform.children;
+        var children = transform.childList;
         for (var i = 0; i < children.Count; i++) children[i].gameObject.RefreshActiveInHierarchy();
     }
 
@@ -121,7 +121,7 @@ public sealed class GameObject : Object
         if (!includeInactive && !_activeInHierarchy) return null;
         var own = GetComponent<T>();
         if (own is not null) return own;
-        var children = transform.children;
+        var children = transform.childList;
         for (var i = 0; i < children.Count; i++)
         {
             var found = children[i].gameObject.GetComponentInChildren<T>(includeInactive);
@@ -141,7 +141,7 @@ public sealed class GameObject : Object
     {
         if (!includeInactive && !_activeInHierarchy) return;
         GetComponents(results);
-        var children = transform.children;
+        var children = transform.childList;
         for (var i = 0; i < children.Count; i++) children[i].gameObject.GetComponentsInChildren(results, includeInactive);
     }
 

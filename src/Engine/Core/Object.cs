@@ -29,7 +29,7 @@ public abstract class Object
 
     public override int GetHashCode() => _instanceId;
 
-    public override bool Equals(object? other) => other is Object o ? this == o : other is null && !IsAlive(this);
+    public override bool Equals(object? obj) => obj is Object o ? this == o : obj is null && !IsAlive(this);
 
     public override string ToString() => $"{_name} ({GetType().Name})";
 

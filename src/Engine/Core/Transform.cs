@@ -8,7 +8,7 @@ namespace WreckRoad.Engine;
 /// </summary>
 public class Transform : Component
 {
-    internal readonly List<Transform> children = new(0);
+    internal readonly List<Transform> childList = new(0);
     private Transform? _parent;
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
@@ -38,11 +38,11 @@ public class Transform : Component
         }
     }
 
-    public int childCount => children.Count;
+    public int childCount => childList.Count;
 
-    public Transform GetChild(int index) => children[index];
+    public Transform GetChild(int index) => childList[index];
 
-    public IReadOnlyList<Transform> Children => children;
+    public IReadOnlyList<Transform> Children => childList;
 
     public Vector3 localPosition
     {
@@ -162,9 +162,9 @@ public class Transform : Component
         if (worldPositionStays) { worldPos = position; worldRot = rotation; worldScale = lossyScale; }
 
         var wasRoot = _parent is null;
-        _parent?.children.Remove(this);
+        _parent?.childList.Remove(this);
         _parent = newParent;
-        newParent?.children.Add(this);
+        newParent?.childList.Add(this);
 
         var ctx = gameObject.context;
         if (wasRoot && newParent is not null) ctx.UnregisterRoot(gameObject);
@@ -189,12 +189,12 @@ public class Transform : Component
         gameObject.RefreshActiveInHierarchy();
     }
 
-    public int GetSiblingIndex() => _parent is null ? 0 : _parent.children.IndexOf(this);
+    public int GetSiblingIndex() => _parent is null ? 0 : _parent.childList.IndexOf(this);
 
     public void SetSiblingIndex(int index)
     {
         if (_parent is null) return;
-        var list = _parent.children;
+        var list = _parent.childList;
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
     }
@@ -214,7 +214,7 @@ public class Transform : Component
             var cut = rest.IndexOf('/');
             var part = cut < 0 ? rest : rest[..cut];
             Transform? next = null;
-            foreach (var c in t.children)
+            foreach (var c in t.childList)
                 if (part.SequenceEqual(c.gameObject.name)) { next = c; break; }
             if (next is null) return null;
             t = next;
@@ -233,9 +233,9 @@ public class Transform : Component
     private void MarkDirty()
     {
         version++;
-        if (_worldDirty) { for (var i = 0; i < children.Count; i++) children[i].MarkDirty(); return; }
+        if (_worldDirty) { for (var i = 0; i < childList.Count; i++) childList[i].MarkDirty(); return; }
         _worldDirty = true;
-        for (var i = 0; i < children.Count; i++) children[i].MarkDirty();
+        for (var i = 0; i < childList.Count; i++) childList[i].MarkDirty();
     }
 
     private void Refresh()
@@ -261,7 +261,7 @@ public class Transform : Component
 
     internal void DetachForDestroy()
     {
-        _parent?.children.Remove(this);
+        _parent?.childList.Remove(this);
         _parent = null;
     }
 }

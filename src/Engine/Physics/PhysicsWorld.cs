@@ -13,7 +13,7 @@ namespace WreckRoad.Engine;
 /// single-threaded, writes the poses back to the transforms and finds trigger overlaps; the
 /// callbacks follow after the step.
 /// </summary>
-public sealed partial class PhysicsWorld : IEngineSystem
+public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
 {
     public static readonly Vector3 DefaultGravity = new(0f, -9.81f, 0f);
 
@@ -54,6 +54,9 @@ public sealed partial class PhysicsWorld : IEngineSystem
         _triggerExit = b => b.OnTriggerExit(_other!);
         _collisionEnter = b => b.OnCollisionEnter(_collision);
     }
+
+    /// <summary>Jitter2 keeps its bodies and contacts in unmanaged memory; the world ends with its context.</summary>
+    public void Dispose() => _world.Dispose();
 
     /// <summary>The physics of <paramref name="context"/>, created and registered on first use.</summary>
     public static PhysicsWorld For(EngineContext context)
@@ -322,8 +325,8 @@ public sealed partial class PhysicsWorld : IEngineSystem
         }
         var b = rb.body!;
         // As the move's own setter would, the orientation's refits the shapes and drops the contacts.
-        b.Data.Position = (rb.hasMovePosition ? rb.movePosition : position).ToJitter();
-        b.Orientation = (rb.hasMoveRotation ? rb.moveRotation : rotation).ToJitter();
+        b.Data.Position = (rb.hasMovePosition ? rb.pendingMovePosition : position).ToJitter();
+        b.Orientation = (rb.hasMoveRotation ? rb.pendingMoveRotation : rotation).ToJitter();
         rb.previousPosition = rb.currentPosition = position;
         rb.previousRotation = rb.currentRotation = rotation;
         rb.writtenVersion = rb.transform.version;
@@ -650,8 +653,8 @@ public sealed partial class PhysicsWorld : IEngineSystem
             // A move placed with the scene sync is there already.
             if (!rb.movePlaced)
             {
-                if (rb.hasMovePosition) b.Position = rb.movePosition.ToJitter();
-                if (rb.hasMoveRotation) b.Orientation = rb.moveRotation.ToJitter();
+                if (rb.hasMovePosition) b.Position = rb.pendingMovePosition.ToJitter();
+                if (rb.hasMoveRotation) b.Orientation = rb.pendingMoveRotation.ToJitter();
             }
             rb.movePlaced = false;
             var wake = rb.hasMovePosition || rb.hasMoveRotation;
@@ -702,7 +705,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
         var moving = false;
         if (rb.hasMovePosition)
         {
-            b.Velocity = ((rb.movePosition - b.Position.ToNumerics()) / dt).ToJitter();
+            b.Velocity = ((rb.pendingMovePosition - b.Position.ToNumerics()) / dt).ToJitter();
             moving = true;
         }
         else if (rb.kinematicMoving)
@@ -712,7 +715,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
         if (rb.hasMoveRotation)
         {
             var current = b.Orientation.ToNumerics();
-            var delta = Quaternion.Normalize(rb.moveRotation * Quaternion.Conjugate(current));
+            var delta = Quaternion.Normalize(rb.pendingMoveRotation * Quaternion.Conjugate(current));
             if (delta.W < 0f) delta = -delta;
             var angle = 2f * MathF.Acos(Math.Clamp(delta.W, -1f, 1f));
             var s = MathF.Sqrt(MathF.Max(0f, 1f - delta.W * delta.W));
@@ -725,8 +728,8 @@ public sealed partial class PhysicsWorld : IEngineSystem
             b.AngularVelocity = JVector.Zero;
         }
         rb.kinematicMoving = moving;
-        rb.kinematicTargetPosition = rb.hasMovePosition ? rb.movePosition : null;
-        rb.kinematicTargetRotation = rb.hasMoveRotation ? rb.moveRotation : null;
+        rb.kinematicTargetPosition = rb.hasMovePosition ? rb.pendingMovePosition : null;
+        rb.kinematicTargetRotation = rb.hasMoveRotation ? rb.pendingMoveRotation : null;
         rb.ClearPending();
     }
 

@@ -42,9 +42,9 @@ public class Rigidbody : Component
     internal bool hasMovePosition;
     /// <summary>The pending move was put in place by the scene sync of this step.</summary>
     internal bool movePlaced;
-    internal Vector3 movePosition;
+    internal Vector3 pendingMovePosition;
     internal bool hasMoveRotation;
-    internal Quaternion moveRotation;
+    internal Quaternion pendingMoveRotation;
     internal bool kinematicMoving;
     internal Vector3? kinematicTargetPosition;
     internal Quaternion? kinematicTargetRotation;
@@ -277,13 +277,13 @@ public class Rigidbody : Component
     {
         if (!IsFinite(target)) return;
         hasMovePosition = true;
-        movePosition = target;
+        pendingMovePosition = target;
     }
 
     public void MoveRotation(Quaternion target)
     {
         hasMoveRotation = true;
-        moveRotation = Quaternion.Normalize(target);
+        pendingMoveRotation = Quaternion.Normalize(target);
     }
 
     /// <summary>

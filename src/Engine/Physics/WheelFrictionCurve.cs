@@ -14,6 +14,10 @@ public struct WheelFrictionCurve
 
     public static WheelFrictionCurve Default => new()
     {
-        extremumSlip = 0.4f, extremumValue = 1f, asymptoteSlip = 0.8f, asymptoteValue = 0.5f, stiffness = 1f,
+        extremumSlip = 0.4f,
+        extremumValue = 1f,
+        asymptoteSlip = 0.8f,
+        asymptoteValue = 0.5f,
+        stiffness = 1f,
     };
 }

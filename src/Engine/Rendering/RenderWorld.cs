@@ -8,13 +8,13 @@ namespace WreckRoad.Engine;
 public sealed class RenderWorld : IEngineSystem
 {
     private readonly EngineContext _context;
-    internal readonly List<Renderer> renderers = new();
-    internal readonly List<Light> lights = new();
-    internal readonly List<Camera> cameras = new();
-    internal readonly List<ParticleSystem> particleSystems = new();
-    internal readonly List<Animator> animators = new();
-    internal readonly List<VirtualCamera> virtualCameras = new();
-    internal readonly List<ReflectionProbe> reflectionProbes = new();
+    internal readonly List<Renderer> liveRenderers = new();
+    internal readonly List<Light> liveLights = new();
+    internal readonly List<Camera> liveCameras = new();
+    internal readonly List<ParticleSystem> liveParticleSystems = new();
+    internal readonly List<Animator> liveAnimators = new();
+    internal readonly List<VirtualCamera> liveVirtualCameras = new();
+    internal readonly List<ReflectionProbe> liveReflectionProbes = new();
     private bool _dirty;
 
     private RenderWorld(EngineContext context)
@@ -37,26 +37,26 @@ public sealed class RenderWorld : IEngineSystem
     internal EngineContext Context => _context;
 
     /// <summary>Live (not destroyed) renderers, active or not; check <see cref="Renderer.isVisible"/> before drawing.</summary>
-    public IReadOnlyList<Renderer> Renderers => renderers;
-    public IReadOnlyList<Light> Lights => lights;
-    public IReadOnlyList<Camera> Cameras => cameras;
-    public IReadOnlyList<ParticleSystem> ParticleSystems => particleSystems;
-    public IReadOnlyList<VirtualCamera> VirtualCameras => virtualCameras;
-    public IReadOnlyList<ReflectionProbe> ReflectionProbes => reflectionProbes;
+    public IReadOnlyList<Renderer> Renderers => liveRenderers;
+    public IReadOnlyList<Light> Lights => liveLights;
+    public IReadOnlyList<Camera> Cameras => liveCameras;
+    public IReadOnlyList<ParticleSystem> ParticleSystems => liveParticleSystems;
+    public IReadOnlyList<VirtualCamera> VirtualCameras => liveVirtualCameras;
+    public IReadOnlyList<ReflectionProbe> ReflectionProbes => liveReflectionProbes;
 
     internal void MarkDirty() => _dirty = true;
 
     void IEngineSystem.PostLateUpdate()
     {
         var clock = _context.Clock;
-        for (var i = 0; i < particleSystems.Count; i++)
+        for (var i = 0; i < liveParticleSystems.Count; i++)
         {
-            var ps = particleSystems[i];
+            var ps = liveParticleSystems[i];
             if (!ps.isDestroyed) ps.Tick(clock.deltaTime, clock.unscaledDeltaTime);
         }
-        for (var i = 0; i < animators.Count; i++)
+        for (var i = 0; i < liveAnimators.Count; i++)
         {
-            var a = animators[i];
+            var a = liveAnimators[i];
             if (a.isActiveAndEnabled) a.Tick(clock.deltaTime, clock.unscaledDeltaTime);
         }
         Rig.Tick(clock.deltaTime);
@@ -66,13 +66,13 @@ public sealed class RenderWorld : IEngineSystem
     {
         if (!_dirty) return;
         _dirty = false;
-        renderers.RemoveAll(static r => r.isDestroyed);
-        lights.RemoveAll(static l => l.isDestroyed);
-        cameras.RemoveAll(static c => c.isDestroyed);
-        particleSystems.RemoveAll(static p => p.isDestroyed);
-        animators.RemoveAll(static a => a.isDestroyed);
-        virtualCameras.RemoveAll(static v => v.isDestroyed);
-        reflectionProbes.RemoveAll(static p => p.isDestroyed);
+        liveRenderers.RemoveAll(static r => r.isDestroyed);
+        liveLights.RemoveAll(static l => l.isDestroyed);
+        liveCameras.RemoveAll(static c => c.isDestroyed);
+        liveParticleSystems.RemoveAll(static p => p.isDestroyed);
+        liveAnimators.RemoveAll(static a => a.isDestroyed);
+        liveVirtualCameras.RemoveAll(static v => v.isDestroyed);
+        liveReflectionProbes.RemoveAll(static p => p.isDestroyed);
     }
 
     void IEngineSystem.OnSceneUnloaded()

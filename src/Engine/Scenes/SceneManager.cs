@@ -46,6 +46,15 @@ public sealed class SceneList
 
     public int ActiveIndex { get; private set; } = -1;
 
+    /// <summary>
+    /// A load replaced the scene at the end of this frame: its objects are awake but none has
+    /// started, so its screens still hold their authored placeholders. A host shows the frame
+    /// before instead of this one.
+    /// </summary>
+    public bool isHalfBuilt => _builtAtFrame == _context.Clock.frameCount;
+
+    private int _builtAtFrame = -1;
+
     internal event Action<int>? loaded;
 
     /// <summary>Adds a scene to the build list; its index is the order of adding.</summary>
@@ -76,6 +85,7 @@ public sealed class SceneList
         _context.Prefs.WaitForSaves();
         _context.UnloadScene();
         Build(_pendingIndex);
+        _builtAtFrame = _context.Clock.frameCount;
         loaded?.Invoke(_pendingIndex);
         op.Complete();
     }

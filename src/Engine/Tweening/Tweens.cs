@@ -88,13 +88,13 @@ public static class Tweens
         return Runner.Kill(target, complete);
     }
 
-    private static Tween Position(Transform transform, Vector3 to, float duration, bool local, int axis)
+    private static PositionTween Position(Transform transform, Vector3 to, float duration, bool local, int axis)
     {
         ArgumentNullException.ThrowIfNull(transform);
         return Runner.Add(new PositionTween(transform, to, duration, local, axis));
     }
 
-    private static Tween Rotation(Transform transform, Vector3 euler, float duration, RotateMode mode, bool local)
+    private static RotationTween Rotation(Transform transform, Vector3 euler, float duration, RotateMode mode, bool local)
     {
         ArgumentNullException.ThrowIfNull(transform);
         return Runner.Add(new RotationTween(transform, euler, duration, mode, local));

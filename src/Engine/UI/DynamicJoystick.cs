@@ -9,6 +9,7 @@ namespace WreckRoad.Engine.UI;
 /// <see cref="moveThreshold"/> pulls the stick along. The press is shared with the world's touch
 /// readers: the joystick does not mark it as taken by the UI.
 /// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1708", Justification = "The joystick's surface as games know it: the AxisOptions type and its axisOptions field")]
 public sealed class DynamicJoystick : Behaviour
 {
     private Vector2 _input;

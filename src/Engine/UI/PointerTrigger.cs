@@ -5,6 +5,7 @@ namespace WreckRoad.Engine.UI;
 /// the press ends, wherever the pointer is by then. A control switched off while held raises its up
 /// event, so whatever it holds (a boost) is never left on.
 /// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1708", Justification = "The press handlers (OnPointerDown) beside the events they raise (onPointerDown), as games know them")]
 public sealed class PointerTrigger : Selectable
 {
     public UiEvent onPointerDown { get; } = new();

@@ -219,7 +219,7 @@ public sealed class RectTransform : Transform
         groupInteractable = interactable;
         groupBlocksRaycasts = blocks;
 
-        var kids = children;
+        var kids = childList;
         for (var i = 0; i < kids.Count; i++)
         {
             if (kids[i] is not RectTransform child || !child.gameObject.activeSelf) continue;

@@ -23,6 +23,14 @@ public sealed class UIParticleAttractor : Behaviour
 
     public float maxDuration = 1f;
 
+    /// <summary>
+    /// Optional handles the flight bends through (a cubic curve from the particle to the target):
+    /// lets the particles go round what they must not cross. Without them the flight is straight.
+    /// </summary>
+    public RectTransform? bendStart;
+
+    public RectTransform? bendEnd;
+
     /// <summary>Raised once for every particle that reaches the target.</summary>
     public UiEvent onAttracted { get; } = new();
 
@@ -63,8 +71,16 @@ public sealed class UIParticleAttractor : Behaviour
         if (p.flight >= 1f) return true;
         var end = target!.screenCenter;
         var e = p.flight * p.flight * (3f - 2f * p.flight);
-        p.position = Vector2.Lerp(p.flightStart, end, e);
+        p.position = bendStart is null || bendEnd is null
+            ? Vector2.Lerp(p.flightStart, end, e)
+            : Cubic(p.flightStart, bendStart.screenCenter, bendEnd.screenCenter, end, e);
         return false;
+    }
+
+    private static Vector2 Cubic(Vector2 a, Vector2 b, Vector2 c, Vector2 d, float t)
+    {
+        var u = 1f - t;
+        return u * u * u * a + 3f * u * u * t * b + 3f * u * t * t * c + t * t * t * d;
     }
 
     internal void RaiseArrived(int count)

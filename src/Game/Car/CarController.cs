@@ -9,7 +9,14 @@ namespace WreckRoad.Game;
 /// </summary>
 public partial class CarController : Behaviour
 {
-    public static CarController? Instance;
+    private static readonly ContextLocal<CarController> s_instance = new();
+
+    /// <summary>The one in the current world.</summary>
+    public static CarController? Instance
+    {
+        get => s_instance.Value;
+        set => s_instance.Value = value;
+    }
 
     // Editor-set references and tuning.
     public float motorForce;

@@ -6,7 +6,14 @@ namespace WreckRoad.Game;
 /// <summary>The car's window onto the on-screen joystick and the boost control.</summary>
 public class GlobalJoystick : Behaviour
 {
-    public static GlobalJoystick? Instance;
+    private static readonly ContextLocal<GlobalJoystick> s_instance = new();
+
+    /// <summary>The one in the current world.</summary>
+    public static GlobalJoystick? Instance
+    {
+        get => s_instance.Value;
+        set => s_instance.Value = value;
+    }
 
     public DynamicJoystick? dynamicJoystick;
 

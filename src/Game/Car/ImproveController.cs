@@ -8,6 +8,7 @@ namespace WreckRoad.Game;
 /// gate's value; every bullet through it raises the value by one, and a negative gate turns blue
 /// once shooting has brought it to 0.
 /// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1708", Justification = "The names the game was given: the TypeImprove kind and the typeImprove field")]
 public class ImproveController : Behaviour
 {
     public enum TypeImprove

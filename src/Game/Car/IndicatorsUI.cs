@@ -9,7 +9,14 @@ public class IndicatorsUI : Behaviour
 {
     private const float WarningFuel = 3f;
 
-    public static IndicatorsUI? Instance;
+    private static readonly ContextLocal<IndicatorsUI> s_instance = new();
+
+    /// <summary>The one in the current world.</summary>
+    public static IndicatorsUI? Instance
+    {
+        get => s_instance.Value;
+        set => s_instance.Value = value;
+    }
 
     public Text? fuelValueText;
     public Text? healthValueText;
@@ -71,6 +78,13 @@ public class IndicatorsUI : Behaviour
     {
         ShowValue(healthProgressBar, healthValueText, health, healthMax, _prevHealth);
         _prevHealth = health;
+        // A wrecked car is past running dry: its fuel warning goes with it and does not come back.
+        if (health <= 0f && !isIgnorWarningFuel)
+        {
+            isIgnorWarningFuel = true;
+            isActiveWarningFuel = false;
+            StopWarningFuel();
+        }
     }
 
     public void EffectDamage(float valDamage)
@@ -106,19 +120,10 @@ public class IndicatorsUI : Behaviour
 
     public void SetIgnoreWarningFuel() => isIgnorWarningFuel = true;
 
-    // The tops whose texts are made already; a handful per run (each car and upgrade has its own).
-    private static readonly HashSet<float> WarmedMaxima = new();
-
-    private static void WarmFor(float max)
-    {
-        lock (WarmedMaxima)
-            if (WarmedMaxima.Add(max)) ValueLabels.WarmRatios(max);
-    }
-
     // A bar at or above capacity both before and now is left alone, so a full bar is not re-pushed.
     private static void ShowValue(ProgressBar? bar, Text? label, float value, float max, float previous)
     {
-        if (label != null) WarmFor(max);
+        if (label != null) ValueLabels.WarmRatios(max);
         if ((value < max || previous < max) && bar != null) bar.UpdateBar(value, 0f, max);
         if (label != null)
             label.text = ValueLabels.Ratio(value, max);

@@ -9,7 +9,14 @@ public class VirtualCameraController : Behaviour
     private static readonly Vector3 FinishOffset = new(0f, 8f, -16f);
     private static readonly Vector3 NewCarOffset = new(0f, 30f, -40f);
 
-    public static VirtualCameraController? Instance;
+    private static readonly ContextLocal<VirtualCameraController> s_instance = new();
+
+    /// <summary>The one in the current world.</summary>
+    public static VirtualCameraController? Instance
+    {
+        get => s_instance.Value;
+        set => s_instance.Value = value;
+    }
 
     public VirtualCamera? virtualCamera;
     public FollowBody? followBody;

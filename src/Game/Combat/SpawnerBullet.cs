@@ -13,7 +13,14 @@ public class SpawnerBullet : Behaviour
     public const int DefaultCapacity = 25;
     public const int MaxSize = 500;
 
-    public static SpawnerBullet? Instance;
+    private static readonly ContextLocal<SpawnerBullet> s_instance = new();
+
+    /// <summary>The one in the current world.</summary>
+    public static SpawnerBullet? Instance
+    {
+        get => s_instance.Value;
+        set => s_instance.Value = value;
+    }
 
     public Template? prefabBullet;
 

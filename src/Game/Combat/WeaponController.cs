@@ -5,6 +5,7 @@ using WreckRoad.Engine.Tweening;
 namespace WreckRoad.Game;
 
 /// <summary>A gun or the rocket launcher mounted on the car. Guns fire on their own while switched on.</summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1708", Justification = "The names the game was given: the TypeWeapon kind and the typeWeapon field")]
 public class WeaponController : Behaviour
 {
     public enum TypeWeapon

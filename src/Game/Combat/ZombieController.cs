@@ -9,6 +9,7 @@ namespace WreckRoad.Game;
 /// it gives way, is flung down the track, drops its pickup and is gone 2 s later. Police officers
 /// also shoot at the car, one attempt per <see cref="fireRate"/>, once woken.
 /// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1708", Justification = "The names the game was given: the TypeEnemy kind and the typeEnemy field")]
 public class ZombieController : Behaviour
 {
     public enum TypeEnemy

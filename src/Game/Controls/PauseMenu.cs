@@ -1,4 +1,5 @@
 using WreckRoad.Engine;
+using WreckRoad.Engine.Audio;
 
 namespace WreckRoad.Game;
 
@@ -10,7 +11,14 @@ namespace WreckRoad.Game;
 /// </summary>
 public class PauseMenu : Behaviour
 {
-    public static PauseMenu? Instance;
+    private static readonly ContextLocal<PauseMenu> s_instance = new();
+
+    /// <summary>The one in the current world.</summary>
+    public static PauseMenu? Instance
+    {
+        get => s_instance.Value;
+        set => s_instance.Value = value;
+    }
 
     /// <summary>The menu's screen, shown only while paused.</summary>
     public GameObject? panel;
@@ -85,6 +93,7 @@ public class PauseMenu : Behaviour
         isPaused = true;
         _foundTimeScale = Time.timeScale;
         Time.timeScale = 0f;
+        AudioSystem.Current.loopsHeld = true;
         Input.steerByAxis = false;
         selected = 0;
         if (panel != null) panel.SetActive(true);
@@ -96,6 +105,7 @@ public class PauseMenu : Behaviour
         if (!isPaused) return;
         isPaused = false;
         Time.timeScale = _foundTimeScale;
+        AudioSystem.Current.loopsHeld = false;
         Input.steerByAxis = true;
         if (panel != null) panel.SetActive(false);
     }

@@ -24,12 +24,18 @@ public class FloatingLabels : CueListener
     /// <summary>Where coin labels sit from the coin anchor, and how far they rise, in canvas units.</summary>
     public Vector2 coinOffset = new(-200f, -10f);
     public float coinRise = 30f;
+    /// <summary>A second payment of the same kind this soon after the first adds into its label ("+$300") instead of opening another.</summary>
+    public float mergeWindow = 0.45f;
+    /// <summary>The room one label takes on screen, in canvas units; labels closer than this are stacked.</summary>
+    public Vector2 footprint = new(200f, 70f);
 
     private Slot[] _slots = [];
     // Walls pay the same 100 again and again; their text is made once, not at every break (nor every attempt).
     private static readonly Dictionary<int, string> s_plain = new(64);
     private static readonly Dictionary<int, string> s_dollars = new(64);
     private int _coinSlot = -1;
+    private int _sequence;
+    private readonly int[] _order = new int[32];
 
     private struct Slot
     {
@@ -38,6 +44,8 @@ public class FloatingLabels : CueListener
         public Vector3 anchor;
         public float age;
         public int amount;
+        public GameCue kind;
+        public int sequence;
     }
 
     /// <summary>Labels on screen now.</summary>
@@ -55,6 +63,12 @@ public class FloatingLabels : CueListener
     {
         if (_slots.Length != labels.Count) Array.Resize(ref _slots, labels.Count);
         foreach (var label in labels) label.gameObject.SetActive(false);
+        // Merged labels count up in hundreds; their texts are made here, not at the walls.
+        for (var v = 100; v <= 5000; v += 100)
+        {
+            Cached(s_plain, "+", v);
+            Cached(s_dollars, "+$", v);
+        }
     }
 
 
@@ -63,8 +77,8 @@ public class FloatingLabels : CueListener
         if (value <= 0) return;
         switch (cue)
         {
-            case GameCue.WallBreak: SpawnWorld(position, Cached(s_plain, "+", value), value); break;
-            case GameCue.Pickup: SpawnWorld(position, Cached(s_dollars, "+$", value), value); break;
+            case GameCue.WallBreak: SpawnWorld(cue, position, value); break;
+            case GameCue.Pickup: SpawnWorld(cue, position, value); break;
             case GameCue.Coin: AddCoin(value); break;
         }
     }
@@ -78,12 +92,27 @@ public class FloatingLabels : CueListener
         }
     }
 
-    private void SpawnWorld(Vector3 at, string text, int amount)
+    private static string WorldText(GameCue kind, int amount) =>
+        kind == GameCue.WallBreak ? Cached(s_plain, "+", amount) : Cached(s_dollars, "+$", amount);
+
+    private void SpawnWorld(GameCue kind, Vector3 at, int amount)
     {
+        // Walls broken one after another would print "+100+100": the fresh label takes the new money instead.
+        for (var j = 0; j < _slots.Length; j++)
+        {
+            ref var s = ref _slots[j];
+            if (!s.live || !s.world || s.kind != kind || s.age >= mergeWindow) continue;
+            s.amount += amount;
+            s.anchor = at + new Vector3(0f, worldLift, 0f);
+            s.age = Math.Min(s.age, lifetime * 0.15f);
+            labels[j].text = WorldText(kind, s.amount);
+            Place(j);
+            return;
+        }
         var i = TakeSlot();
         if (i < 0) return;
-        _slots[i] = new Slot { live = true, world = true, anchor = at + new Vector3(0f, worldLift, 0f), amount = amount };
-        Show(i, text);
+        _slots[i] = new Slot { live = true, world = true, anchor = at + new Vector3(0f, worldLift, 0f), amount = amount, kind = kind, sequence = ++_sequence };
+        Show(i, WorldText(kind, amount));
     }
 
     // Coins land many to a second: one label counts them up while they keep coming.
@@ -99,7 +128,7 @@ public class FloatingLabels : CueListener
         }
         var i = TakeSlot();
         if (i < 0) return;
-        _slots[i] = new Slot { live = true, world = false, amount = value };
+        _slots[i] = new Slot { live = true, world = false, amount = value, kind = GameCue.Coin, sequence = ++_sequence };
         _coinSlot = i;
         Show(i, "+$" + MoneyText.ToK(value));
     }
@@ -152,6 +181,44 @@ public class FloatingLabels : CueListener
                 continue;
             }
             Place(i);
+        }
+        Unstack();
+    }
+
+    /// <summary>
+    /// Labels that would cover one another are stacked: each, from the oldest on, is raised above
+    /// any earlier one it overlaps, so two amounts never print over each other.
+    /// </summary>
+    private void Unstack()
+    {
+        var n = 0;
+        for (var i = 0; i < _slots.Length && n < _order.Length; i++)
+            if (_slots[i].live && labels[i].gameObject.activeSelf) _order[n++] = i;
+        // Insertion sort by age of spawn: a handful of labels, no allocation.
+        for (var a = 1; a < n; a++)
+        {
+            var v = _order[a];
+            var b = a - 1;
+            while (b >= 0 && _slots[_order[b]].sequence > _slots[v].sequence) { _order[b + 1] = _order[b]; b--; }
+            _order[b + 1] = v;
+        }
+        for (var a = 1; a < n; a++)
+        {
+            var rt = labels[_order[a]].rectTransform;
+            var p = rt.anchoredPosition;
+            for (var pass = 0; pass < n; pass++)
+            {
+                var moved = false;
+                for (var b = 0; b < a; b++)
+                {
+                    var q = labels[_order[b]].rectTransform.anchoredPosition;
+                    if (MathF.Abs(p.X - q.X) >= footprint.X || MathF.Abs(p.Y - q.Y) >= footprint.Y) continue;
+                    p.Y = q.Y + footprint.Y;
+                    moved = true;
+                }
+                if (!moved) break;
+            }
+            rt.anchoredPosition = p;
         }
     }
 

@@ -12,8 +12,8 @@ public static class ValueLabels
     private const int MaxRatios = 2048;
 
     private static readonly string?[] SignedTexts = MakeSigned();
-    private static readonly Dictionary<(float Value, float Max), string> RatioTexts = new(256);
-    private static CultureInfo? s_ratioCulture;
+    // Per thread: a world on another thread in another culture must not empty this one's texts.
+    [ThreadStatic] private static RatioCache? t_ratios;
 
     // The values gates start at and are shot up to are made ahead: a gate climbing past the highest
     // value seen so far must not build its text in play.
@@ -42,6 +42,8 @@ public static class ValueLabels
     /// </summary>
     public static void WarmRatios(float max)
     {
+        var cache = Ratios();
+        if (!cache.warmed.Add(max)) return;
         var top = Math.Min(2 * (int)MathF.Ceiling(MathF.Max(max, 0f)), MaxRatios / 4);
         for (var v = 0; v <= top; v++) Ratio(v, max);
     }
@@ -49,19 +51,33 @@ public static class ValueLabels
     /// <summary>"25/100" in the player's culture; below zero reads 0.</summary>
     public static string Ratio(float value, float max)
     {
+        var cache = Ratios();
+        var key = (MathF.Max(value, 0f), max);
+        if (cache.texts.TryGetValue(key, out var text)) return text;
+        text = string.Create(cache.culture, $"{key.Item1}/{max}");
+        if (cache.texts.Count < MaxRatios) cache.texts.Add(key, text);
+        return text;
+    }
+
+    /// <summary>This thread's texts, emptied when the player's culture changed since they were made.</summary>
+    private static RatioCache Ratios()
+    {
         var culture = CultureInfo.CurrentCulture;
-        lock (RatioTexts)
+        var cache = t_ratios ??= new RatioCache(culture);
+        if (!ReferenceEquals(cache.culture, culture))
         {
-            if (!ReferenceEquals(culture, s_ratioCulture))
-            {
-                RatioTexts.Clear();
-                s_ratioCulture = culture;
-            }
-            var key = (MathF.Max(value, 0f), max);
-            if (RatioTexts.TryGetValue(key, out var text)) return text;
-            text = string.Create(culture, $"{key.Item1}/{max}");
-            if (RatioTexts.Count < MaxRatios) RatioTexts.Add(key, text);
-            return text;
+            cache.texts.Clear();
+            cache.warmed.Clear();
+            cache.culture = culture;
         }
+        return cache;
+    }
+
+    private sealed class RatioCache(CultureInfo culture)
+    {
+        public CultureInfo culture = culture;
+        public readonly Dictionary<(float Value, float Max), string> texts = new(256);
+        // The tops whose texts are made already; a handful per run (each car and upgrade has its own).
+        public readonly HashSet<float> warmed = new();
     }
 }

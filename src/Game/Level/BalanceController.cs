@@ -7,7 +7,14 @@ namespace WreckRoad.Game;
 /// <summary>The wallet: the balance, written back to the stored settings after every change.</summary>
 public class BalanceController : Behaviour
 {
-    public static BalanceController? Instance;
+    private static readonly ContextLocal<BalanceController> s_instance = new();
+
+    /// <summary>The one in the current world.</summary>
+    public static BalanceController? Instance
+    {
+        get => s_instance.Value;
+        set => s_instance.Value = value;
+    }
 
     public Text? balanceText;
     public ShopController? shopController;

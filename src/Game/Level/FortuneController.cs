@@ -21,6 +21,12 @@ public class FortuneController : Behaviour
     public RectTransform? pointer;
     public List<Transform> listBtnMultiple = new();
     public Text? earnMoneyText;
+    /// <summary>The reward button; it goes once pressed, so a finished offer cannot look open.</summary>
+    public GameObject? rewardButton;
+    /// <summary>Dims the reward button while no video is ready.</summary>
+    public CanvasGroup? rewardGroup;
+    /// <summary>Says what became of the offer: no video, a video that failed, a reward.</summary>
+    public Text? statusText;
 
     public float maxPointerY;
     public float posX;
@@ -30,6 +36,17 @@ public class FortuneController : Behaviour
     public bool isClick;
 
     private int _shownPrize = -1;
+    private bool _asking;
+    private bool _answered;
+    private bool _answer;
+    private bool _videoShown;
+    private bool _noVideoHint;
+
+    public const string NoVideoText = "No video right now";
+    public const string VideoFailedText = "The video could not be shown";
+    public const string VideoClosedText = "Video closed early";
+    public const string WatchingText = "Playing the video...";
+    private static readonly string[] RewardTexts = ["x2 REWARD!", "x3 REWARD!", "x5 REWARD!", "x3 REWARD!", "x2 REWARD!"];
 
     // The bar is inactive until the end screen shows it, so this reads the run's final prize.
     protected override void Awake()
@@ -42,7 +59,10 @@ public class FortuneController : Behaviour
 
     protected override void Update()
     {
-        if (isClick || pointer == null) return;
+        if (isClick) return;
+        if (GameController.Instance is { isClickNoThanks: true } game && game != null) { CloseOffer(); return; }
+        ShowReadiness();
+        if (pointer == null) return;
         var t = SweepSpeed * Time.time;
         pointer.anchoredPosition = new Vector2(SweepX(t, maxPointerY), pointer.anchoredPosition.Y);
         CalcBonus();
@@ -95,19 +115,77 @@ public class FortuneController : Behaviour
         }
     }
 
+    private static AdsManager? Ads => OVManager.instance != null ? OVManager.instance.adsManager : null;
+
+    // Before the press: the player sees that there is no video, rather than a silent plain prize after it.
+    private void ShowReadiness()
+    {
+        var ads = Ads;
+        var none = ads == null || !ads.IsRewardBasedVideo();
+        if (none == _noVideoHint) return;
+        _noVideoHint = none;
+        if (rewardGroup != null) rewardGroup.alpha = none ? 0.55f : 1f;
+        if (statusText != null)
+        {
+            statusText.text = none ? NoVideoText : "";
+            statusText.gameObject.SetActive(none);
+        }
+    }
+
+    // The plain prize was taken with "No thanks": the offer is over, so it stops and says what is paid.
+    private void CloseOffer()
+    {
+        isClick = true;
+        if (rewardButton != null) rewardButton.SetActive(false);
+        if (statusText != null) statusText.gameObject.SetActive(false);
+        if (moneyPrize != null) moneyPrize.text = "+$" + moneyToK(prizeMoney);
+    }
+
     public void RewardMoney()
     {
         if (isClick) return;
         isClick = true;
-        var ads = OVManager.instance != null ? OVManager.instance.adsManager : null;
+        if (rewardButton != null) rewardButton.SetActive(false);
+        Status(WatchingText);
+        var ads = Ads;
         if (ads == null) { OnRewarded(false); return; }
-        ads.ShowRewarded(OnRewarded);
+        // The answer may come inside the call (no video ready); it is acted on once the call says whether a video showed.
+        _asking = true;
+        _videoShown = ads.ShowRewarded(OnRewarded);
+        _asking = false;
+        if (_answered) Finish(_answer);
     }
 
     private void OnRewarded(bool earned)
     {
         // A result that arrives after the scene has moved on belongs to no prize any more.
         if (this == null) return;
+        if (_asking)
+        {
+            _answered = true;
+            _answer = earned;
+            return;
+        }
+        Finish(earned);
+    }
+
+    private void Status(string text)
+    {
+        if (statusText == null) return;
+        statusText.text = text;
+        statusText.gameObject.SetActive(true);
+    }
+
+    private void Finish(bool earned)
+    {
+        if (earned) Status(RewardTexts[Math.Clamp(selectBtn, 0, RewardTexts.Length - 1)]);
+        else
+        {
+            var ads = Ads;
+            Status(!_videoShown ? NoVideoText : ads != null && ads.rewardedDisplayFailed ? VideoFailedText : VideoClosedText);
+            // What is paid is the plain prize; the live amount says so.
+            if (moneyPrize != null) moneyPrize.text = "+$" + moneyToK(prizeMoney);
+        }
         if (earned)
         {
             if (earnMoneyText != null) earnMoneyText.text = "$" + moneyToK(prizeMoneyTemp);

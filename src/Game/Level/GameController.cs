@@ -17,7 +17,14 @@ public class GameController : Behaviour
     public const int FallbackLevelMin = 10;
     public const int FallbackLevelMax = 18;
 
-    public static GameController? Instance;
+    private static readonly ContextLocal<GameController> s_instance = new();
+
+    /// <summary>The one in the current world.</summary>
+    public static GameController? Instance
+    {
+        get => s_instance.Value;
+        set => s_instance.Value = value;
+    }
 
     // Editor-set scene content.
     public List<Template> listLevelPrefabs = new();
@@ -238,6 +245,8 @@ public class GameController : Behaviour
     {
         if (isClickNoThanks) return;
         isClickNoThanks = true;
+        // The prize is taken: a button that could do nothing more goes.
+        if (btnNoThanks != null) btnNoThanks.SetActive(false);
 
         var amount = fortuneMoney != 0 ? fortuneMoney : earnedMoney;
         var coins = amount / dividePart;

@@ -115,7 +115,7 @@ public class ShopController : Behaviour
 
         if (wallet.balance - price < 0 && !isRewarded)
         {
-            if (item.level < RewardedFromLevel) return;
+            if (item.level < RewardedFromLevel) { Refuse(item); return; }
             // No ads manager means no advertisement is ready: the purchase ends here.
             OVManager.instance?.adsManager?.ShowRewarded(earned =>
             {
@@ -152,6 +152,29 @@ public class ShopController : Behaviour
             if (psEffectParent != null) psEffectParent.transform.localPosition = t.localPosition;
         }
         if (psEffectUpdate != null) psEffectUpdate.Emit(10);
+    }
+
+    /// <summary>Red that the price flashes when the wallet cannot pay it.</summary>
+    public static readonly Color PriceRefused = new(1f, 0.1f, 0.15f, 1f);
+    public const float RefuseSeconds = 0.45f;
+
+    // A refused tap still answers: the cell shakes and its price flashes, so the player knows it
+    // was heard and why nothing was bought. Unscaled, as the start screen stands still.
+    private static void Refuse(ShopItem item)
+    {
+        if (item.btnBuy == null) return;
+        var rect = item.btnBuy.rectTransform;
+        // A shake still running from a quick earlier tap ends first, so the cell returns to its place.
+        Tweens.Kill(rect, complete: true);
+        var home = rect.anchoredPosition;
+        var price = item.priceText;
+        Tweens.Float(rect, static () => 0f, t =>
+            {
+                var fade = 1f - t;
+                rect.anchoredPosition = home + new System.Numerics.Vector2(MathF.Sin(t * MathF.PI * 6f) * 16f * fade, 0f);
+                if (price != null) price.color = Color.Lerp(PriceUnaffordable, PriceRefused, fade);
+            }, 1f, RefuseSeconds)
+            .SetEase(Ease.Linear).SetUpdate(true);
     }
 
     public string GetStrLvl(string strTag, int lvl) => Tags.GetStrLvl(strTag, lvl);

@@ -80,14 +80,18 @@ public sealed class MachineDeviceInfo : IDeviceInfo
             }
             catch (FileNotFoundException) { /* the first run */ }
             catch (IOException) { /* not a file we can use: replaced below */ }
+#pragma warning disable RS0030 // identifiers made once per install and kept outside play
             var made = Guid.NewGuid().ToString("D");
+#pragma warning restore RS0030
             SafeFile.WriteAtomically(_dataFolder, fileName, Encoding.UTF8.GetBytes(made));
             return made;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // No place to keep it: this run still gets one identifier throughout.
+#pragma warning disable RS0030 // identifiers made once per install and kept outside play
             return Guid.NewGuid().ToString("D");
+#pragma warning restore RS0030
         }
     }
 

@@ -168,6 +168,7 @@ public class SteadyFireTests
         s.StartHeld();
         s.Gun.OnStartFire(true);
         s.Seconds(4f);
+        s.World.AwaitAdvertisingId();
         var shots = s.Count(GameCue.Shot);
         var hits = s.Count(GameCue.Hit);
 

@@ -35,6 +35,8 @@ public class SteadyPlayAllocationTests
             w.Fixture.Context.InputSource = bot;
             var physics = PhysicsWorld.For(w.Fixture.Context);
 
+            w.AwaitAdvertisingId();
+
             // The first attempt finds its feet; the level is put back for the second.
             var first = GameController.Instance;
             Assert.True(w.Until(() => w.EndScreenShown, 300f), "the first attempt ended");

@@ -11,7 +11,9 @@ public class CommandLineTests
     public void AHeadlessRunReportsItsFiguresAsOneJsonLine()
     {
         var data = AppProcess.TempFolder("report");
+        var launched = System.Diagnostics.Stopwatch.StartNew();
         var r = AppProcess.Run(["--headless", "--frames", "600", "--report", "--seed", "3", "--data-dir", data], Timeout);
+        var lifetimeMs = launched.Elapsed.TotalMilliseconds;
 
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stderr}");
         // The report is all of stdout, so it pipes straight into a JSON reader; the logs are on stderr.
@@ -25,6 +27,8 @@ public class CommandLineTests
         var p99 = root.GetProperty("frameMsP99").GetDouble();
         Assert.InRange(median, 0.0, p99);
         Assert.True(root.GetProperty("allocatedBytesPerFrame").GetDouble() >= 0);
+        // From the process's start to its first frame: within the time the process was seen to run.
+        Assert.InRange(root.GetProperty("firstFrameMs").GetDouble(), 1.0, lifetimeMs);
     }
 
     [Fact]

@@ -10,7 +10,7 @@ public class RepeatedLaunchTests
 
     /// <summary>Figures measured on the clock or the allocator, which may differ from launch to launch.</summary>
     private static bool IsTiming(string field) =>
-        field.StartsWith("frameMs", StringComparison.Ordinal) || field.StartsWith("allocated", StringComparison.Ordinal);
+        field.StartsWith("frameMs", StringComparison.Ordinal) || field.StartsWith("allocated", StringComparison.Ordinal) || field == "firstFrameMs";
 
     private static SortedDictionary<string, string> Launch()
     {

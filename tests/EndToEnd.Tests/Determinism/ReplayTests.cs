@@ -23,7 +23,8 @@ public class ReplayTests
             far.transform.position = new Vector3(-500f, -200f, -500f);
             far.AddComponent<BoxCollider>();
             Object.DontDestroyOnLoad(far);
-        } : null);
+        }
+        : null);
         var hashes = new List<ulong>();
         var bodies = new List<Rigidbody>();
         for (var i = 0; i < 20_000 && w.Tracker.Runs == 0; i++)

@@ -56,11 +56,11 @@ public class ScreenshotTests
         var hits = 0;
         var total = 0;
         for (var y = y0; y < y1; y += 2)
-        for (var x = x0; x < x1; x += 2)
-        {
-            total++;
-            if (test(png[x, y])) hits++;
-        }
+            for (var x = x0; x < x1; x += 2)
+            {
+                total++;
+                if (test(png[x, y])) hits++;
+            }
         return hits / (double)total;
     }
 
@@ -69,14 +69,14 @@ public class ScreenshotTests
         double sum = 0, sumSq = 0;
         var n = 0;
         for (var y = y0; y < y1; y += 3)
-        for (var x = x0; x < x1; x += 3)
-        {
-            var (r, g, b) = png[x, y];
-            var l = 0.299 * r + 0.587 * g + 0.114 * b;
-            sum += l;
-            sumSq += l * l;
-            n++;
-        }
+            for (var x = x0; x < x1; x += 3)
+            {
+                var (r, g, b) = png[x, y];
+                var l = 0.299 * r + 0.587 * g + 0.114 * b;
+                sum += l;
+                sumSq += l * l;
+                n++;
+            }
         var mean = sum / n;
         return (mean, Math.Sqrt(Math.Max(0, sumSq / n - mean * mean)));
     }

@@ -6,11 +6,12 @@ namespace WreckRoad.EndToEnd.Tests.Sdk;
 
 /// <summary>
 /// A stand-in for the publisher's analytics server on loopback: it keeps every request it gets
-/// and answers as the test says (normally, slowly, with a server error, or with bytes that are not HTTP).
+/// and answers as the test says: normally, slowly, or with bytes that are not HTTP. The real
+/// development server plays every other case; this one records the bytes exactly as sent.
 /// </summary>
 internal sealed class LoopbackApi : IDisposable
 {
-    public enum Behaviour { Ok, Slow, ServerError, Garbage }
+    public enum Behaviour { Ok, Slow, Garbage }
 
     public sealed record Received(string Method, string Path, string? ContentType, string Body);
 
@@ -75,8 +76,8 @@ internal sealed class LoopbackApi : IDisposable
             if (request is null) return;
             lock (_received) _received.Add(request);
             if (_behaviour == Behaviour.Slow) await Task.Delay(TimeSpan.FromSeconds(10), _stop.Token);
-            var (status, body) = _behaviour == Behaviour.ServerError ? ("500 Internal Server Error", "oops") : ("200 OK", "{\"ok\":true}");
-            var answer = $"HTTP/1.1 {status}\r\nContent-Type: application/json\r\nContent-Length: {Encoding.UTF8.GetByteCount(body)}\r\nConnection: close\r\n\r\n{body}";
+            const string body = "{\"ok\":true}";
+            var answer = $"HTTP/1.1 200 OK\r\nContent-Type: application/json\r\nContent-Length: {Encoding.UTF8.GetByteCount(body)}\r\nConnection: close\r\n\r\n{body}";
             await stream.WriteAsync(Encoding.UTF8.GetBytes(answer));
         }
         catch (Exception e) when (e is IOException or OperationCanceledException or SocketException or ObjectDisposedException) { }

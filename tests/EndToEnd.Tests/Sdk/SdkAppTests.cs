@@ -6,17 +6,17 @@ namespace WreckRoad.EndToEnd.Tests.Sdk;
 
 public class SdkAppTests
 {
-    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(240);
+    internal static readonly TimeSpan Timeout = TimeSpan.FromSeconds(240);
 
-    private static JsonElement Report(AppProcess.Result r)
+    internal static JsonElement Report(AppProcess.Result r)
     {
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stderr}");
         var line = r.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries).Last(l => l.TrimStart().StartsWith("{\"frames\"", StringComparison.Ordinal));
         return JsonDocument.Parse(line).RootElement.Clone();
     }
 
-    private static AppProcess.Result Play(string data, string apiUrl, int runs, string ads = "watch") =>
-        AppProcess.Autoplay(runs, ["--data-dir", data, "--api-url", apiUrl, "--ads", ads], Timeout);
+    internal static AppProcess.Result Play(string data, string apiUrl, int runs, string ads = "watch", params string[] more) =>
+        AppProcess.Autoplay(runs, ["--data-dir", data, "--api-url", apiUrl, "--ads", ads, .. more], Timeout);
 
     private static int StoredInt(string data, string key)
     {
@@ -24,6 +24,7 @@ public class SdkAppTests
         return doc.RootElement.GetProperty("values").TryGetProperty(key, out var v) ? v.GetProperty("int").GetInt32() : 0;
     }
 
+    // The raw server records the post's bytes as sent, so this one checks the session's exact shape.
     [Fact]
     public void Three_runs_then_the_quit_post_one_session_with_a_game_record_per_run()
     {
@@ -72,25 +73,27 @@ public class SdkAppTests
     [Fact]
     public void The_stored_launch_count_rises_by_one_per_process()
     {
-        using var api = new LoopbackApi();
+        using var server = LiveDevServer.Start();
         var data = AppProcess.TempFolder("sdk-launches");
         for (var launch = 1; launch <= 2; launch++)
         {
-            Report(AppProcess.Run(["--headless", "--frames", "30", "--data-dir", data, "--report", "--api-url", api.BaseUrl], Timeout));
+            Report(AppProcess.Run(["--headless", "--frames", "30", "--data-dir", data, "--report", "--api-url", server.BaseUrl], Timeout));
             Assert.Equal(launch, StoredInt(data, "OV_PLAYER_LAUNCH_COUNT1"));
         }
-        var sessions = api.Requests.Select(r => JsonDocument.Parse(r.Body).RootElement.GetProperty("session")).ToList();
-        Assert.Equal(new[] { true, false }, sessions.Select(s => s.GetProperty("is_first").GetBoolean()));
+        var sessions = server.Sessions().EnumerateArray().OrderBy(s => s.GetProperty("id").GetInt64())
+            .Select(s => s.GetProperty("post").GetProperty("session")).ToList();
+        Assert.Equal(new[] { true, false }, sessions.Select(s => s.GetProperty("isFirst").GetBoolean()));
         // The attribution's word on the first session agrees with the launch count.
-        Assert.Equal(new[] { true, false }, sessions.Select(s => s.GetProperty("linkwise").GetProperty("is_first_session").GetBoolean()));
+        Assert.Equal(new[] { true, false }, sessions.Select(s =>
+            JsonDocument.Parse(s.GetProperty("attributionJson").GetString()!).RootElement.GetProperty("is_first_session").GetBoolean()));
     }
 
     [Fact]
     public void A_watched_advertisement_pays_the_multiplied_prize_and_none_the_plain_one()
     {
-        using var api = new LoopbackApi();
-        var plain = Report(Play(AppProcess.TempFolder("sdk-empty"), api.BaseUrl, 1, ads: "empty"));
-        var watched = Report(Play(AppProcess.TempFolder("sdk-watch"), api.BaseUrl, 1, ads: "watch"));
+        using var server = LiveDevServer.Start();
+        var plain = Report(Play(AppProcess.TempFolder("sdk-empty"), server.BaseUrl, 1, ads: "empty"));
+        var watched = Report(Play(AppProcess.TempFolder("sdk-watch"), server.BaseUrl, 1, ads: "watch"));
         Assert.Equal((1, 1), (plain.GetProperty("completed").GetInt32(), watched.GetProperty("completed").GetInt32()));
 
         var prize = plain.GetProperty("Balance").GetInt32();
@@ -106,17 +109,24 @@ public class SdkAppTests
     [InlineData("garbage")]
     public void A_server_that_is_down_slow_failing_or_talking_garbage_leaves_play_untouched(string server)
     {
-        using var good = new LoopbackApi();
-        var baseline = Report(Play(AppProcess.TempFolder("sdk-good"), good.BaseUrl, 2));
+        using var real = LiveDevServer.Start();
+        var baseline = Report(Play(AppProcess.TempFolder("sdk-good"), real.BaseUrl, 2));
 
+        // Only a hand-made server can stall or answer with bytes that are not HTTP.
         using var api = server switch
         {
             "slow" => new LoopbackApi(LoopbackApi.Behaviour.Slow),
-            "error" => new LoopbackApi(LoopbackApi.Behaviour.ServerError),
             "garbage" => new LoopbackApi(LoopbackApi.Behaviour.Garbage),
             _ => null,
         };
-        var result = Play(AppProcess.TempFolder("sdk-" + server), api?.BaseUrl ?? LoopbackApi.DownUrl(), 2);
+        var url = server switch
+        {
+            "down" => LoopbackApi.DownUrl(),
+            // The real server refuses an API it does not serve.
+            "error" => new Uri(real.Root, "no-such-api/v").ToString(),
+            _ => api!.BaseUrl,
+        };
+        var result = Play(AppProcess.TempFolder("sdk-" + server), url, 2);
         var report = Report(result);
         foreach (var field in new[] { "frames", "runs", "completed", "failed", "SelectedLevel", "Balance" })
             Assert.Equal(baseline.GetProperty(field).GetInt32(), report.GetProperty(field).GetInt32());

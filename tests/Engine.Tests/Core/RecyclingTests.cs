@@ -22,7 +22,8 @@ public class RecyclingTests
         ps.main.stopAction = ParticleSystemStopAction.Destroy;
         ps.emission.SetBursts([new Burst(0f, new MinMaxCurve(5f))]);
         return go;
-    }) { recycle = true };
+    })
+    { recycle = true };
 
     [Fact]
     public void A_finished_copy_is_woken_again_at_the_templates_pose_instead_of_being_built_anew()
@@ -81,7 +82,7 @@ public class RecyclingTests
     public void A_scene_load_really_destroys_the_copies_put_aside()
     {
         using var f = new EngineFixture();
-        f.Context.Scenes.Add(() => new GameObject("Scene"));
+        f.Context.Scenes.Add(() => _ = new GameObject("Scene"));
         f.Boot();
         var copy = Object.Instantiate(Burst);
         Object.Destroy(copy);
@@ -119,13 +120,14 @@ public class RecyclingTests
         go.transform.localPosition = new Vector3(0f, 3f, 0f);
         go.AddComponent<CountsWakes>();
         return go;
-    }) { recycle = true, warm = 2 };
+    })
+    { recycle = true, warm = 2 };
 
     [Fact]
     public void Warmed_copies_wait_asleep_and_the_first_instantiates_in_play_take_them_until_a_scene_load()
     {
         using var f = new EngineFixture();
-        f.Context.Scenes.Add(() => new GameObject("Scene"));
+        f.Context.Scenes.Add(() => _ = new GameObject("Scene"));
         f.Boot();
         s_built = 0;
         s_woken = 0;
@@ -165,7 +167,8 @@ public class RecyclingTests
         go.AddComponent<BoxCollider>().isTrigger = true;
         go.AddComponent<Rigidbody>().useGravity = false;
         return go;
-    }) { recycle = true, warm = 2 };
+    })
+    { recycle = true, warm = 2 };
 
     /// <summary>A pickup: a volume with no body of its own.</summary>
     private static readonly Template WarmPickup = new("WarmPickup", () =>
@@ -173,7 +176,8 @@ public class RecyclingTests
         var go = new GameObject("WarmPickup");
         go.AddComponent<SphereCollider>().isTrigger = true;
         return go;
-    }) { recycle = true, warm = 2 };
+    })
+    { recycle = true, warm = 2 };
 
     [Fact]
     public void Warmed_copies_with_bodies_and_volumes_join_the_simulation_in_play_allocating_nothing_outside_the_physics_library()
@@ -219,7 +223,8 @@ public class RecyclingTests
         ps.main.stopAction = ParticleSystemStopAction.Destroy;
         ps.emission.SetBursts([new Burst(0f, new MinMaxCurve(40f))]);
         return go;
-    }) { recycle = true, warm = 3 };
+    })
+    { recycle = true, warm = 3 };
 
     [Fact]
     public void Warmed_effects_play_their_first_time_in_play_without_allocating()

@@ -111,7 +111,7 @@ public class TimeAndSceneTests
     {
         using var f = new EngineFixture();
         var builds = 0;
-        f.Context.Scenes.Add(() => { builds++; new GameObject("level"); });
+        f.Context.Scenes.Add(() => { builds++; _ = new GameObject("level"); });
         GameObject? root = null;
         f.Context.AddStartupHook(() =>
         {

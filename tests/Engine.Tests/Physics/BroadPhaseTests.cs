@@ -19,9 +19,9 @@ public class BroadPhaseTests
         // A crowd dropped at once, packed tight: thousands of candidate pairs for a moment.
         var crowd = new List<Rigidbody>();
         for (var x = 0; x < 20; x++)
-        for (var z = 0; z < 20; z++)
-        for (var y = 0; y < 3; y++)
-            crowd.Add(PhysicsScene.Box($"C{x}.{z}.{y}", new Vector3(x * 1.05f - 10f, 2f + y * 1.05f, z * 1.05f - 10f), Vector3.One));
+            for (var z = 0; z < 20; z++)
+                for (var y = 0; y < 3; y++)
+                    crowd.Add(PhysicsScene.Box($"C{x}.{z}.{y}", new Vector3(x * 1.05f - 10f, 2f + y * 1.05f, z * 1.05f - 10f), Vector3.One));
         f.Frames(2);
         Assert.True(world.broadPhaseSlots > 1024, $"the table grew for the crowd, to {world.broadPhaseSlots}");
 

@@ -9,9 +9,11 @@ public class BackgroundSaveTests
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(10);
 
     /// <summary>A disk that takes as long as the test says: each save waits for the gate.</summary>
-    private sealed class GatedBackend : IPrefsBackend
+    private sealed class GatedBackend : IPrefsBackend, IDisposable
     {
         public readonly ManualResetEventSlim Gate = new(false);
+
+        public void Dispose() => Gate.Dispose();
         public readonly List<int> Threads = new();
         public volatile bool Broken;
         private int _balance = -1;

@@ -147,7 +147,7 @@ public class PointerTests
     public void AControlKeptAcrossAReloadIsLetGoWhenTheReloadCutsItsPress()
     {
         using var f = new EngineFixture();
-        f.Context.Scenes.Add(() => new GameObject("level"));
+        f.Context.Scenes.Add(() => _ = new GameObject("level"));
         f.Boot();
         var touch = f.Touch();
         var canvas = Ui.Canvas("overlay");

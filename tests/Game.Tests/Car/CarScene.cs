@@ -8,7 +8,6 @@ internal sealed class CarScene : IDisposable
 {
     public CarScene(Action<CarController>? author = null, int weaponModels = 5, bool withHud = false, bool withLevel = false)
     {
-        Singletons.Clear();
         Fixture = new EngineFixture();
         Fixture.Host.FrameTime = 0.02f; // one physics step a frame
         Fixture.Context.InputSource = Touch;

@@ -11,7 +11,6 @@ public class FollowCameraTests
     {
         public Rig()
         {
-            Singletons.Clear();
             Fixture = new EngineFixture();
             Fixture.Host.FrameTime = 0.02f; // one physics step a frame
             using (Fixture.Context.Construct())

@@ -11,7 +11,6 @@ public class IndicatorsUITests
     {
         public Hud(int storedFuelLevel = 19)
         {
-            Singletons.Clear();
             Fixture = new EngineFixture();
             using (Fixture.Context.Construct())
             {
@@ -54,6 +53,21 @@ public class IndicatorsUITests
         Assert.Equal("30/30", h.Ui.fuelValueText!.text);
         Assert.Equal("100/100", h.Ui.healthValueText!.text);
         Assert.Equal(1f, h.Ui.fuelProgressBar!.barProgress);
+    }
+
+    [Fact]
+    public void AWreckedCarTakesItsLowFuelWarningWithIt()
+    {
+        using var h = new Hud();
+        h.Ui.UpdateUIFuel(2f, 30f);
+        Assert.True(h.IconShown);
+        h.Ui.UpdateUIHealth(0f, 100f);
+        Assert.False(h.IconShown);
+        // The fuel still counts down on the wreck; the warning stays off.
+        h.Ui.UpdateUIFuel(1f, 30f);
+        h.Ui.UpdateUIFuel(4f, 30f);
+        h.Ui.UpdateUIFuel(2f, 30f);
+        Assert.False(h.IconShown);
     }
 
     [Fact]

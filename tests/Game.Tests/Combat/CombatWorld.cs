@@ -13,7 +13,6 @@ internal sealed class CombatWorld : IDisposable, IGameCueListener
 {
     public CombatWorld()
     {
-        Singletons.Clear();
         Fixture = new EngineFixture();
         Fixture.Host.FrameTime = 0.02f;
         Fixture.Boot();

@@ -13,7 +13,6 @@ public class PauseScreenTests
     [Fact]
     public void A_row_added_later_sits_below_the_last_inside_the_grown_panel_and_works_by_keys()
     {
-        Singletons.Clear();
         using var f = new EngineFixture();
         var keys = new Controls.PadAndKeys();
         f.Context.InputSource = keys;

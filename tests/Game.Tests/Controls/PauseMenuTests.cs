@@ -1,5 +1,6 @@
 using System.Numerics;
 using WreckRoad.Engine;
+using WreckRoad.Engine.Audio;
 using WreckRoad.Engine.Testing;
 using WreckRoad.Game.Tests.Car;
 using Xunit;
@@ -18,7 +19,6 @@ public class PauseMenuTests
 
         public Menu()
         {
-            Singletons.Clear();
             Fixture.Context.InputSource = Keys;
             using (Fixture.Context.Construct())
             {
@@ -57,6 +57,8 @@ public class PauseMenuTests
         using var m = new Menu();
         var body = new GameObject("Ball").AddComponent<Rigidbody>();
         body.velocity = new Vector3(0f, 0f, 5f);
+        var audio = AudioSystem.Current;
+        audio.SetLoop(0, audio.Register(new SoundRecipe("engine", [], Loop: true)), 0.7f, 1f);
         Time.timeScale = found;
         m.Fixture.Frames(3);
         void Toggle() { if (byPad) m.Press(GamepadButton.Start); else m.Press(KeyCodes.Escape); }
@@ -66,6 +68,7 @@ public class PauseMenuTests
         Assert.True(m.Screen.activeSelf);
         Assert.Equal(0f, Time.timeScale);
         Assert.False(Input.steerByAxis);
+        Assert.False(audio.Voice(0).IsPlaying); // the engine note stops with the game
         var (time, z) = (Time.time, body.position.Z);
         m.Fixture.Frames(30);
         Assert.Equal(time, Time.time);
@@ -76,6 +79,7 @@ public class PauseMenuTests
         Assert.False(m.Screen.activeSelf);
         Assert.Equal(found, Time.timeScale);
         Assert.True(Input.steerByAxis);
+        Assert.Equal(0.7f, audio.Voice(0).Volume);
         m.Fixture.Frames(5);
         Assert.Equal(found > 0f, Time.time > time);
     }

@@ -14,7 +14,6 @@ public class PlayKeysTests
     [InlineData(-1)] // the pad's south button
     public void StartKeysPressTheStartTapOnceThenSpaceFiresOnlyWhileTheRocketButtonIsUp(int key)
     {
-        Singletons.Clear();
         using var f = new EngineFixture();
         var keys = new PadAndKeys();
         f.Context.InputSource = keys;

@@ -54,7 +54,6 @@ public class CueSoundsTests
     [Fact]
     public void A_raised_cue_is_queued_as_its_sound_and_the_engine_note_follows_the_car()
     {
-        Singletons.Clear();
         using var f = new EngineFixture();
         var sounds = new GameObject("Feel").AddComponent<CueSounds>();
         var car = new GameObject("Car").AddComponent<TestCar>();
@@ -88,7 +87,6 @@ public class CueSoundsTests
     [Fact]
     public void The_low_fuel_alarm_sounds_when_the_warning_starts_and_repeats_until_it_stops()
     {
-        Singletons.Clear();
         using var f = new EngineFixture();
         var sounds = new GameObject("Feel").AddComponent<CueSounds>();
         var hud = GameObject.WithTransform<RectTransform>("Hud").AddComponent<IndicatorsUI>();

@@ -12,7 +12,6 @@ public class FeelTests
     [Fact]
     public void Money_cues_float_labels_where_the_money_was_earned()
     {
-        Singletons.Clear();
         using var f = new EngineFixture();
         var cam = new GameObject("Main Camera") { tag = Camera.MainCameraTag }.AddComponent<Camera>();
         cam.transform.position = new Vector3(5.5f, 9f, 80f);
@@ -54,12 +53,50 @@ public class FeelTests
         Assert.All(labels.labels, l => Assert.False(l.gameObject.activeSelf));
     }
 
+    [Fact]
+    public void Walls_broken_one_after_another_add_into_one_label_and_labels_never_cover_each_other()
+    {
+        using var f = new EngineFixture();
+        var cam = new GameObject("Main Camera") { tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        cam.transform.position = new Vector3(5.5f, 9f, 80f);
+        cam.transform.rotation = MathfEuler.FromEuler(25f, 0f, 0f);
+        var canvas = GameObject.WithTransform<RectTransform>("Labels").AddComponent<Canvas>();
+        var labels = canvas.gameObject.AddComponent<FloatingLabels>();
+        labels.canvas = canvas;
+        for (var i = 0; i < 4; i++)
+        {
+            var go = GameObject.WithTransform<RectTransform>("Label" + i);
+            go.transform.SetParent(canvas.transform, false);
+            labels.labels.Add(go.AddComponent<Text>());
+        }
+        f.Boot();
+        f.Frame();
+
+        for (var wall = 0; wall < 3; wall++)
+        {
+            GameCues.Raise(GameCue.WallBreak, new Vector3(5.5f, 0f, 100f + wall), 100);
+            f.Seconds(0.2f);
+        }
+        Assert.Equal(["+300"], labels.liveTexts);
+
+        // A pickup right where the walls were, and a wall after the merge window: three labels, stacked apart.
+        GameCues.Raise(GameCue.Pickup, new Vector3(5.5f, 0f, 103f), 100);
+        f.Seconds(labels.mergeWindow + 0.05f);
+        GameCues.Raise(GameCue.WallBreak, new Vector3(5.5f, 0f, 103f), 100);
+        f.Frame();
+        Assert.Equal(3, labels.liveCount);
+        var up = labels.labels.Where(l => l.gameObject.activeSelf).Select(l => l.rectTransform.anchoredPosition).ToList();
+        for (var a = 0; a < up.Count; a++)
+            for (var b = a + 1; b < up.Count; b++)
+                Assert.False(MathF.Abs(up[a].X - up[b].X) < labels.footprint.X && MathF.Abs(up[a].Y - up[b].Y) < labels.footprint.Y - 0.01f,
+                    $"labels at {up[a]} and {up[b]} overlap");
+    }
+
     [Theory]
     [InlineData(GameCue.Explosion, 4)]
     [InlineData(GameCue.WallBreak, 3)]
     public void A_blast_holds_the_world_still_for_a_count_of_frames_and_shakes_the_camera(GameCue cue, int frames)
     {
-        Singletons.Clear();
         using var f = new EngineFixture();
         var hitStop = new GameObject("Feel").AddComponent<HitStop>();
         var car = new GameObject("Car").AddComponent<TestCar>();
@@ -85,7 +122,6 @@ public class FeelTests
     [Fact]
     public void No_hit_stop_off_the_road_and_a_time_scale_someone_else_set_is_kept()
     {
-        Singletons.Clear();
         using var f = new EngineFixture();
         var hitStop = new GameObject("Feel").AddComponent<HitStop>();
         var car = new GameObject("Car").AddComponent<TestCar>();

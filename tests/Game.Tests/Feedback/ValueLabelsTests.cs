@@ -1,4 +1,5 @@
 using System.Globalization;
+using WreckRoad.Engine.Testing;
 using WreckRoad.Game;
 using Xunit;
 
@@ -52,5 +53,20 @@ public class ValueLabelsTests
         {
             CultureInfo.CurrentCulture = culture;
         }
+    }
+
+    [Fact]
+    public void A_reading_made_on_one_thread_survives_another_threads_culture()
+    {
+        var same = false;
+        SideBySide.Run(2, (i, barrier) =>
+        {
+            CultureInfo.CurrentCulture = i == 0 ? CultureInfo.InvariantCulture : new CultureInfo("de-DE");
+            var first = ValueLabels.Ratio(12.5f, 30f);
+            barrier.SignalAndWait(); // both have read in their own culture
+            barrier.SignalAndWait();
+            if (i == 0) same = ReferenceEquals(first, ValueLabels.Ratio(12.5f, 30f));
+        });
+        Assert.True(same, "the text was made again after the other thread read in its culture");
     }
 }

@@ -9,7 +9,6 @@ public class BalanceControllerTests
 {
     private static (EngineFixture, BalanceController) Wallet(int? stored)
     {
-        LevelScene.Clear();
         var f = new EngineFixture();
         BalanceController wallet;
         using (f.Context.Construct())

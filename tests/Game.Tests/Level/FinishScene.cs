@@ -14,7 +14,6 @@ internal sealed class FinishScene : IDisposable
     public FinishScene(int selectedLevel = 0, int shopCar = 0, float fuel = 100f, int health = 500,
         bool display1Shown = true, bool display2Shown = false)
     {
-        LevelScene.Clear();
         Fixture = new EngineFixture();
         using (Fixture.Context.Construct())
         {
@@ -98,6 +97,5 @@ internal sealed class FinishScene : IDisposable
     public void Dispose()
     {
         Fixture.Dispose();
-        LevelScene.Clear();
     }
 }

@@ -18,9 +18,8 @@ public class FortuneControllerTests
         public readonly Text earned;
         public readonly GameObject block;
 
-        public Bar(int? carPrize = null, ScriptedAds? ads = null)
+        public Bar(int? carPrize = null, AdsManager? ads = null)
         {
-            LevelScene.Clear();
             fixture = new EngineFixture();
             using (fixture.Context.Construct())
             {
@@ -47,6 +46,12 @@ public class FortuneControllerTests
                 bar.moneyPrize = GameObject.WithTransform<RectTransform>("MoneyPrize").AddComponent<Text>();
                 earned = GameObject.WithTransform<RectTransform>("Earned").AddComponent<Text>();
                 bar.earnMoneyText = earned;
+                bar.rewardButton = GameObject.WithTransform<RectTransform>("BtnReward");
+                bar.rewardButton.transform.SetParent(block.transform, false);
+                bar.rewardGroup = bar.rewardButton.AddComponent<CanvasGroup>();
+                bar.statusText = GameObject.WithTransform<RectTransform>("Status").AddComponent<Text>();
+                bar.statusText.transform.SetParent(block.transform, false);
+                bar.statusText.gameObject.SetActive(false);
             }
             fixture.Frame();
             // The run's money, as the car holds it when the run has ended.
@@ -174,7 +179,6 @@ public class FortuneControllerTests
     public void AnAnswerThatArrivesAfterTheSceneMovedOnPaysNobody()
     {
         var ads = new LateAds();
-        LevelScene.Clear();
         using var fixture = new EngineFixture();
         new GameObject(OVManager.TemplateName).AddComponent<OVManager>().adsManager = ads;
         var block = GameObject.WithTransform<RectTransform>("BlockFortune");
@@ -189,5 +193,83 @@ public class FortuneControllerTests
         fixture.Frame();
         ads.pending!(true);
         Assert.False(next.isClickNoThanks);
+    }
+
+    /// <summary>A real ads manager's answers, on cue: no video, a failure to show, an early close, a reward.</summary>
+    private sealed class OutcomeAds : AdsManager
+    {
+        public bool ready;
+        public Action<bool>? pending;
+
+        public override bool IsRewardBasedVideo() => ready;
+
+        public override bool ShowRewarded(Action<bool> action)
+        {
+            rewardedDisplayFailed = false;
+            if (!ready) { action(false); return false; }
+            pending = action;
+            return true;
+        }
+
+        public void FailToShow()
+        {
+            rewardedDisplayFailed = true;
+            pending!(false);
+        }
+    }
+
+    [Theory]
+    [InlineData("none", FortuneController.NoVideoText, "+$300", "")]
+    [InlineData("fail", FortuneController.VideoFailedText, "+$300", "")]
+    [InlineData("skip", FortuneController.VideoClosedText, "+$300", "")]
+    [InlineData("watch", "x5 REWARD!", "+$1.5K", "$1.5K")]
+    public void EveryOutcomeOfTheOfferIsSaidAndTheButtonIsGone(string outcome, string status, string total, string earned)
+    {
+        var ads = new OutcomeAds { ready = outcome != "none" };
+        using var b = new Bar(carPrize: 300, ads: ads);
+        using (b.fixture.Context.Construct()) new GameObject("Game").AddComponent<GameController>();
+        b.Show();
+        b.PointAt(300f);
+        b.bar.RewardMoney();
+        Assert.False(b.bar.rewardButton!.activeSelf);
+        if (outcome == "fail") ads.FailToShow();
+        else if (outcome != "none") ads.pending!(outcome == "watch");
+        b.fixture.Frames(2);
+
+        Assert.Equal((status, true), (b.bar.statusText!.text, b.bar.statusText.gameObject.activeSelf));
+        Assert.Equal(total, b.bar.moneyPrize!.text);
+        Assert.Equal(earned, b.earned.text);
+        Assert.True(GameController.Instance!.isClickNoThanks, "the screen moved on to paying");
+        Assert.False(b.bar.rewardButton.activeSelf);
+    }
+
+    [Fact]
+    public void TakingThePlainPrizeClosesTheOffer()
+    {
+        using var b = new Bar(carPrize: 300, ads: new OutcomeAds { ready = true });
+        using (b.fixture.Context.Construct()) new GameObject("Game").AddComponent<GameController>();
+        b.Show();
+        b.PointAt(300f);
+        GameController.Instance!.OnBtnNoThanks(0);
+        b.fixture.Frames(2);
+        Assert.Equal((true, false, "+$300"), (b.bar.isClick, b.bar.rewardButton!.activeSelf, b.bar.moneyPrize!.text));
+        var frozen = b.bar.pointer!.anchoredPosition;
+        b.fixture.Seconds(0.3f);
+        Assert.Equal(frozen, b.bar.pointer.anchoredPosition);
+    }
+
+    [Fact]
+    public void WithNoVideoReadyTheOfferSaysSoBeforeThePress()
+    {
+        var ads = new OutcomeAds { ready = false };
+        using var b = new Bar(carPrize: 300, ads: ads);
+        b.Show();
+        b.fixture.Frames(2);
+        Assert.Equal((FortuneController.NoVideoText, true, 0.55f), (b.bar.statusText!.text, b.bar.statusText.gameObject.activeSelf, b.bar.rewardGroup!.alpha));
+
+        // A video that loads meanwhile takes the notice away.
+        ads.ready = true;
+        b.fixture.Frames(2);
+        Assert.Equal((false, 1f), (b.bar.statusText.gameObject.activeSelf, b.bar.rewardGroup.alpha));
     }
 }

@@ -27,7 +27,6 @@ internal sealed class LevelScene : IDisposable
 
     public LevelScene(int templates = 19, Action? storedBefore = null, bool withCar = false, int seed = 1)
     {
-        Clear();
         _templates = templates;
         _withCar = withCar;
         Fixture = new EngineFixture(seed);
@@ -38,15 +37,6 @@ internal sealed class LevelScene : IDisposable
         Fixture.Boot();
         OVManager.instance!.analyticsManager = Analytics;
         Fixture.Frame();
-    }
-
-    public static void Clear()
-    {
-        Singletons.Clear();
-        GameController.Instance = null;
-        BalanceController.Instance = null;
-        OVManager.instance = null;
-        BaseManager.OVMANAGER = null;
     }
 
     public EngineFixture Fixture { get; }
@@ -146,6 +136,5 @@ internal sealed class LevelScene : IDisposable
     public void Dispose()
     {
         Fixture.Dispose();
-        Clear();
     }
 }

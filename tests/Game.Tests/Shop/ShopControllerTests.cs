@@ -68,6 +68,29 @@ public class ShopControllerTests
         Assert.Equal(0, s.Shop.psEffectUpdate!.particleCount);
     }
 
+    [Fact]
+    public void ARefusedTapShakesTheCellAndFlashesItsPriceThenSettles()
+    {
+        using var s = new ShopScene(0, weapon: 1);
+        var cell = s.Cell(0).btnBuy!.rectTransform;
+        var home = cell.anchoredPosition;
+        Assert.Equal(ShopController.PriceUnaffordable, s.Cell(0).priceText!.color);
+
+        // Time stands still on the start screen; the answer runs on all the same.
+        Time.timeScale = 0f;
+        s.Tap(0);
+        s.Fixture.Frames(3);
+        Assert.NotEqual(home.X, cell.anchoredPosition.X);
+        Assert.NotEqual(ShopController.PriceUnaffordable, s.Cell(0).priceText!.color);
+
+        // A second tap in the middle of the shake does not walk the cell away from its place.
+        s.Tap(0);
+        s.Fixture.Seconds(ShopController.RefuseSeconds + 0.1f);
+        Assert.Equal(home, cell.anchoredPosition);
+        Assert.Equal(ShopController.PriceUnaffordable, s.Cell(0).priceText!.color);
+        Assert.Equal((1, 0), (s.Cell(0).level, s.Wallet!.balance));
+    }
+
     [Theory]
     [InlineData(true, true, 4)]
     [InlineData(true, false, 3)]

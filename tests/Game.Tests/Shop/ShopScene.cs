@@ -28,7 +28,6 @@ internal sealed class ShopScene : IDisposable
     public ShopScene(int balance, int car = 0, int weapon = 0, int fuel = 0, int armor = 0, bool withCar = false,
         ScriptedAds? ads = null, bool shopBeforeWallet = true)
     {
-        LevelScene.Clear();
         Fixture = new EngineFixture();
         using (Fixture.Context.Construct())
         {
@@ -115,6 +114,5 @@ internal sealed class ShopScene : IDisposable
     public void Dispose()
     {
         Fixture.Dispose();
-        LevelScene.Clear();
     }
 }

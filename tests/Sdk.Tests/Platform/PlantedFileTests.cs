@@ -6,7 +6,7 @@ using Xunit;
 namespace WreckRoad.Sdk.Tests.Platform;
 
 /// <summary>Links and full disks in the data folder against the device identifiers and the attribution log.</summary>
-public class PlantedFileTests : IDisposable
+public sealed class PlantedFileTests : IDisposable
 {
     private readonly string _dir = NewFolder();
     private readonly string _elsewhere = NewFolder();

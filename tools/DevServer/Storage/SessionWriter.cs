@@ -42,7 +42,7 @@ public sealed class SessionWriter : IHostedService, IAsyncDisposable
     public async Task<long> Add(PendingPost post, CancellationToken cancel)
     {
         var queued = new Queued(post, new TaskCompletionSource<long>(TaskCreationOptions.RunContinuationsAsynchronously));
-        if (_lastBatch <= 1 && _queue.Reader.Count == 0 && _writing.Wait(0))
+        if (_lastBatch <= 1 && _queue.Reader.Count == 0 && _writing.Wait(0, CancellationToken.None))
         {
             // Posts come one at a time and none is waiting: no hand-over to another thread and back.
             // Once they come together, they queue, so that each transaction takes all that waited.
@@ -63,7 +63,7 @@ public sealed class SessionWriter : IHostedService, IAsyncDisposable
         return await queued.Done.Task;
     }
 
-    public Task StartAsync(CancellationToken cancel)
+    public Task StartAsync(CancellationToken cancellationToken)
     {
         if (_loop is not null)
             return Task.CompletedTask;
@@ -75,12 +75,12 @@ public sealed class SessionWriter : IHostedService, IAsyncDisposable
     }
 
     /// <summary>Takes no more posts and waits until every queued one is written.</summary>
-    public async Task StopAsync(CancellationToken cancel)
+    public async Task StopAsync(CancellationToken cancellationToken)
     {
         _stopping = true;
         _queue.Writer.TryComplete();
         if (_loop is not null)
-            await _loop.WaitAsync(cancel);
+            await _loop.WaitAsync(cancellationToken);
     }
 
     public async ValueTask DisposeAsync() => await StopAsync(CancellationToken.None);

@@ -166,7 +166,7 @@ public sealed class Animator : Behaviour
         _stateTime = normalizedTime * Math.Max(state.clip?.length ?? 1f, 1e-3f);
     }
 
-    internal override void OnAttached() => RenderWorld.Of(gameObject.context).animators.Add(this);
+    internal override void OnAttached() => RenderWorld.Of(gameObject.context).liveAnimators.Add(this);
 
     internal override void OnEngineDestroyed() => RenderWorld.Of(gameObject.context).MarkDirty();
 

@@ -26,7 +26,7 @@ public sealed class Camera : Behaviour
         get
         {
             if (!EngineContext.HasCurrent) return null;
-            var cams = RenderWorld.Current.cameras;
+            var cams = RenderWorld.Current.liveCameras;
             Camera? fallback = null;
             for (var i = 0; i < cams.Count; i++)
             {
@@ -83,7 +83,7 @@ public sealed class Camera : Behaviour
     public Vector3 ScreenToWorldPoint(Vector3 screen) =>
         ViewportToWorldPoint(new Vector3(screen.X / Math.Max(1, pixelWidth), screen.Y / Math.Max(1, pixelHeight), screen.Z));
 
-    internal override void OnAttached() => RenderWorld.Of(gameObject.context).cameras.Add(this);
+    internal override void OnAttached() => RenderWorld.Of(gameObject.context).liveCameras.Add(this);
 
     internal override void OnEngineDestroyed() => RenderWorld.Of(gameObject.context).MarkDirty();
 }

@@ -34,10 +34,10 @@ public sealed class Light : Behaviour
     /// <summary>Enabled, on an active object, and not destroyed.</summary>
     public bool isLit => isActiveAndEnabled && intensity > 0f;
 
-    internal override void OnAttached() => RenderWorld.Of(gameObject.context).lights.Add(this);
+    internal override void OnAttached() => RenderWorld.Of(gameObject.context).liveLights.Add(this);
 
     internal override void OnEngineDestroyed() => RenderWorld.Of(gameObject.context).MarkDirty();
 
     /// <summary>Every live light of the current scene.</summary>
-    public static IReadOnlyList<Light> GetLights() => RenderWorld.Current.lights;
+    public static IReadOnlyList<Light> GetLights() => RenderWorld.Current.liveLights;
 }

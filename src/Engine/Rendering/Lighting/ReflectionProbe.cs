@@ -13,7 +13,7 @@ public sealed class ReflectionProbe : Behaviour
     /// <summary>The captured image; made on first read from the current sky.</summary>
     public Texture texture => _texture ??= new Cubemap(RenderSettings.skybox);
 
-    internal override void OnAttached() => RenderWorld.Of(gameObject.context).reflectionProbes.Add(this);
+    internal override void OnAttached() => RenderWorld.Of(gameObject.context).liveReflectionProbes.Add(this);
 
     internal override void OnEngineDestroyed() => RenderWorld.Of(gameObject.context).MarkDirty();
 }

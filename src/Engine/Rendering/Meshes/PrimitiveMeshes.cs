@@ -66,13 +66,13 @@ public static class PrimitiveMeshes
     private static void AddGrid(MeshBuilder b, int start, int bands)
     {
         for (var ring = 0; ring < bands; ring++)
-        for (var s = 0; s < Segments; s++)
-        {
-            var a = start + ring * (Segments + 1) + s;
-            var c = a + Segments + 1;
-            b.AddTriangle(a, c + 1, a + 1);
-            b.AddTriangle(a, c, c + 1);
-        }
+            for (var s = 0; s < Segments; s++)
+            {
+                var a = start + ring * (Segments + 1) + s;
+                var c = a + Segments + 1;
+                b.AddTriangle(a, c + 1, a + 1);
+                b.AddTriangle(a, c, c + 1);
+            }
     }
 
     private static Mesh BuildCylinder()
@@ -162,17 +162,17 @@ public static class PrimitiveMeshes
         var nz = Math.Max(1, (int)MathF.Ceiling(length / cell));
         var vertices = new Vector3[(nx + 1) * (nz + 1)];
         for (var z = 0; z <= nz; z++)
-        for (var x = 0; x <= nx; x++)
-            vertices[z * (nx + 1) + x] = new Vector3(-halfWidth + 2f * halfWidth * x / nx, 0f, length * z / nz);
+            for (var x = 0; x <= nx; x++)
+                vertices[z * (nx + 1) + x] = new Vector3(-halfWidth + 2f * halfWidth * x / nx, 0f, length * z / nz);
         var triangles = new int[nx * nz * 6];
         var t = 0;
         for (var z = 0; z < nz; z++)
-        for (var x = 0; x < nx; x++)
-        {
-            var i = z * (nx + 1) + x;
-            triangles[t++] = i; triangles[t++] = i + nx + 1; triangles[t++] = i + 1;
-            triangles[t++] = i + 1; triangles[t++] = i + nx + 1; triangles[t++] = i + nx + 2;
-        }
+            for (var x = 0; x < nx; x++)
+            {
+                var i = z * (nx + 1) + x;
+                triangles[t++] = i; triangles[t++] = i + nx + 1; triangles[t++] = i + 1;
+                triangles[t++] = i + 1; triangles[t++] = i + nx + 1; triangles[t++] = i + nx + 2;
+            }
         return new Mesh { name = name, vertices = vertices, triangles = triangles };
     }
 }

@@ -86,7 +86,7 @@ public abstract class Renderer : Component
         return _body;
     }
 
-    internal override void OnAttached() => RenderWorld.Of(gameObject.context).renderers.Add(this);
+    internal override void OnAttached() => RenderWorld.Of(gameObject.context).liveRenderers.Add(this);
 
     internal override void OnEngineDestroyed() => RenderWorld.Of(gameObject.context).MarkDirty();
 }

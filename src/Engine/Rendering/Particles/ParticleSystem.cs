@@ -128,8 +128,8 @@ public sealed partial class ParticleSystem : Component
     internal override void OnAttached()
     {
         var world = RenderWorld.Of(gameObject.context);
-        world.particleSystems.Add(this);
-        _random = new RandomSource(world.particleSystems.Count * 7919 + 17);
+        world.liveParticleSystems.Add(this);
+        _random = new RandomSource(world.liveParticleSystems.Count * 7919 + 17);
         _pendingAutoPlay = gameObject.activeInHierarchy;
     }
 

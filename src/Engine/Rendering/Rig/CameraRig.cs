@@ -53,7 +53,7 @@ public sealed class CameraRig
         CurrentImpulse = AdvanceImpulses(unscaled);
 
         _live = null;
-        var vcams = _world.virtualCameras;
+        var vcams = _world.liveVirtualCameras;
         for (var i = 0; i < vcams.Count; i++)
         {
             var v = vcams[i];

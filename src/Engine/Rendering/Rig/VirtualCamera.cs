@@ -42,7 +42,7 @@ public sealed class VirtualCamera : Behaviour
         return null;
     }
 
-    internal override void OnAttached() => RenderWorld.Of(gameObject.context).virtualCameras.Add(this);
+    internal override void OnAttached() => RenderWorld.Of(gameObject.context).liveVirtualCameras.Add(this);
 
     internal override void OnEngineDestroyed() => RenderWorld.Of(gameObject.context).MarkDirty();
 

@@ -1,4 +1,0 @@
-using Xunit;
-
-// The game's singletons are static, as its components expect: worlds must not run side by side.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
