@@ -39,9 +39,6 @@ public static class GateModel
         var label = labelObject.AddComponent<SegmentLabel>();
         label.charHeight = 0.75f;
         label.color = Color.white;
-        // Room for three characters from the start: a gate shot from "-9" up to "+10" must not build
-        // its third digit in play. The gate writes its own value when it starts.
-        label.text = "+00";
         Sign(Shapes.Group(root, "Sign", new Vector3(0f, Height + 0.45f, 0f)).transform, kind);
 
         var tape = Shapes.Box(root, "Tape", Paint.Hex("#fafafa"), new Vector3(0f, 1.1f, 0f), new Vector3(Width, 0.08f, 0.04f));
