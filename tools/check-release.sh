@@ -12,7 +12,7 @@ version=$(dotnet msbuild "$root/src/App/App.csproj" -nologo -getProperty:Version
 # the game's own code, content and Raylib are a few MB. A ceiling well above that catches a stray
 # folder or a second copy of the runtime, not normal growth.
 ceiling_mb=60
-content=(content/levels/level01.json content/levels/lightmaps/level01/road.png content/fonts/DejaVuSans-Bold.ttf content/sdk/OVConfig.json)
+content=(content/levels/level01.json content/levels/lightmaps/level01/road.png content/fonts/DejaVuSans-Bold.ttf content/sdk/OVConfig.json content/i18n/EN.json content/i18n/PT-BR.json)
 work=$(mktemp -d)
 trap 'rm -rf "$work"' EXIT
 fail() { echo "check-release: $*" >&2; exit 1; }

@@ -4,6 +4,7 @@ using WreckRoad.Engine;
 using WreckRoad.Engine.Hosting;
 using WreckRoad.Engine.Storage;
 using WreckRoad.Play;
+using WreckRoad.Play.Replays;
 
 // The app's own output: the report on stdout, its messages on stderr, and the wall time each frame
 // took for the report's figures (play itself runs on the engine's clock).
@@ -36,10 +37,27 @@ public static class Program
             return 0;
         }
 
+        ReplayFile? replay = null;
+        if (options.ReplayPath is { } replayPath)
+        {
+            try { replay = ReplayFile.Load(replayPath); }
+            catch (ReplayRefusedException e)
+            {
+                Console.Error.WriteLine($"WreckRoad: {e.Message}");
+                return ExitCodes.Refused;
+            }
+            options = replay.Header.PlayOptions(options);
+        }
+
         string dataFolder;
         try
         {
-            dataFolder = DataFolder.Resolve(DataFolderName, options.DataDir);
+            dataFolder = replay is not null ? ReplaySetup.ScratchFolder(replay.Header) : DataFolder.Resolve(DataFolderName, options.DataDir);
+        }
+        catch (ReplayRefusedException e)
+        {
+            Console.Error.WriteLine($"WreckRoad: {e.Message}");
+            return ExitCodes.Refused;
         }
         catch (Exception e) when (e is ArgumentException or IOException or UnauthorizedAccessException or InvalidOperationException or NotSupportedException)
         {
@@ -89,8 +107,22 @@ public static class Program
             return 1;
         }
 
-        var code = options.Headless ? RunHeadless(context, options, report) : RunWindow(context, options, report);
+        ReplayPlayback? playback = null;
+        var recorder = StartReplay(context, options, dataFolder, replay, out playback, out var replayProblem);
+        if (replayProblem is not null)
+        {
+            Console.Error.WriteLine($"WreckRoad: {replayProblem}");
+            return ExitCodes.Refused;
+        }
+
+        var code = options.Headless ? RunHeadless(context, options, report, playback) : RunWindow(context, options, report, playback);
         context.NotifyApplicationQuit();
+        recorder?.Finish();
+        if (recorder?.Problem is { } recordProblem)
+        {
+            Console.Error.WriteLine($"WreckRoad: the replay could not be written to '{options.RecordPath}': {recordProblem}");
+            if (code == ExitCodes.Ok) code = ExitCodes.Failed;
+        }
         // The session posted at the quit is still on its way; a moment's wait keeps it from being lost.
         Play.SdkSetup.WaitForPosts(context, TimeSpan.FromSeconds(2));
         if (context.Prefs.IsDirty)
@@ -103,21 +135,42 @@ public static class Program
         report.ScaledSeconds = context.Clock.time;
         if (options.Report) Console.WriteLine(report.ToJson());
         context.Dispose();
+        if (replay is not null) ReplaySetup.RemoveScratchFolder(dataFolder);
         return code;
     }
 
-    private static int RunHeadless(EngineContext context, AppOptions options, RunReport report)
+    /// <summary>Starts recording for --record, or the playback for --replay; a problem refuses the run before play.</summary>
+    private static ReplayRecorder? StartReplay(EngineContext context, AppOptions options, string dataFolder, ReplayFile? replay,
+        out ReplayPlayback? playback, out string? problem)
+    {
+        playback = null;
+        problem = null;
+        try
+        {
+            if (replay is not null) playback = ReplaySetup.Play(context, replay, options.ReplayPath!);
+            if (options.RecordPath is { } path) return ReplaySetup.Record(context, options, path, dataFolder);
+        }
+        catch (ReplayRefusedException e) { problem = e.Message; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problem = $"cannot record to '{options.RecordPath}': {e.Message}";
+        }
+        return null;
+    }
+
+    private static int RunHeadless(EngineContext context, AppOptions options, RunReport report, ReplayPlayback? playback)
     {
         using var host = new HeadlessHost(context);
         host.Boot();
         var watch = new Stopwatch();
-        var limits = new RunLimits(options.Frames, options.Seconds);
+        var limits = playback is not null ? new RunLimits(playback.FrameCount, null) : new RunLimits(options.Frames, options.Seconds);
         var frames = 0;
         while (!context.QuitRequested)
         {
             if (limits.Reached(frames, context.Clock.unscaledTime)) break;
             var before = GC.GetAllocatedBytesForCurrentThread();
             watch.Restart();
+            if (playback is not null) host.FrameTime = playback.NextStep();
             host.Frame();
             report.Record(watch.Elapsed.TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - before);
             if (frames == 0) report.Fields["firstFrameMs"] = StartupClock.MillisecondsSinceProcessStart();
@@ -127,14 +180,15 @@ public static class Program
         return 0;
     }
 
-    private static int RunWindow(EngineContext context, AppOptions options, RunReport report)
+    private static int RunWindow(EngineContext context, AppOptions options, RunReport report, ReplayPlayback? playback)
     {
         long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         var host = new DesktopHost(context, new DesktopRunOptions
         {
             Title = "Wreck Road",
             FixedFrameTime = options.Scripted ? HeadlessHost.DefaultFrameTime : null,
-            Limits = new RunLimits(options.Frames, options.Seconds),
+            FrameStep = playback is null ? null : playback.NextStep,
+            Limits = playback is not null ? new RunLimits(playback.FrameCount, null) : new RunLimits(options.Frames, options.Seconds),
             ScreenshotPath = options.ScreenshotPath,
             ScreenshotAt = options.ScreenshotAt ?? 0f,
             SafeArea = options.SafeArea,

@@ -8,4 +8,6 @@ public static class ContentPaths
     public static string Levels => Path.Combine(Root, "levels");
 
     public static string Fonts => Path.Combine(Root, "fonts");
+
+    public static string Translations => Path.Combine(Root, "i18n");
 }

@@ -23,8 +23,9 @@ public static class GameContent
     /// <param name="sdkConfig">The SDK's configuration; the shipped settings file when null.</param>
     /// <param name="sdkPlatform">What the SDK talks to; the house network with no HTTP when null.</param>
     /// <param name="sdkDevelopmentBuild">The SDK runs as a development build (debug output, the development server).</param>
+    /// <param name="consent">How consent is asked; by default nobody is asked and the stored choices apply.</param>
     public static Installed Install(EngineContext context, LevelCatalog? levels = null, OVConfig? sdkConfig = null, SdkPlatform? sdkPlatform = null,
-        bool sdkDevelopmentBuild = false)
+        bool sdkDevelopmentBuild = false, ConsentSetup? consent = null)
     {
         levels ??= LevelCatalog.LoadShipped();
         foreach (var error in levels.Errors)
@@ -37,7 +38,7 @@ public static class GameContent
             sdkConfig ??= settings.Config;
             sdkPlatform ??= SdkPlatforms.Desktop(context, settings, WreckRoad.Platform.AdsMode.Watch, seed: 1, http: null);
         }
-        SdkRootTemplate.Install(context, sdkConfig, sdkPlatform, sdkDevelopmentBuild);
+        SdkRootTemplate.Install(context, sdkConfig, sdkPlatform, sdkDevelopmentBuild, consent: consent);
         foreach (var t in templates) context.Templates.Register(t);
         GameIcons.Register(context);
         if (templates.Count > 0)

@@ -98,7 +98,7 @@ public sealed class DesktopHost
                     continue;
                 }
 
-                _context.Frame(o.FixedFrameTime ?? Raylib.GetFrameTime());
+                _context.Frame(o.FrameStep?.Invoke() ?? o.FixedFrameTime ?? Raylib.GetFrameTime());
                 DesktopAudio.Update(_context);
                 frames++;
 

@@ -13,6 +13,9 @@ public sealed class DesktopRunOptions
     /// <summary>Advance this much per frame instead of the measured frame time (repeatable runs and shots).</summary>
     public float? FixedFrameTime { get; init; }
 
+    /// <summary>Asked for each frame's step, in place of the clock and <see cref="FixedFrameTime"/> (a replay's recorded steps).</summary>
+    public Func<float>? FrameStep { get; init; }
+
     /// <summary>Stop after so many frames or so much host time (unscaled game time).</summary>
     public RunLimits Limits { get; init; }
 

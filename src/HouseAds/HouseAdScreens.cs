@@ -26,8 +26,15 @@ internal sealed class HouseAdScreens
     private int _shownSeconds = -1;
     private bool _shownEarned;
 
-    public HouseAdScreens(GameObject host, Action onCardClick, Action onClose, Action onBannerClick)
+    private readonly Func<string, string, string> _say;
+    // The fixed words and their keys, said again whenever a screen comes up, so a new language shows at once.
+    private readonly List<(Text Label, string Key, string English)> _words = new();
+    private readonly Text _personal;
+    private bool _personalised = true;
+
+    public HouseAdScreens(GameObject host, Action onCardClick, Action onClose, Action onBannerClick, Func<string, string, string> say)
     {
+        _say = say;
         HouseAdIcons.Register(EngineContext.Current);
         var full = UiBuilder.Canvas("HouseAdFullScreen", 1000);
         full.transform.SetParent(host.transform, false);
@@ -39,18 +46,19 @@ internal sealed class HouseAdScreens
         UiBuilder.Panel(c, "Sky", new Color(0.23f, 0.62f, 1f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -230f), new Vector2(540f, 380f), 30f).raycastTarget = false;
         UiBuilder.Icon(c, "Car", HouseAdIcons.Car, Cream, new Vector2(0.5f, 1f), new Vector2(0f, -250f), 250f);
         UiParts.Label(c, "Title", "WRECK ROAD 2", 64, Gold, new Vector2(0.5f, 0.5f), new Vector2(0f, -40f), new Vector2(540f, 80f));
-        UiParts.Label(c, "Tagline", "Crush the horde. Build the ride.", 34, Cream, new Vector2(0.5f, 0.5f), new Vector2(0f, -110f), new Vector2(540f, 50f));
+        Word("ad_tagline", UiParts.Label(c, "Tagline", "Crush the horde. Build the ride.", 34, Cream, new Vector2(0.5f, 0.5f), new Vector2(0f, -110f), new Vector2(540f, 50f)));
         for (var i = 0; i < 5; i++)
             UiBuilder.Icon(c, "Star" + i, HouseAdIcons.Star, Gold, new Vector2(0.5f, 0.5f), new Vector2(-140f + 70f * i, -175f), 56f);
-        UiParts.Label(c, "Rating", "4.8  -  10M+ players", 28, Cream, new Vector2(0.5f, 0.5f), new Vector2(0f, -232f), new Vector2(480f, 44f));
+        Word("ad_rating", UiParts.Label(c, "Rating", "4.8  -  10M+ players", 28, Cream, new Vector2(0.5f, 0.5f), new Vector2(0f, -232f), new Vector2(480f, 44f)));
         var install = UiBuilder.Panel(c, "Install", new Color(0.24f, 0.81f, 0.43f, 1f), new Vector2(0.5f, 0f), new Vector2(0f, 120f), new Vector2(380f, 100f), 50f);
         install.raycastTarget = false;
-        UiParts.Label(install.transform, "Label", "PLAY FREE", 46, Cream, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(340f, 70f));
+        Word("ad_play_free", UiParts.Label(install.transform, "Label", "PLAY FREE", 46, Cream, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(340f, 70f)));
         var badge = UiBuilder.Panel(root, "AdBadge", Gold, new Vector2(0f, 1f), new Vector2(70f, -60f), new Vector2(80f, 44f), 10f);
         badge.raycastTarget = false;
-        UiParts.Label(badge.transform, "Label", "AD", 28, Ink, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(70f, 40f)).outlineWidth = 0f;
+        Word("ad_badge", UiParts.Label(badge.transform, "Label", "AD", 28, Ink, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(70f, 40f))).outlineWidth = 0f;
         _kind = UiParts.Label(root, "Kind", "", 28, Cream, new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(360f, 44f));
         _countdown = UiParts.Label(root, "Countdown", "", 40, Gold, new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(440f, 56f));
+        _personal = UiParts.Label(c, "NotPersonalised", "", 26, Cream, new Vector2(0.5f, 0f), new Vector2(0f, 36f), new Vector2(540f, 40f));
         var close = UiParts.Button(root, "Close", new Color(0.2f, 0.22f, 0.32f, 1f), new Vector2(1f, 1f), new Vector2(-70f, -70f), new Vector2(84f, 84f), 42f, onClose);
         UiBuilder.Icon(close.transform, "X", HouseAdIcons.Close, Cream, new Vector2(0.5f, 0.5f), Vector2.Zero, 44f);
         _fullScreen = full.gameObject;
@@ -65,10 +73,10 @@ internal sealed class HouseAdScreens
         button.pressedScale = 1f;
         button.onClick.AddListener(onBannerClick);
         UiBuilder.Icon(strip, "Car", HouseAdIcons.Car, Card, new Vector2(0f, 0.5f), new Vector2(70f, 0f), 70f);
-        UiParts.Label(strip, "Title", "WRECK ROAD 2 - play free", 32, Cream, new Vector2(0.5f, 0.5f), new Vector2(-10f, 0f), new Vector2(400f, 60f));
+        Word("ad_banner_title", UiParts.Label(strip, "Title", "WRECK ROAD 2 - play free", 32, Cream, new Vector2(0.5f, 0.5f), new Vector2(-10f, 0f), new Vector2(400f, 60f))).wrap = false;
         var cta = UiBuilder.Panel(strip, "Cta", new Color(0.24f, 0.81f, 0.43f, 1f), new Vector2(1f, 0.5f), new Vector2(-80f, 0f), new Vector2(130f, 60f), 30f);
         cta.raycastTarget = false;
-        UiParts.Label(cta.transform, "Label", "GET", 30, Cream, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(110f, 50f));
+        Word("ad_get", UiParts.Label(cta.transform, "Label", "GET", 30, Cream, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(110f, 50f)));
         _banner = bannerCanvas.gameObject;
         _banner.SetActive(false);
     }
@@ -77,7 +85,9 @@ internal sealed class HouseAdScreens
 
     public void ShowFullScreen(bool rewarded)
     {
-        _kind.text = rewarded ? "Rewarded video" : "Advertisement";
+        foreach (var (label, key, english) in _words) label.text = _say(key, english);
+        _kind.text = rewarded ? _say("ad_rewarded_video", "Rewarded video") : _say("ad_advertisement", "Advertisement");
+        _personal.text = _personalised ? "" : _say("ad_not_personalised", "Not personalised");
         _shownSeconds = -1;
         _shownEarned = false;
         _fullScreen.SetActive(true);
@@ -94,9 +104,22 @@ internal sealed class HouseAdScreens
         _shownEarned = earned;
         var s = seconds.ToString(CultureInfo.InvariantCulture);
         _countdown.text = rewarded
-            ? earned ? "Reward earned!" : "Reward in " + s + " s"
-            : seconds > 0 ? "Ad ends in " + s + " s" : "You can close the ad";
+            ? earned ? _say("ad_reward_earned", "Reward earned!") : string.Format(CultureInfo.InvariantCulture, _say("ad_reward_in", "Reward in {0} s"), s)
+            : seconds > 0 ? string.Format(CultureInfo.InvariantCulture, _say("ad_ends_in", "Ad ends in {0} s"), s) : _say("ad_can_close", "You can close the ad");
     }
 
-    public void SetBannerVisible(bool visible) => _banner.SetActive(visible);
+    public void SetBannerVisible(bool visible)
+    {
+        if (visible && !_banner.activeSelf)
+            foreach (var (label, key, english) in _words) label.text = _say(key, english);
+        _banner.SetActive(visible);
+    }
+
+    public void SetPersonalised(bool personalised) => _personalised = personalised;
+
+    private Text Word(string key, Text label)
+    {
+        _words.Add((label, key, label.text));
+        return label;
+    }
 }

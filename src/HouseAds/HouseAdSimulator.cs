@@ -67,6 +67,19 @@ public sealed class HouseAdSimulator : IAdMediation
     public void SetVerboseLogging(bool enabled) => Verbose = enabled;
     public void SetIsAgeRestrictedUser(bool restricted) => AgeRestricted = restricted;
 
+    /// <summary>Without consent the network picks its advertisements for nobody in particular.</summary>
+    public void SetHasUserConsent(bool consent)
+    {
+        Personalised = consent;
+        _screens?.SetPersonalised(consent);
+    }
+
+    /// <summary>Whether advertisements are chosen for this player; true until told otherwise.</summary>
+    public bool Personalised { get; private set; } = true;
+
+    /// <summary>Says a translated text (key, English words); the card's words come through it.</summary>
+    public Func<string, string, string> Say { get; set; } = static (_, english) => english;
+
     public void Initialize()
     {
         if (_initialized) return;
@@ -76,7 +89,8 @@ public sealed class HouseAdSimulator : IAdMediation
             var host = new GameObject("HouseAds");
             host.AddComponent<HouseAdDriver>().simulator = this;
             WreckRoad.Engine.Object.DontDestroyOnLoad(host);
-            _screens = new HouseAdScreens(host, ClickCard, CloseByViewer, ClickBanner);
+            _screens = new HouseAdScreens(host, ClickCard, CloseByViewer, ClickBanner, (key, english) => Say(key, english));
+            _screens.SetPersonalised(Personalised);
         }
         Log("initialising (SDK key of " + SdkKey.Length + " characters)");
         After(_settings.InitLatency, () => Initialized?.Invoke(new MediationConfiguration(_settings.CountryCode, ConsentGeography.Other)));
@@ -224,7 +238,8 @@ public sealed class HouseAdSimulator : IAdMediation
     private AdInfo Impression(string unit, string format, (float Min, float Max) ecpm)
     {
         var revenue = _random.Range(ecpm.Min, ecpm.Max) / 1000.0;
-        var creative = "wr2_" + format + "_" + (1 + _random.Range(0, 3));
+        // The draw is the same either way, so the run does not change with the choice.
+        var creative = (Personalised ? "wr2_" : "wr2_np_") + format + "_" + (1 + _random.Range(0, 3));
         return new AdInfo(unit, NetworkName, "house_" + format, format == "banner" ? "MY_BANNER_PLACEMENT" : "", creative, Math.Round(revenue, 6));
     }
 

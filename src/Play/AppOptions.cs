@@ -23,6 +23,19 @@ public sealed record AppOptions
     public string? Ads { get; init; }
     public bool Dev { get; init; }
     public bool Campaign { get; init; }
+    /// <summary>Write what the player did to this replay file.</summary>
+    public string? RecordPath { get; init; }
+    /// <summary>Play this replay file back instead of live input.</summary>
+    public string? ReplayPath { get; init; }
+
+    /// <summary>"accept" or "refuse": the consent answer, given instead of the panel.</summary>
+    public string? Consent { get; init; }
+
+    /// <summary>The locale to take the first language from, instead of the system's.</summary>
+    public string? Locale { get; init; }
+
+    /// <summary>Whether the consent panel may ask the player; null is "when there is a window". A replay sets it as recorded.</summary>
+    public bool? AskConsent { get; init; }
 
     /// <summary>The safe area to report, in pixels of the 720 × 1280 picture from its top left: x, y, width, height.</summary>
     public (int X, int Y, int Width, int Height)? SafeArea { get; init; }
@@ -50,7 +63,15 @@ public sealed record AppOptions
           --ads MODE          house advertisements: watch (default: watched to the reward),
                               skip (closed before the reward), empty (none fill), fail (fail to show)
           --dev               a development build: SDK logs on, analytics to the development server
+          --consent ANSWER    accept or refuse analytics and personalised ads without the panel
+                              (stored, as the panel stores it); headless runs otherwise ask nobody
+          --locale NAME       take the first launch's language from NAME (fr-FR, de, pt_BR)
+                              instead of the system's
           --version           print the game's version
+          --record FILE       write a replay of this run to FILE: the input of every frame, the seed,
+                              the options and the settings at the start, the game's version
+          --replay FILE       play FILE back (with --headless: no window, as fast as it goes) in a
+                              scratch data folder, ending with the recorded run's --report
           --help              show this text
 
         Game time is the host's clock: with --frames, --seconds or --screenshot every frame
@@ -66,9 +87,11 @@ public sealed record AppOptions
     {
         error = null;
         var o = new AppOptions();
+        var given = new List<string>();
         for (var i = 0; i < args.Count; i++)
         {
             var arg = args[i];
+            given.Add(arg);
             switch (arg)
             {
                 case "--headless": o = o with { Headless = true }; break;
@@ -90,6 +113,18 @@ public sealed record AppOptions
                     { error = $"--ads needs watch, skip, empty or fail, not '{Shown(ads)}'"; return null; }
                     o = o with { Ads = ads };
                     break;
+                case "--consent":
+                    if (!TryValue(args, ref i, out var consent, out error)) return null;
+                    if (consent is not ("accept" or "refuse"))
+                    { error = $"--consent needs accept or refuse, not '{Shown(consent)}'"; return null; }
+                    o = o with { Consent = consent };
+                    break;
+                case "--locale":
+                    if (!TryValue(args, ref i, out var locale, out error)) return null;
+                    if (locale.Length == 0 || locale.Length > 32 || !locale.All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_' or '.' or '@'))
+                    { error = $"--locale needs a locale name such as fr-FR, not '{Shown(locale)}'"; return null; }
+                    o = o with { Locale = locale };
+                    break;
                 case "--runs":
                     if (!TryValue(args, ref i, out var runsText, out error)) return null;
                     if (!int.TryParse(runsText, NumberStyles.None, CultureInfo.InvariantCulture, out var runs) || runs <= 0)
@@ -101,6 +136,12 @@ public sealed record AppOptions
                     if (!TrySafeArea(areaText, out var area))
                     { error = $"--safe-area needs X,Y,W,H: whole pixels inside the 720 x 1280 picture with a positive size, not '{Shown(areaText)}'"; return null; }
                     o = o with { SafeArea = area };
+                    break;
+                case "--record" or "--replay":
+                    if (!TryValue(args, ref i, out var file, out error)) return null;
+                    if (string.IsNullOrWhiteSpace(file) || file.IndexOfAny(Path.GetInvalidPathChars()) >= 0)
+                    { error = $"{arg} needs a file path, not '{Shown(file)}'"; return null; }
+                    o = arg == "--record" ? o with { RecordPath = file } : o with { ReplayPath = file };
                     break;
                 case "--data-dir":
                     if (!TryValue(args, ref i, out var dir, out error)) return null;
@@ -145,6 +186,19 @@ public sealed record AppOptions
         if (o.Help || o.Version) return o;
         if (o.ScreenshotAt is not null && o.ScreenshotPath is null) { error = "--at only goes with --screenshot"; return null; }
         if (o.Headless && o.ScreenshotPath is not null) { error = "--screenshot needs a window; leave out --headless"; return null; }
+        if (o.ReplayPath is not null)
+        {
+            // What shaped the recorded run comes from the file; the player's own folder stays out of it.
+            if (given.FirstOrDefault(a => a is "--record" or "--seed" or "--ads" or "--dev" or "--autoplay" or "--runs" or "--frames"
+                    or "--seconds" or "--safe-area" or "--data-dir" or "--consent" or "--locale" or "--campaign") is { } clash)
+            {
+                error = clash == "--data-dir"
+                    ? "--data-dir does not go with --replay: a replay plays in a scratch folder of its own, from the settings it recorded"
+                    : $"{clash} does not go with --replay: the replay file holds the recorded run's options";
+                return null;
+            }
+            return o;
+        }
         if (o.Campaign && !(o.Headless && o.Autoplay)) { error = "--campaign needs --headless and --autoplay: the bot plays it"; return null; }
         if (o.Campaign && (o.Frames is not null || o.Seconds is not null)) { error = "--campaign ends by itself; bound it with --runs N, not --frames or --seconds"; return null; }
         if (o.Headless && !o.Campaign && o.Frames is null && o.Seconds is null && o.Runs is null) { error = "--headless needs --frames N, --seconds S or --runs N"; return null; }

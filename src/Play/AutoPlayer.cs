@@ -1,4 +1,5 @@
 using System.Numerics;
+using Orvane.Toolhaven;
 using WreckRoad.Content.Levels;
 using WreckRoad.Engine;
 using WreckRoad.Engine.UI;
@@ -63,6 +64,14 @@ public sealed class AutoPlayer : IInputSource
 
     public void Sample(InputState state)
     {
+        // A tap is a press in one frame and its release in the next.
+        if (_tap is { } pending && ConsentOpen() != null)
+        {
+            _tap = null;
+            state.SetTouch(false, pending);
+            return;
+        }
+        if (ConsentOpen() is { } consent) { AnswerConsent(consent, state); return; }
         var game = GameController.Instance;
         if (game == null) { Release(state); return; }
         if (!ReferenceEquals(game, _scene))
@@ -96,6 +105,29 @@ public sealed class AutoPlayer : IInputSource
         if (game.canvasMenu != null && game.canvasMenu.activeInHierarchy) { EndScreen(game, state); return; }
         if (!_startTapped) { StartScreen(state); return; }
         Drive(state);
+    }
+
+    private static ConsentPanel? ConsentOpen()
+    {
+        var gdpr = OVManager.instance?.gdprManager;
+        return gdpr != null && gdpr.IsPanelOpen ? gdpr.panel : null;
+    }
+
+    // As a player would: read on, allow both, confirm.
+    private void AnswerConsent(ConsentPanel panel, InputState state)
+    {
+        if (_cooldown > 0) { _cooldown--; Release(state); return; }
+        var button = panel.step switch
+        {
+            ConsentPanel.StepAbout => panel.aboutNext,
+            ConsentPanel.StepChoices when panel.analytics != true => panel.analyticsAllow,
+            ConsentPanel.StepChoices when panel.ads != true => panel.adsAllow,
+            ConsentPanel.StepChoices => panel.choicesNext,
+            _ => panel.confirmOk,
+        };
+        if (button == null) { Release(state); return; }
+        Tap(state, button.rectTransform.screenCenter);
+        _cooldown = 3;
     }
 
     private void StartScreen(InputState state)

@@ -23,7 +23,8 @@ public static class GameSetup
             throw new RunRefusedException("--campaign plays from a fresh install, but the data folder holds progress (a level, money, upgrades or the second car); give an empty --data-dir");
 
         var sdk = SdkSetup.For(context, options);
-        var installed = GameContent.Install(context, sdkConfig: sdk.Config, sdkPlatform: sdk.Platform, sdkDevelopmentBuild: options.Dev);
+        var installed = GameContent.Install(context, sdkConfig: sdk.Config, sdkPlatform: sdk.Platform, sdkDevelopmentBuild: options.Dev,
+            consent: sdk.Consent);
         if (!installed.Playable)
             throw new InvalidDataException("no playable level: " +
                 string.Join("; ", installed.Levels.Errors.Select(e => e.Message)));

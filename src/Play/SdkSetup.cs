@@ -11,7 +11,7 @@ namespace WreckRoad.Play;
 /// </summary>
 public static class SdkSetup
 {
-    public sealed record Result(OVConfig Config, SdkPlatform Platform, HttpClientTransport Http);
+    public sealed record Result(OVConfig Config, SdkPlatform Platform, HttpClientTransport? Http, ConsentSetup Consent);
 
     public static Result For(EngineContext context, AppOptions options)
     {
@@ -22,9 +22,29 @@ public static class SdkSetup
             config.URL_PROD = api;
             config.URL_DEV = api;
         }
-        var http = context.AddSystem(new HttpTransportSystem(new HttpClientTransport())).Transport;
-        var platform = SdkPlatforms.Desktop(context, settings, ParseMode(options.Ads), options.Seed, http);
-        return new Result(config, platform, http);
+        // A replay is a run played again, not a new session: it posts only where --api-url says.
+        var http = options.ReplayPath is not null && options.ApiUrl is null
+            ? null
+            : context.AddSystem(new HttpTransportSystem(new HttpClientTransport())).Transport;
+        var platform = SdkPlatforms.Desktop(context, settings, ParseMode(options.Ads), options.Seed, http, Locale(options));
+        return new Result(config, platform, http, Consent(options));
+    }
+
+    /// <summary>The window asks the player; a headless run asks nobody. An answer on the command line is taken as given.</summary>
+    public static ConsentSetup Consent(AppOptions options) => new(
+        AskPlayer: options.AskConsent ?? !options.Headless,
+        Answer: options.Consent switch { "accept" => ConsentAnswer.Accept, "refuse" => ConsentAnswer.Refuse, _ => ConsentAnswer.None });
+
+    /// <summary>The locale the first language comes from: --locale, else the system's.</summary>
+    public static string Locale(AppOptions options) => options.Locale ?? SystemLocale();
+
+    /// <summary>The user's interface language, or LANG's when .NET knows none.</summary>
+    public static string SystemLocale()
+    {
+        var ui = System.Globalization.CultureInfo.CurrentUICulture.Name;
+        if (ui.Length > 0) return ui;
+        return Environment.GetEnvironmentVariable("LC_ALL") is { Length: > 0 } all ? all
+            : Environment.GetEnvironmentVariable("LANG") ?? "";
     }
 
     public static AdsMode ParseMode(string? ads) => ads switch

@@ -105,6 +105,33 @@ public class AdsManager : BaseManager
             Config.LogWarning(NotInit);
             return;
         }
+        // Nothing of the network starts before the player has answered the consent panel.
+        var gdpr = root.gdprManager;
+        if (gdpr != null && !gdpr.IsResolved)
+        {
+            gdpr.OnConsentChanged += StartWhenAnswered;
+            return;
+        }
+        StartMediation(mediation);
+    }
+
+    private void StartWhenAnswered()
+    {
+        var gdpr = ovManager?.gdprManager;
+        if (gdpr == null || !gdpr.IsResolved || Mediation is not { } mediation) return;
+        gdpr.OnConsentChanged -= StartWhenAnswered;
+        StartMediation(mediation);
+    }
+
+    protected override void Start()
+    {
+        var gdpr = ovManager?.gdprManager;
+        if (gdpr != null) gdpr.OnConsentChanged += () => Mediation?.SetHasUserConsent(gdpr.AdsConsent);
+    }
+
+    private void StartMediation(IAdMediation mediation)
+    {
+        mediation.SetHasUserConsent(ovManager?.gdprManager?.AdsConsent ?? true);
         mediation.Initialized += OnSdkInitialized;
         mediation.SetSdkKey(SDK_KEY);
         mediation.SetUserId(Config.deviceKey);

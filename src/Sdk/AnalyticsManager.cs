@@ -78,7 +78,22 @@ public partial class AnalyticsManager : BaseManager
         };
         SessionStart();
         _onStart = true;
+        var gdpr = root?.gdprManager;
+        if (gdpr != null) gdpr.OnConsentChanged += OnConsentChanged;
     }
+
+    // A refusal drops what the session holds, so nothing gathered before it is ever sent.
+    private void OnConsentChanged()
+    {
+        if (ovManager?.gdprManager is { AnalyticsConsent: false })
+        {
+            _appData.session = null;
+            _gameD = null;
+        }
+    }
+
+    /// <summary>Posting is allowed: the player accepted analytics, or nobody could be asked.</summary>
+    public bool MayPost => ovManager?.gdprManager is not { AnalyticsConsent: false };
 
     protected override void Update()
     {
@@ -246,7 +261,8 @@ public partial class AnalyticsManager : BaseManager
     private void Send(SessionData session)
     {
         var root = ovManager;
-        _appData.device_advertising_id = root?.dataManager?.GetAdvertisingId() ?? "";
+        if (!MayPost) return;
+        _appData.device_advertising_id = root?.requestManager?.GetAdvertisingId() ?? root?.dataManager?.GetAdvertisingId() ?? "";
         session.is_first = root != null && root.IsFirstTimeAppLaunched();
         session.is_consent_flow_shown = root?.adsManager?.isConsentFlowShown ?? false;
         session.consent_flow_status = root?.adsManager?.consentFlowStatus ?? 0;

@@ -75,6 +75,9 @@ public class OVDataManager : ADataManager
     public bool GetGdprAds() => GetBool(GDPR_ADS, true);
     public void SetGdprAds(bool consent) => SetBool(GDPR_ADS, consent);
     public bool GetGdprAnalytics() => GetBool(GDPR_ANALYTICS, true);
+
+    /// <summary>The player has answered the consent panel: both choices are stored.</summary>
+    public bool HasGdprChoices() => HasKey(GDPR_ADS) && HasKey(GDPR_ANALYTICS);
     public void SetGdprAnalytics(bool analytics) => SetBool(GDPR_ANALYTICS, analytics);
 
     public int GetInterstitialsNb() => GetInt(INTERSTITIALS_NB, 0);

@@ -58,10 +58,23 @@ public class RequestManager : BaseManager
         URL_DEV = root.ovConfig.URL_DEV;
     }
 
+    private bool _idRequested;
+
     protected override void Start()
     {
+        var gdpr = ovManager?.gdprManager;
+        if (gdpr != null) gdpr.OnConsentChanged += RequestAdvertisingId;
+        RequestAdvertisingId();
+    }
+
+    /// <summary>The identifier is read once, and only with consent to both analytics and personalised advertisements.</summary>
+    private void RequestAdvertisingId()
+    {
+        if (_idRequested || ovManager?.gdprManager is { AnalyticsConsent: false } or { AdsConsent: false }) return;
         var device = ovManager?.platform.Device;
-        device?.RequestAdvertisingId((id, _, _) =>
+        if (device == null) return;
+        _idRequested = true;
+        device.RequestAdvertisingId((id, _, _) =>
         {
             if (!string.IsNullOrEmpty(id)) ovManager?.dataManager?.SetAdvertisingId(id);
         });
@@ -138,7 +151,9 @@ public class RequestManager : BaseManager
     public int GetDevicePlatform() => (int)e_Platforms.Android;
     public e_Platforms GetPlatform() => e_Platforms.Android;
     public string GetDeviceKey() => ovManager?.ovConfig.deviceKey ?? "";
-    public string GetAdvertisingId() => ovManager?.dataManager?.GetAdvertisingId() ?? "";
+    /// <summary>The stored identifier; empty once the player refuses personalised advertisements, so it is never sent.</summary>
+    public string GetAdvertisingId() =>
+        ovManager?.gdprManager is { AdsConsent: false } ? "" : ovManager?.dataManager?.GetAdvertisingId() ?? "";
     public string GetDeviceAdvertisingId() => GetAdvertisingId();
 
     public void DebugLog(object message)

@@ -12,4 +12,7 @@ public sealed record SdkPlatform
     public IAttributionSdk? Attribution { get; init; }
     public IDeviceInfo? Device { get; init; }
     public IHttpTransport? Http { get; init; }
+
+    /// <summary>The system's language and region ("fr-FR"); empty when unknown.</summary>
+    public string Locale { get; init; } = "";
 }

@@ -1,16 +1,20 @@
 using System.Net;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using System.Text.RegularExpressions;
+using WreckRoad.DevServer.Tests.Stores;
 using Xunit;
 
 namespace WreckRoad.DevServer.Tests;
 
-public sealed class AcceptedPostTests
+[Collection(PostgresCollection.Name)]
+public sealed class AcceptedPostTests(PostgresCluster pg)
 {
-    [Fact]
-    public async Task A_posted_session_is_kept_with_its_games_ads_and_events_and_shown_on_the_page()
+    [Theory]
+    [MemberData(nameof(Store.Both), MemberType = typeof(Store))]
+    public async Task A_posted_session_is_kept_with_its_games_ads_and_events_and_shown_on_the_page(string store)
     {
-        await using var server = await RunningDevServer.Start();
+        await using var server = await Store.Start(store, pg);
 
         var response = await server.PostSession(RunningDevServer.FixtureSession());
 
@@ -59,16 +63,17 @@ public sealed class AcceptedPostTests
         Assert.Contains("rewarded_click 1", page);
     }
 
-    [Fact]
-    public async Task Sessions_stay_kept_when_the_server_is_started_again_on_the_same_folder()
+    [Theory]
+    [MemberData(nameof(Store.Both), MemberType = typeof(Store))]
+    public async Task Sessions_stay_kept_when_the_server_is_started_again_on_the_same_store(string store)
     {
-        var dataDir = Path.Combine(Path.GetTempPath(), "devserver-tests-" + Guid.NewGuid().ToString("N"));
+        var place = await Store.NewPlace(store, pg);
         try
         {
-            await using (var first = await RunningDevServer.Start(dataDir))
+            await using (var first = await Store.StartAt(store, place))
                 Assert.Equal(HttpStatusCode.OK, (await first.PostSession(RunningDevServer.FixtureSession())).StatusCode);
 
-            await using var second = await RunningDevServer.Start(dataDir);
+            await using var second = await Store.StartAt(store, place);
             Assert.Equal(HttpStatusCode.OK, (await second.PostSession("""{"session":{"key":"second-run"}}""")).StatusCode);
 
             var keys = (await second.ReadSessions()).GetProperty("sessions").EnumerateArray()
@@ -77,14 +82,15 @@ public sealed class AcceptedPostTests
         }
         finally
         {
-            Directory.Delete(dataDir, recursive: true);
+            Store.Remove(store, place);
         }
     }
 
-    [Fact]
-    public async Task A_session_with_only_its_key_is_kept_and_its_missing_values_show_as_dashes()
+    [Theory]
+    [MemberData(nameof(Store.Both), MemberType = typeof(Store))]
+    public async Task A_session_with_only_its_key_is_kept_and_its_missing_values_show_as_dashes(string store)
     {
-        await using var server = await RunningDevServer.Start();
+        await using var server = await Store.Start(store, pg);
 
         var response = await server.PostSession("""{"device_model":null,"session":{"key":"bare","games":[{}]}}""");
 
@@ -97,10 +103,11 @@ public sealed class AcceptedPostTests
         Assert.Contains("L— — —", page);
     }
 
-    [Fact]
-    public async Task Stored_values_are_html_encoded_on_the_page()
+    [Theory]
+    [MemberData(nameof(Store.Both), MemberType = typeof(Store))]
+    public async Task Stored_values_are_html_encoded_on_the_dashboard_and_the_session_page(string store)
     {
-        await using var server = await RunningDevServer.Start();
+        await using var server = await Store.Start(store, pg);
         var body = JsonNode.Parse(RunningDevServer.FixtureSession())!;
         body["device_model"] = "<script>alert(1)</script>";
         body["game_ab_testing"] = "\"><img src=x onerror=alert(2)>";
@@ -110,11 +117,24 @@ public sealed class AcceptedPostTests
 
         Assert.Equal(HttpStatusCode.OK, (await server.PostSession(body.ToJsonString())).StatusCode);
 
-        var page = await server.ReadPage();
-        Assert.Contains("&lt;script&gt;alert(1)&lt;/script&gt;", page);
-        Assert.Contains("&lt;img src=x onerror=alert(2)&gt;", page);
-        Assert.Contains("&lt;svg onload=alert(3)&gt;", page);
-        foreach (var raw in new[] { "<script", "<img", "<svg", "<u>", "<em>" })
-            Assert.DoesNotContain(raw, page);
+        var dashboard = await server.ReadPage();
+        var detail = await server.Client.GetStringAsync("/sessions/1");
+        foreach (var page in new[] { dashboard, detail })
+        {
+            Assert.Contains("&lt;script&gt;alert(1)&lt;/script&gt;", page);
+            Assert.Contains("&lt;img src=x onerror=alert(2)&gt;", page);
+            Assert.Contains("&lt;svg onload=alert(3)&gt;", page);
+            Assert.Contains("&lt;u&gt;k&lt;/u&gt;", page);
+            Assert.Contains("&lt;em&gt;WIN&lt;/em&gt;", page);
+            foreach (var raw in new[] { "<img", "<u>", "<em>" })
+                Assert.DoesNotContain(raw, page);
+        }
+        // The page's own markup only: its one script, from the server, and the charts it draws.
+        Assert.Equal(["<script src=\"/dashboard.js\""], Regex.Matches(dashboard, "<script[^>]*\"").Select(m => m.Value));
+        Assert.All(Regex.Matches(dashboard, "<svg[^>]*>").Select(m => m.Value),
+            svg => Assert.Matches("^<svg class=\"chart\" id=\"[a-z-]+\" viewBox=\"0 0 560 220\" role=\"img\" aria-label=\"[A-Za-z ]+\" xmlns=\"http://www.w3.org/2000/svg\">$", svg));
+        Assert.Equal(6, Regex.Count(dashboard, "<svg"));
+        foreach (var raw in new[] { "<script", "<svg" })
+            Assert.DoesNotContain(raw, detail);
     }
 }

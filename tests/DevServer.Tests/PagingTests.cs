@@ -1,15 +1,18 @@
 using System.Net;
 using System.Text.Json;
+using WreckRoad.DevServer.Tests.Stores;
 using Xunit;
 
 namespace WreckRoad.DevServer.Tests;
 
-public sealed class PagingTests
+[Collection(PostgresCollection.Name)]
+public sealed class PagingTests(PostgresCluster pg)
 {
-    [Fact]
-    public async Task Older_pages_follow_one_another_newest_first_until_the_oldest_session()
+    [Theory]
+    [MemberData(nameof(Store.Both), MemberType = typeof(Store))]
+    public async Task Older_pages_follow_one_another_newest_first_until_the_oldest_session(string store)
     {
-        await using var server = await RunningDevServer.Start();
+        await using var server = await Store.Start(store, pg);
         for (var i = 1; i <= 5; i++)
             Assert.Equal(HttpStatusCode.OK, (await server.PostSession("{\"session\":{\"key\":\"s" + i + "\"}}")).StatusCode);
 
@@ -42,10 +45,11 @@ public sealed class PagingTests
         Assert.DoesNotContain("http-equiv=\"refresh\"", second);
     }
 
-    [Fact]
-    public async Task The_first_page_by_default_keeps_its_fields_and_says_how_it_was_cut()
+    [Theory]
+    [MemberData(nameof(Store.Both), MemberType = typeof(Store))]
+    public async Task The_first_page_by_default_keeps_its_fields_and_says_how_it_was_cut(string store)
     {
-        await using var server = await RunningDevServer.Start();
+        await using var server = await Store.Start(store, pg);
         for (var i = 0; i < SessionEndpoints.DefaultPageSize + 1; i++)
             await server.PostSession("{\"session\":{\"key\":\"s" + i + "\"}}");
 

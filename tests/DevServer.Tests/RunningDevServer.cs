@@ -36,6 +36,15 @@ public sealed class RunningDevServer : IAsyncDisposable
         return new RunningDevServer(app, dataDir, owns, new Uri(app.Urls.Single() + "/"));
     }
 
+    /// <summary>A server keeping its sessions in the PostgreSQL database of <paramref name="connectionString"/>.</summary>
+    public static async Task<RunningDevServer> StartOn(string connectionString, params string[] more)
+    {
+        var app = DevServerApp.Build(["--urls", "http://127.0.0.1:0", "--store", connectionString,
+            "--Logging:LogLevel:Default=Warning", .. more]);
+        await app.StartAsync();
+        return new RunningDevServer(app, "", false, new Uri(app.Urls.Single() + "/"));
+    }
+
     public static string NewDataDir() => Path.Combine(Path.GetTempPath(), "devserver-tests-" + Guid.NewGuid().ToString("N"));
 
     public IServiceProvider Services => _app.Services;
@@ -57,7 +66,7 @@ public sealed class RunningDevServer : IAsyncDisposable
         await _app.StopAsync();
         await _app.DisposeAsync();
         SqliteConnection.ClearAllPools();
-        if (_ownsDataDir && Directory.Exists(DataDir))
+        if (_ownsDataDir && DataDir.Length > 0 && Directory.Exists(DataDir))
             Directory.Delete(DataDir, recursive: true);
     }
 

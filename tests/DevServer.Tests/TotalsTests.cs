@@ -1,17 +1,20 @@
 using System.Net;
 using System.Text.Json.Nodes;
 using Microsoft.Data.Sqlite;
+using WreckRoad.DevServer.Tests.Stores;
 using Xunit;
 
 namespace WreckRoad.DevServer.Tests;
 
 /// <summary>Totals stay finite numbers at every bound a post may reach, and over stores written before the bounds.</summary>
-public sealed class TotalsTests
+[Collection(PostgresCollection.Name)]
+public sealed class TotalsTests(PostgresCluster pg)
 {
-    [Fact]
-    public async Task Posts_at_the_largest_revenue_and_counters_keep_finite_totals()
+    [Theory]
+    [MemberData(nameof(Store.Both), MemberType = typeof(Store))]
+    public async Task Posts_at_the_largest_revenue_and_counters_keep_finite_totals(string store)
     {
-        await using var server = await RunningDevServer.Start();
+        await using var server = await Store.Start(store, pg);
         var body = JsonNode.Parse(RunningDevServer.FixtureSession())!;
         body["session"]!["ads_banner"]![0]!["revenue"] = 10_000;
         body["session"]!["playtime"] = int.MaxValue;
@@ -60,10 +63,11 @@ public sealed class TotalsTests
         }
     }
 
-    [Fact]
-    public async Task A_post_of_as_many_games_as_allowed_is_kept_whole_and_the_page_shows_a_few_with_the_count_of_the_rest()
+    [Theory]
+    [MemberData(nameof(Store.Both), MemberType = typeof(Store))]
+    public async Task A_post_of_as_many_games_as_allowed_is_kept_whole_and_the_page_shows_a_few_with_the_count_of_the_rest(string store)
     {
-        await using var server = await RunningDevServer.Start();
+        await using var server = await Store.Start(store, pg);
         var games = string.Join(",", Enumerable.Range(0, 5_000).Select(i => $$"""{"level":{{i}},"status":"WIN"}"""));
 
         var response = await server.PostSession("{\"session\":{\"key\":\"long\",\"games\":[" + games + "]}}");

@@ -3,16 +3,19 @@ using Microsoft.Data.Sqlite;
 using Microsoft.Extensions.Logging.Abstractions;
 using WreckRoad.DevServer.Sessions;
 using WreckRoad.DevServer.Storage;
+using WreckRoad.DevServer.Tests.Stores;
 using Xunit;
 
 namespace WreckRoad.DevServer.Tests;
 
-public sealed class WriterTests
+[Collection(PostgresCollection.Name)]
+public sealed class WriterTests(PostgresCluster pg)
 {
-    [Fact]
-    public async Task Sixteen_large_posts_at_once_are_all_kept()
+    [Theory]
+    [MemberData(nameof(Store.Both), MemberType = typeof(Store))]
+    public async Task Sixteen_large_posts_at_once_are_all_kept(string store)
     {
-        await using var server = await RunningDevServer.Start();
+        await using var server = await Store.Start(store, pg);
         // About 280 kB each, as the audit's large posts were.
         var games = string.Join(",", Enumerable.Repeat("""{"level":4,"score":0.0,"status":"LOSE","playtime":35800}""", 4_900));
 

@@ -15,6 +15,12 @@ internal sealed class MemoryPrefs : IPrefsBackend
         return this;
     }
 
+    public MemoryPrefs With(string key, string value)
+    {
+        _saved[key] = PrefValue.Of(value);
+        return this;
+    }
+
     public int Int(string key) => _saved.TryGetValue(key, out var v) ? v.Int : 0;
 
     public Dictionary<string, PrefValue> Load() => new(_saved);

@@ -11,13 +11,14 @@ public class AdsManagerTests
     public void StartUpHandsTheMediationSdkItsKeyAndUserThenSetsUpEveryFormat()
     {
         using var w = new SdkWorld(developmentBuild: true);
-        Assert.Equal(new[] { "key sdk-key", "user device-1", "verbose True", "init" }, w.Mediation.calls);
+        // Consent first: no player stands to be asked here, so the stored default (accepted) is passed on.
+        Assert.Equal(new[] { "consent True", "key sdk-key", "user device-1", "verbose True", "init" }, w.Mediation.calls);
         Assert.False(w.Attribution.IsStarted);
         w.Ready();
         Assert.True(w.Attribution.IsStarted);
         Assert.Contains("age False", w.Mediation.calls);
         Assert.Equal(new[] { "banner ban-1", "placement MY_BANNER_PLACEMENT", "load interstitial", "load rewarded" },
-            w.Mediation.calls.Skip(5).ToArray());
+            w.Mediation.calls.Skip(6).ToArray());
         Assert.True(w.Mediation.bannerShown);
         Assert.True(w.Ads.iBanner!.gameObject.activeSelf);
         Assert.Equal(20f, w.Ads.delayInterstitial);

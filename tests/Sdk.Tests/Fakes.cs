@@ -21,6 +21,7 @@ internal sealed class ScriptedMediation : IAdMediation
     public void SetVerboseLogging(bool enabled) => calls.Add("verbose " + enabled);
     public void Initialize() => calls.Add("init");
     public void SetIsAgeRestrictedUser(bool restricted) => calls.Add("age " + restricted);
+    public void SetHasUserConsent(bool consent) => calls.Add("consent " + consent);
     public void LoadInterstitial(string adUnitId) => calls.Add("load interstitial");
     public bool IsInterstitialReady(string adUnitId) => interstitialReady;
     public void ShowInterstitial(string adUnitId) { interstitialReady = false; calls.Add("show interstitial"); }

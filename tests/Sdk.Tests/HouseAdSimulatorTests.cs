@@ -65,6 +65,25 @@ public class HouseAdSimulatorTests
         Assert.False(n.ads.FullScreenOnScreen);
     }
 
+    [Theory]
+    [InlineData(true, "wr2_rewarded_", "")]
+    [InlineData(false, "wr2_np_rewarded_", "Not personalised")]
+    public void WithoutConsentTheAdvertisementsAreForNobodyInParticularAndTheCardSaysSo(bool consent, string creative, string notice)
+    {
+        using var n = new Network(Sure);
+        var creatives = new List<string>();
+        n.ads.Rewarded.RevenuePaid += (_, info) => creatives.Add(info.CreativeIdentifier);
+        n.ads.SetHasUserConsent(consent);
+        n.Seconds(0.6f);
+        n.ads.LoadRewardedAd("r");
+        n.Seconds(1.3f);
+        n.ads.ShowRewardedAd("r");
+        n.Seconds(0.2f);
+        Assert.Equal(notice, GameObject.Find("NotPersonalised")!.GetComponent<Text>()!.text);
+        n.Seconds(7f);
+        Assert.StartsWith(creative, Assert.Single(creatives));
+    }
+
     [Fact]
     public void AnEmptyNetworkNeverFills()
     {

@@ -13,7 +13,8 @@ namespace WreckRoad.Sdk.Tests;
 internal sealed class SdkWorld : IDisposable
 {
     public SdkWorld(bool withTemplate = true, int storedLaunches = 0, bool developmentBuild = false,
-        Action<OVConfig>? configure = null, Action? storedBefore = null, bool withPlatform = true, Action<AdsManager>? authorAds = null, int seed = 1)
+        Action<OVConfig>? configure = null, Action? storedBefore = null, bool withPlatform = true, Action<AdsManager>? authorAds = null, int seed = 1,
+        Action<GdprManager>? authorGdpr = null, Action<I18nManager>? configureI18n = null)
     {
         Fixture = new EngineFixture(seed);
         var ctx = Fixture.Context;
@@ -33,7 +34,12 @@ internal sealed class SdkWorld : IDisposable
         };
         configure?.Invoke(Config);
         var platform = withPlatform ? new SdkPlatform { Ads = Mediation, Attribution = Attribution, Device = Device, Http = Http } : new SdkPlatform();
-        Action<GameObject>? author = authorAds is null ? null : go => authorAds(go.GetComponent<AdsManager>()!);
+        Action<GameObject> author = go =>
+        {
+            authorAds?.Invoke(go.GetComponent<AdsManager>()!);
+            authorGdpr?.Invoke(go.GetComponent<GdprManager>()!);
+            configureI18n?.Invoke(go.GetComponent<I18nManager>()!);
+        };
         if (withTemplate) SdkRootTemplate.Install(ctx, Config, platform, developmentBuild, author);
         else OVBootstrapper.Register(ctx); // the start-up hook alone, finding no template
         ctx.Scenes.Add(() => _ = new GameObject("Level"));
@@ -53,6 +59,7 @@ internal sealed class SdkWorld : IDisposable
     public AdsManager Ads => Root.adsManager!;
     public AnalyticsManager Analytics => Root.analyticsManager!;
     public RequestManager Requests => Root.requestManager!;
+    public GdprManager Gdpr => Root.gdprManager!;
 
     /// <summary>The mediation SDK reports itself ready: attribution starts, the formats set up.</summary>
     public SdkWorld Ready()

@@ -1,4 +1,4 @@
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 using WreckRoad.DevServer;
 
 if (args.Contains("--help") || args.Contains("-h"))
@@ -12,7 +12,7 @@ try
     DevServerApp.Build(args).Run();
     return 0;
 }
-catch (Exception e) when (e is IOException or SqliteException or UnauthorizedAccessException or InvalidOperationException)
+catch (Exception e) when (e is IOException or DbException or UnauthorizedAccessException or InvalidOperationException)
 {
     // A port in use, an unreadable or foreign store: a message, and the file left as it is.
     Console.Error.WriteLine("DevServer: " + e.Message);

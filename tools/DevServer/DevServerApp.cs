@@ -8,6 +8,9 @@ namespace WreckRoad.DevServer;
 /// <summary>Builds the server; the tests start the same application on a free port.</summary>
 public static class DevServerApp
 {
+    /// <summary>Every answer's policy: no script at all, styles only inline.</summary>
+    public const string ContentSecurityPolicy = "default-src 'none'; style-src 'unsafe-inline'";
+
     public static WebApplication Build(string[] args)
     {
         var builder = WebApplication.CreateBuilder(args);
@@ -16,7 +19,9 @@ public static class DevServerApp
         builder.WebHost.UseUrls(options.Urls);
         builder.WebHost.ConfigureKestrel(k => k.Limits.MaxRequestBodySize = DevServerOptions.MaxBodyBytes);
         builder.Services.AddSingleton(options);
-        builder.Services.AddSingleton(new SessionStore(options.DatabasePath));
+        // Made here rather than on first use: a store that cannot be reached stops the start.
+        var store = new SessionStore(StoreDatabase.From(options));
+        builder.Services.AddSingleton(_ => store);
         builder.Services.AddSingleton<SessionWriter>();
         builder.Services.AddHostedService(services => services.GetRequiredService<SessionWriter>());
 
@@ -25,15 +30,17 @@ public static class DevServerApp
         app.Use(async (context, next) =>
         {
             // Stored values are shown on the page; even if one slipped through unencoded it could not run.
-            context.Response.Headers.ContentSecurityPolicy = "default-src 'none'; style-src 'unsafe-inline'";
+            context.Response.Headers.ContentSecurityPolicy = ContentSecurityPolicy;
             context.Response.Headers.XContentTypeOptions = "nosniff";
             await next();
         });
         HostCheck.Use(app, options.AllowedHosts);
         SessionEndpoints.Map(app);
+        DashboardEndpoints.Map(app, options.RefreshSeconds);
         app.Lifetime.ApplicationStarted.Register(() => app.Logger.LogInformation(
-            "Sessions are kept in {Path}; post them to {Urls}{SessionPath}; answering to {Hosts}", options.DatabasePath,
-            string.Join(" ", app.Urls), SessionEndpoints.SessionPath, string.Join(", ", options.AllowedHosts)));
+            "Sessions are kept in {Kind} {Location}; post them to {Urls}{SessionPath}; answering to {Hosts}",
+            store.Database.Kind, store.Database.Location, string.Join(" ", app.Urls), SessionEndpoints.SessionPath,
+            string.Join(", ", options.AllowedHosts)));
         return app;
     }
 

@@ -3,13 +3,12 @@ using System.Net.Http.Headers;
 using System.Text;
 using System.Threading.Channels;
 using WreckRoad.DevServer.Hosting;
-using WreckRoad.DevServer.Pages;
 using WreckRoad.DevServer.Sessions;
 using WreckRoad.DevServer.Storage;
 
 namespace WreckRoad.DevServer;
 
-/// <summary>The routes: the game's session post, the overview page and its JSON twin.</summary>
+/// <summary>The routes of the game's session post and the sessions as JSON; the pages are in <see cref="DashboardEndpoints"/>.</summary>
 public static class SessionEndpoints
 {
     // The SDK composes "{base ending in /v}{version}/analytics/session" with API version 6.
@@ -25,13 +24,6 @@ public static class SessionEndpoints
     {
         var postLog = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger(PostLog.Category);
         app.MapPost(SessionPath, (HttpRequest request, SessionWriter writer) => PostSession(request, writer, postLog));
-        app.MapGet("/", (HttpRequest request, SessionStore store) =>
-        {
-            if (!TryReadPaging(request, out var before, out var limit, out var refusal))
-                return refusal;
-            var page = store.Page(before, limit, ShownPerSession);
-            return Results.Content(SessionsPage.Render(store.Summarise(), page, before, limit), "text/html; charset=utf-8");
-        });
         app.MapGet("/api/sessions", (HttpRequest request, SessionStore store) =>
         {
             if (!TryReadPaging(request, out var before, out var limit, out var refusal))
@@ -46,7 +38,7 @@ public static class SessionEndpoints
         });
     }
 
-    private static bool TryReadPaging(HttpRequest request, out long? before, out int limit, out IResult refusal)
+    internal static bool TryReadPaging(HttpRequest request, out long? before, out int limit, out IResult refusal)
     {
         before = null;
         limit = DefaultPageSize;

@@ -43,10 +43,27 @@ public static class Ui
         return image;
     }
 
-    /// <summary>Text that shrinks to fit; outlined in ink when <paramref name="outline"/> is above zero.</summary>
+    /// <summary>
+    /// Text that shrinks to fit; outlined in ink when <paramref name="outline"/> is above zero. With a
+    /// <paramref name="key"/> the words come from the translation tables, <paramref name="text"/> when none has it.
+    /// </summary>
     public static Text Label(Transform parent, string name, string text, int fontSize, Color color,
-        Vector2 anchor, Vector2 position, Vector2 size, TextAnchor alignment = TextAnchor.MiddleCenter, float outline = 0f) =>
-        UiBuilder.Label(parent, name, text, fontSize, color, anchor, position, size, alignment, outline, Ink);
+        Vector2 anchor, Vector2 position, Vector2 size, TextAnchor alignment = TextAnchor.MiddleCenter, float outline = 0f, string? key = null)
+    {
+        var label = UiBuilder.Label(parent, name, text, fontSize, color, anchor, position, size, alignment, outline, Ink);
+        if (key is not null) Translate(label, key);
+        return label;
+    }
+
+    /// <summary>Keeps the label in the chosen language, now and after every change.</summary>
+    public static Text Translate(Text label, string key)
+    {
+        var t = label.gameObject.AddComponent<Orvane.Toolhaven.I18nText>();
+        t.key = key;
+        t.fallback = label.text;
+        t.target = label;
+        return label;
+    }
 
     public static Image Icon(Transform parent, string name, string icon, Color color, Vector2 anchor, Vector2 position, float size) =>
         UiBuilder.Icon(parent, name, icon, color, anchor, position, size);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Orvane.Toolhaven;
 using WreckRoad.Content.Kit;
+using WreckRoad.Content.Screens;
 using WreckRoad.Engine;
 using WreckRoad.Engine.UI;
 
@@ -19,19 +20,21 @@ public static class SdkRootTemplate
     /// start-up hook that creates the root before the first scene.
     /// </summary>
     /// <param name="author">Sets authored values on the finished root before it wakes (tests tune managers here).</param>
+    /// <param name="consent">Whether the consent panel may ask, and an answer given beforehand; by default nobody is asked.</param>
     public static void Install(EngineContext context, OVConfig config, SdkPlatform platform, bool developmentBuild = false,
-        Action<GameObject>? author = null)
+        Action<GameObject>? author = null, ConsentSetup? consent = null)
     {
         // The switches are the world's own; they must land in this one.
         if (!EngineContext.HasCurrent || !ReferenceEquals(EngineContext.Current, context))
             throw new InvalidOperationException("The SDK is installed into the world current on this thread.");
         OVManager.developmentBuild = developmentBuild;
         RequestManager.DEV_MODE = developmentBuild;
-        context.Templates.Register(Create(config, platform, author));
+        context.Templates.Register(Create(config, platform, author, consent));
         OVBootstrapper.Register(context);
     }
 
-    public static Template Create(OVConfig? config = null, SdkPlatform? platform = null, Action<GameObject>? author = null) => new(OVManager.TemplateName, () =>
+    public static Template Create(OVConfig? config = null, SdkPlatform? platform = null, Action<GameObject>? author = null,
+        ConsentSetup? consent = null) => new(OVManager.TemplateName, () =>
     {
         var go = new GameObject(OVManager.TemplateName);
         var root = go.AddComponent<OVManager>();
@@ -41,8 +44,15 @@ public static class SdkRootTemplate
         go.AddComponent<OVDataManager>();
         go.AddComponent<ABTestingManager>();
         go.AddComponent<RequestManager>();
-        go.AddComponent<GdprManager>();
-        go.AddComponent<I18nManager>();
+        // Translations before anything with words on it, so every translated text finds them as it wakes.
+        var i18n = go.AddComponent<I18nManager>();
+        i18n.tables = TranslationFiles.Shipped;
+        i18n.systemLocale = root.platform.Locale;
+        // Consent before the managers that post, read the identifier or start the network: they wait for it.
+        var gdpr = go.AddComponent<GdprManager>();
+        gdpr.askPlayer = consent?.AskPlayer ?? false;
+        gdpr.answer = consent?.Answer ?? ConsentAnswer.None;
+        gdpr.panel = ConsentScreen.Build(go.transform);
         go.AddComponent<AnalyticsManager>();
 
         // The attribution wrapper sleeps on its own object until the mediation SDK is up.
@@ -81,7 +91,7 @@ public static class SdkRootTemplate
         var overlay = Ui.Backdrop(c, "InterstitialOverlay", new Color(0.03f, 0.04f, 0.1f, 0.85f));
         var loader = Ui.Panel(overlay.transform, "Loader", Ui.Gold, Ui.Centre, Vector2.Zero, new Vector2(90f, 90f), 18f);
         loader.raycastTarget = false;
-        Ui.Label(overlay.transform, "Label", "Advertisement", 36, Ui.Cream, Ui.Centre, new Vector2(0f, -110f), new Vector2(400f, 60f), outline: 3f);
+        Ui.Label(overlay.transform, "Label", "Advertisement", 36, Ui.Cream, Ui.Centre, new Vector2(0f, -110f), new Vector2(400f, 60f), outline: 3f, key: "ad_advertisement");
 
         ads.iBanner = bannerImage;
         ads.iInterstitial = overlay;

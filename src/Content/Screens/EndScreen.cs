@@ -81,10 +81,10 @@ public static class EndScreen
         var (fortune, pointer, segments, fortunePrize, bar, reward, status) = Fortune(p, prizeText);
 
         var noThanks = Ui.Button(p, "BtnNoThanks", Paint.Hex("#5b6a9a"), Ui.Top, new Vector2(0f, -NoThanksY), new Vector2(300f, 66f), () => game.OnBtnNoThanks(0), radius: 33f);
-        Ui.Label(noThanks.transform, "Label", "No thanks", 36, Ui.Cream, Ui.Centre, Vector2.Zero, new Vector2(280f, 60f), outline: 3f);
+        Ui.Label(noThanks.transform, "Label", "No thanks", 36, Ui.Cream, Ui.Centre, Vector2.Zero, new Vector2(280f, 60f), outline: 3f, key: "no_thanks");
         noThanks.gameObject.SetActive(false);
         var tryAgain = Ui.Button(p, "BtnTryAgain", Ui.Green, Ui.Top, new Vector2(0f, -RewardY), new Vector2(320f, 80f), game.LoadNextLevel, radius: 40f);
-        Ui.Label(tryAgain.transform, "Label", "Try again", 40, Ui.Cream, Ui.Centre, Vector2.Zero, new Vector2(300f, 66f), outline: 3f);
+        Ui.Label(tryAgain.transform, "Label", "Try again", 40, Ui.Cream, Ui.Centre, Vector2.Zero, new Vector2(300f, 66f), outline: 3f, key: "try_again");
         tryAgain.gameObject.SetActive(false);
 
         var attractor = canvas.gameObject.AddComponent<UIParticleAttractor>();
@@ -132,7 +132,7 @@ public static class EndScreen
 
         // What the player takes home: the multiplied amount while the offer stands, the plain one after a refusal.
         var total = Ui.Rect(block, "Total", Ui.Centre, new Vector2(0f, BelowBar(TotalY)), new Vector2(560f, 56f));
-        Ui.Label(total, "Caption", "TOTAL", 32, Ui.Cream, Ui.Centre, new Vector2(-120f, 0f), new Vector2(150f, 44f), outline: 3f);
+        Ui.Label(total, "Caption", "TOTAL", 32, Ui.Cream, Ui.Centre, new Vector2(-120f, 0f), new Vector2(150f, 44f), outline: 3f, key: "total");
         var label = Ui.Label(total, "MoneyPrize", "+$0", 48, Ui.Gold, Ui.Centre, new Vector2(80f, 0f), new Vector2(260f, 56f), TextAnchor.MiddleLeft, outline: 4f);
 
         var status = Ui.Label(block, "OfferStatus", "", 32, Ui.Cream, Ui.Centre, new Vector2(0f, BelowBar(StatusY)), new Vector2(620f, 44f), outline: 3f);
@@ -142,7 +142,7 @@ public static class EndScreen
         var reward = Ui.Button(block, "BtnReward", Ui.Green, Ui.Centre, new Vector2(0f, BelowBar(RewardY)), new Vector2(380f, 80f), bar.RewardMoney, radius: 40f);
         var rewardGroup = reward.gameObject.AddComponent<CanvasGroup>();
         Ui.Icon(reward.transform, "Video", GameIcons.Video, Ui.Cream, new Vector2(0f, 0.5f), new Vector2(60f, 0f), 52f);
-        Ui.Label(reward.transform, "Label", "CLAIM", 44, Ui.Cream, Ui.Centre, new Vector2(26f, 0f), new Vector2(250f, 68f), outline: 3f);
+        Ui.Label(reward.transform, "Label", "CLAIM", 44, Ui.Cream, Ui.Centre, new Vector2(26f, 0f), new Vector2(250f, 68f), outline: 3f, key: "claim");
 
         bar.moneyPrize = label;
         bar.pointer = pointer;

@@ -58,7 +58,7 @@ public static class FeelLayer
         ribbon.outlineWidth = 4f;
         ribbon.outlineColor = Ui.Gold;
         Ui.Icon(ribbon.transform, "Car", GameIcons.Car, Ui.Gold, new Vector2(0f, 0.5f), new Vector2(48f, 0f), 50f);
-        var text = Ui.Label(ribbon.transform, "Label", "NEW CAR", 38, Ui.Cream, Ui.Centre, new Vector2(28f, 0f), new Vector2(250f, 48f), outline: 4f);
+        var text = Ui.Label(ribbon.transform, "Label", "NEW CAR", 38, Ui.Cream, Ui.Centre, new Vector2(28f, 0f), new Vector2(250f, 48f), outline: 4f, key: "new_car");
         text.wrap = false;
         ribbon.gameObject.SetActive(false);
         return ribbon.gameObject;

@@ -31,7 +31,7 @@ public static class Hud
         pill.raycastTarget = false;
         pill.outlineWidth = 3f;
         pill.outlineColor = Ui.Gold;
-        Ui.Label(pill.transform, "Caption", "PRIZE", 24, Ui.Cream, new Vector2(0f, 0.5f), new Vector2(56f, 0f), new Vector2(90f, 34f), outline: 2f);
+        Ui.Label(pill.transform, "Caption", "PRIZE", 24, Ui.Cream, new Vector2(0f, 0.5f), new Vector2(56f, 0f), new Vector2(90f, 34f), outline: 2f, key: "prize");
         var prize = Ui.Label(pill.transform, "Amount", "+$0", 36, Ui.Gold, new Vector2(0f, 0.5f), new Vector2(180f, 0f), new Vector2(170f, 48f), outline: 3f);
         prize.wrap = false;
 
@@ -40,7 +40,7 @@ public static class Hud
         warningGroup.alpha = 0f;
         warningGroup.blocksRaycasts = false;
         Ui.Icon(warning, "Icon", GameIcons.Fuel, Ui.Red, Ui.Top, new Vector2(0f, -50f), 100f);
-        Ui.Label(warning, "Label", "LOW FUEL", 40, Ui.Red, Ui.Bottom, new Vector2(0f, 25f), new Vector2(300f, 50f), outline: 4f);
+        Ui.Label(warning, "Label", "LOW FUEL", 40, Ui.Red, Ui.Bottom, new Vector2(0f, 25f), new Vector2(300f, 50f), outline: 4f, key: "low_fuel");
         warning.gameObject.SetActive(false);
 
         var effects = Ui.Rect(root, "Feedbacks", Ui.Centre, Vector2.Zero, Vector2.Zero);

@@ -14,11 +14,11 @@ namespace WreckRoad.Content.Screens;
 public static class PauseScreen
 {
     private const float RowWidth = 480f;
-    private const float RowHeight = 92f;
-    private const float RowGap = 112f;
+    private const float RowHeight = 80f;
+    private const float RowGap = 94f;
     /// <summary>From the panel's top edge to the first row's centre: room for the title.</summary>
-    private const float FirstRowDown = 210f;
-    private const float BottomMargin = 70f;
+    private const float FirstRowDown = 180f;
+    private const float BottomMargin = 50f;
 
     public sealed record Parts(Canvas Canvas, PauseMenu Menu, RectTransform Panel);
 
@@ -31,17 +31,20 @@ public static class PauseScreen
         var panel = Ui.Panel(root, "Panel", Ui.Navy, Ui.Centre, Vector2.Zero, new Vector2(560f, FirstRowDown), 36f);
         panel.outlineWidth = 4f;
         panel.outlineColor = Ui.Cream;
-        Ui.Label(panel.transform, "Title", "PAUSED", 64, Ui.Gold, Ui.Top, new Vector2(0f, -80f), new Vector2(480f, 90f), outline: 5f);
+        Ui.Label(panel.transform, "Title", "PAUSED", 64, Ui.Gold, Ui.Top, new Vector2(0f, -76f), new Vector2(480f, 90f), outline: 5f, key: "paused");
 
         // The menu's component stays awake while its screen is hidden.
         var menu = new GameObject("PauseMenu").AddComponent<PauseMenu>();
         menu.panel = canvas.gameObject;
         var parts = new Parts(canvas, menu, panel.rectTransform);
-        AddRow(parts, "Resume", () => "RESUME", menu.Resume);
+        AddRow(parts, "Resume", PauseSettings.DescribeResume, menu.Resume);
         AddRow(parts, "Volume", PauseSettings.DescribeVolume, null, PauseSettings.AdjustVolume);
         AddRow(parts, "Sound", PauseSettings.DescribeSound, PauseSettings.ToggleSound);
         AddRow(parts, "FullScreen", PauseSettings.DescribeFullScreen, PauseSettings.ToggleFullScreen);
-        AddRow(parts, "Quit", () => "QUIT", Application.Quit);
+        AddRow(parts, "Analytics", PauseSettings.DescribeAnalytics, PauseSettings.ToggleAnalytics);
+        AddRow(parts, "Ads", PauseSettings.DescribeAds, PauseSettings.ToggleAds);
+        AddRow(parts, "Language", PauseSettings.DescribeLanguage, PauseSettings.NextLanguage, PauseSettings.AdjustLanguage);
+        AddRow(parts, "Quit", PauseSettings.DescribeQuit, Application.Quit);
         canvas.gameObject.SetActive(false);
         return parts;
     }
@@ -57,8 +60,10 @@ public static class PauseScreen
         frame.gameObject.SetActive(false);
         var button = Ui.Button(parts.Panel, name, new Color(0.2f, 0.27f, 0.55f, 1f), Ui.Top, new Vector2(0f, y), new Vector2(RowWidth, RowHeight), radius: 24f);
         // A row with sides keeps its label clear of the − and + buttons.
-        var labelWidth = adjust is null ? RowWidth - 40f : RowWidth - 170f;
-        var label = Ui.Label(button.transform, "Label", describe(), 40, Ui.Cream, Ui.Centre, Vector2.Zero, new Vector2(labelWidth, RowHeight - 16f), outline: 3f);
+        var labelWidth = adjust is null ? RowWidth - 40f : RowWidth - 190f;
+        var label = Ui.Label(button.transform, "Label", describe(), 36, Ui.Cream, Ui.Centre, Vector2.Zero, new Vector2(labelWidth, RowHeight - 16f), outline: 3f);
+        // One line a row: a long setting shrinks rather than breaking in two.
+        label.wrap = false;
         var row = new PauseMenuRow { button = button, label = label, highlight = frame, describe = describe, activate = activate, adjust = adjust };
         if (adjust is not null)
         {

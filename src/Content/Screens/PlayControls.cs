@@ -49,7 +49,7 @@ public static class PlayControls
         ring.gameObject.SetActive(false);
 
         var tutor = Ui.Rect(root, "PanelTutor", Ui.Centre, Vector2.Zero, ReferenceScreen.Size);
-        Ui.Label(tutor, "Hint", "DRAG TO STEER", 50, Ui.Cream, Ui.Centre, new Vector2(0f, -120f), new Vector2(600f, 70f), outline: 5f);
+        Ui.Label(tutor, "Hint", "DRAG TO STEER", 50, Ui.Cream, Ui.Centre, new Vector2(0f, -120f), new Vector2(600f, 70f), outline: 5f, key: "drag_to_steer");
         var track = Ui.Panel(tutor, "Track", new Color(1f, 1f, 1f, 0.3f), Ui.Centre, new Vector2(0f, -250f), new Vector2(480f, 14f), 7f);
         track.raycastTarget = false;
         var hand = Ui.Icon(tutor, "Hand", GameIcons.Hand, Ui.Cream, Ui.Centre, new Vector2(-200f, -290f), 120f);
@@ -57,7 +57,7 @@ public static class PlayControls
 
         var rocket = Ui.Button(root, "PanelFireRPG", Ui.Red, Ui.BottomRight, FirePosition, new Vector2(130f, 130f), game.OnClickFireRPG, radius: 65f);
         Ui.Icon(rocket.transform, "Rocket", GameIcons.Rocket, Ui.Cream, Ui.Centre, new Vector2(0f, 8f), 90f);
-        Ui.Label(rocket.transform, "Label", "FIRE", 28, Ui.Cream, Ui.Bottom, new Vector2(0f, 22f), new Vector2(120f, 34f), outline: 3f);
+        Ui.Label(rocket.transform, "Label", "FIRE", 28, Ui.Cream, Ui.Bottom, new Vector2(0f, 22f), new Vector2(120f, 34f), outline: 3f, key: "fire");
         rocket.gameObject.SetActive(false);
 
         return new Parts(canvas, stick, tutor.gameObject, hand.rectTransform, rocket.gameObject);

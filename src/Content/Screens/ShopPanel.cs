@@ -15,6 +15,7 @@ public static class ShopPanel
     public sealed record Parts(Canvas Canvas, RectTransform Panel);
 
     private static readonly string[] Titles = ["WEAPON", "FUEL", "ARMOR"];
+    private static readonly string[] TitleKeys = ["shop_weapon", "shop_fuel", "shop_armor"];
     private static readonly string[] Icons = [GameIcons.Gun, GameIcons.Fuel, GameIcons.Car];
     private static readonly Color[] Faces = [Paint.Hex("#ff7a3d"), Paint.Hex("#3db6ff"), Paint.Hex("#9b6bff")];
 
@@ -62,7 +63,7 @@ public static class ShopPanel
     {
         var button = Ui.Button(panel, "Cell" + Titles[i], Faces[i], Ui.Centre, new Vector2((i - 1) * 228f, 0f), new Vector2(212f, 210f));
         var t = button.transform;
-        Ui.Label(t, "Title", Titles[i], 32, Ui.Cream, Ui.Top, new Vector2(0f, -27f), new Vector2(200f, 42f), outline: 3f);
+        Ui.Label(t, "Title", Titles[i], 32, Ui.Cream, Ui.Top, new Vector2(0f, -27f), new Vector2(200f, 42f), outline: 3f, key: TitleKeys[i]);
         var img = Ui.Icon(t, "Picture", Icons[i], Ui.Cream, Ui.Centre, new Vector2(0f, 22f), 66f);
         var level = Ui.Label(t, "LevelText", "Level 1", 28, Ui.Cream, Ui.Centre, new Vector2(0f, -30f), new Vector2(200f, 34f), outline: 2f);
 
@@ -74,7 +75,7 @@ public static class ShopPanel
         var reward = Ui.Panel(t, "PanelReward", Ui.Green, Ui.Bottom, new Vector2(0f, 31f), new Vector2(188f, 52f), 20f);
         reward.raycastTarget = false;
         Ui.Icon(reward.transform, "Video", GameIcons.Video, Ui.Cream, new Vector2(0f, 0.5f), new Vector2(34f, 0f), 42f);
-        Ui.Label(reward.transform, "Free", "FREE", 32, Ui.Cream, Ui.Centre, new Vector2(22f, 0f), new Vector2(120f, 48f), outline: 3f);
+        Ui.Label(reward.transform, "Free", "FREE", 32, Ui.Cream, Ui.Centre, new Vector2(22f, 0f), new Vector2(120f, 48f), outline: 3f, key: "shop_free");
         reward.gameObject.SetActive(false);
 
         return new ShopItem

@@ -34,7 +34,7 @@ public static class StartScreen
         });
 
         var level = Ui.Label(root, "LevelText", "Level 1", 76, Ui.Cream, Ui.Top, new Vector2(0f, -275f), new Vector2(600f, 110f), outline: 6f);
-        var label = Ui.Label(root, "TapToStart", "TAP TO START", 56, Ui.Gold, Ui.Centre, new Vector2(0f, -10f), new Vector2(560f, 90f), outline: 5f);
+        var label = Ui.Label(root, "TapToStart", "TAP TO START", 56, Ui.Gold, Ui.Centre, new Vector2(0f, -10f), new Vector2(560f, 90f), outline: 5f, key: "tap_to_start");
         Ui.Icon(label.transform, "Hand", GameIcons.Hand, Ui.Cream, Ui.Bottom, new Vector2(150f, -40f), 80f);
         VersionLabel.Build(root);
         return new Parts(canvas, button, label.gameObject, level);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using WreckRoad.Engine.UI;
 using RColor = Raylib_cs.Color;
 
 namespace WreckRoad.Desktop.UI;
@@ -8,19 +9,12 @@ namespace WreckRoad.Desktop.UI;
 /// The shipped bold font, rasterised once at a large size and scaled down when drawn, with the
 /// advance of every loaded glyph kept on the managed side so measuring never calls native code.
 /// </summary>
-internal sealed class UiFont
+internal sealed class UiFont : IGlyphMetrics
 {
     public const string FileName = "DejaVuSans-Bold.ttf";
-    private const int AtlasSize = 64;
+    private const int AtlasSize = WreckRoad.Engine.UI.TrueTypeMetrics.AtlasSize;
 
-    // Printable ASCII plus the signs money, scores and labels in the game use.
-    private static readonly int[] s_extra =
-    [
-        0x00D7, 0x00B7, 0x2022, 0x2026, 0x20AC, 0x00A3, 0x00A5, 0x00B0, 0x00A9, 0x00AE, 0x2122, 0x2190, 0x2191,
-        0x2192, 0x2193, 0x2605, 0x2713, 0x00E9, 0x00E8, 0x00EA, 0x00E0, 0x00E2, 0x00E7, 0x00F4, 0x00FB, 0x00FC,
-        0x00F6, 0x00E4, 0x00DF, 0x00F1, 0x00ED, 0x00F3, 0x00FA, 0x00C9, 0x00A1, 0x00BF, 0x2013, 0x2014, 0x2018,
-        0x2019, 0x201C, 0x201D,
-    ];
+
 
     private readonly Dictionary<int, float> _advances = new();
     private readonly float[] _ascii = new float[128];
@@ -41,9 +35,7 @@ internal sealed class UiFont
         var path = Path.Combine(AppContext.BaseDirectory, "content", "fonts", FileName);
         if (File.Exists(path))
         {
-            var codepoints = new int[95 + s_extra.Length];
-            for (var i = 0; i < 95; i++) codepoints[i] = 32 + i;
-            s_extra.CopyTo(codepoints, 95);
+            var codepoints = UiGlyphs.Codepoints.ToArray();
             var font = Raylib.LoadFontEx(path, AtlasSize, codepoints, codepoints.Length);
             if (Raylib.IsFontValid(font) && font.GlyphCount > 0)
             {

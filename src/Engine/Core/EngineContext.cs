@@ -73,6 +73,8 @@ public sealed partial class EngineContext : IDisposable
     public string Version => _options.Version;
     public string PlatformName => _options.PlatformName;
     public bool IsPaused { get; private set; }
+    /// <summary>Pause and resume notices so far, so a recording can tell when the host paused between two frames.</summary>
+    public int PauseNotices { get; private set; }
     public bool IsQuitting { get; private set; }
     public bool QuitRequested { get; private set; }
     public bool Booted { get; private set; }
@@ -200,6 +202,7 @@ public sealed partial class EngineContext : IDisposable
     {
         MakeCurrent();
         IsPaused = paused;
+        PauseNotices++;
         RunListAll(_appListeners, paused ? static b => b.OnApplicationPause(true) : static b => b.OnApplicationPause(false));
         Prefs.Commit();
     }

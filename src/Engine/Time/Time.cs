@@ -38,6 +38,8 @@ public sealed class FrameClock
     public float fixedTime;
     public float unscaledTime;
     public float realtimeSinceStartup;
+    /// <summary>The step the host gave this frame, before a long hitch is cut: what a recording keeps.</summary>
+    public float hostDeltaTime;
     public int frameCount;
     public bool inFixedStep;
     internal float fixedAccumulator;
@@ -45,6 +47,7 @@ public sealed class FrameClock
     internal void Advance(float unscaled)
     {
         if (unscaled < 0f) unscaled = 0f;
+        hostDeltaTime = unscaled;
         realtimeSinceStartup += unscaled;
         if (unscaled > MaximumDeltaTime) unscaled = MaximumDeltaTime;
         unscaledDeltaTime = unscaled;

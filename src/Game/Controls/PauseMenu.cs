@@ -34,6 +34,7 @@ public class PauseMenu : Behaviour
 
     protected override void Start()
     {
+        PauseSettings.ApplyStoredFullScreen();
         if (panel != null) panel.SetActive(false);
         for (var i = 0; i < rows.Count; i++)
         {

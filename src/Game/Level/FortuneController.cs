@@ -127,7 +127,7 @@ public class FortuneController : Behaviour
         if (rewardGroup != null) rewardGroup.alpha = none ? 0.55f : 1f;
         if (statusText != null)
         {
-            statusText.text = none ? NoVideoText : "";
+            statusText.text = none ? Texts.Get("no_video", NoVideoText) : "";
             statusText.gameObject.SetActive(none);
         }
     }
@@ -146,7 +146,7 @@ public class FortuneController : Behaviour
         if (isClick) return;
         isClick = true;
         if (rewardButton != null) rewardButton.SetActive(false);
-        Status(WatchingText);
+        Status(Texts.Get("video_playing", WatchingText));
         var ads = Ads;
         if (ads == null) { OnRewarded(false); return; }
         // The answer may come inside the call (no video ready); it is acted on once the call says whether a video showed.
@@ -182,7 +182,8 @@ public class FortuneController : Behaviour
         else
         {
             var ads = Ads;
-            Status(!_videoShown ? NoVideoText : ads != null && ads.rewardedDisplayFailed ? VideoFailedText : VideoClosedText);
+            Status(!_videoShown ? Texts.Get("no_video", NoVideoText)
+                : ads != null && ads.rewardedDisplayFailed ? Texts.Get("video_failed", VideoFailedText) : Texts.Get("video_closed", VideoClosedText));
             // What is paid is the plain prize; the live amount says so.
             if (moneyPrize != null) moneyPrize.text = "+$" + moneyToK(prizeMoney);
         }

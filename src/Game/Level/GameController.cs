@@ -111,7 +111,8 @@ public class GameController : Behaviour
             Tweens.LocalRotate(t, new Vector3(0f, 0f, 3f), 1f).SetLoops(-1, LoopType.Yoyo).SetEase(Ease.OutBack).SetUpdate(true);
         }
 
-        if (currentLevelText != null) currentLevelText.text = "Level " + LevelNumber.ToString(CultureInfo.InvariantCulture);
+        WriteTexts();
+        Texts.OnLanguageChanged(WriteTexts);
 
         isTutor = PlayerPrefs.GetInt(Tags.Tutor, 0);
         if (isTutor == 0) PlayerPrefs.SetInt(Tags.Tutor, 1);
@@ -196,13 +197,13 @@ public class GameController : Behaviour
         OVManager.instance?.OnGameFinished(false, 0f);
         GameCues.Raise(GameCue.LevelFailed, default, 0);
         if (titleTextLvl != null)
-            titleTextLvl.text = string.Format(CultureInfo.InvariantCulture, "LEVEL {0} FAILED", LevelNumber);
+            _endTitle = (EndFailed, LevelNumber);
         if (descriptionLvlFailed != null)
         {
             descriptionLvlFailed.gameObject.SetActive(true);
-            if (tagOver == Tags.Fuel) descriptionLvlFailed.text = "Out of fuel";
-            else if (tagOver == Tags.Health) descriptionLvlFailed.text = "The health of the car is over";
+            _endReason = tagOver;
         }
+        WriteTexts();
         if (iconSmileCompleted != null) iconSmileCompleted.SetActive(false);
         if (iconFailedCompleted != null)
         {
@@ -220,7 +221,8 @@ public class GameController : Behaviour
         if (selectedLevel < int.MaxValue) selectedLevel++;
         PlayerPrefs.SetInt(Tags.SelectedLevel, selectedLevel);
         if (titleTextLvl != null)
-            titleTextLvl.text = string.Format(CultureInfo.InvariantCulture, "LEVEL {0} COMPLETED", selectedLevel);
+            _endTitle = (EndCompleted, selectedLevel);
+        WriteTexts();
         if (iconFailedCompleted != null) iconFailedCompleted.SetActive(false);
         if (iconSmileCompleted != null)
         {
@@ -310,6 +312,27 @@ public class GameController : Behaviour
 
     /// <summary>The number the player sees for this attempt's level; one more than the index, without wrapping.</summary>
     private long LevelNumber => selectedLevel + 1L;
+
+    private const int EndFailed = 1;
+    private const int EndCompleted = 2;
+    // What the end screen says, kept so a change of language can say it again.
+    private (int Kind, long Level) _endTitle;
+    private string? _endReason;
+
+    protected override void OnDestroy() => Texts.OffLanguageChanged(WriteTexts);
+
+    /// <summary>Writes the level and end-screen texts in the current language.</summary>
+    private void WriteTexts()
+    {
+        if (currentLevelText != null) currentLevelText.text = Texts.Format("level_n", "Level {0}", LevelNumber);
+        if (titleTextLvl != null && _endTitle.Kind == EndFailed)
+            titleTextLvl.text = Texts.Format("level_failed", "LEVEL {0} FAILED", _endTitle.Level);
+        else if (titleTextLvl != null && _endTitle.Kind == EndCompleted)
+            titleTextLvl.text = Texts.Format("level_completed", "LEVEL {0} COMPLETED", _endTitle.Level);
+        if (descriptionLvlFailed != null && _endReason == Tags.Fuel) descriptionLvlFailed.text = Texts.Get("out_of_fuel", "Out of fuel");
+        else if (descriptionLvlFailed != null && _endReason == Tags.Health)
+            descriptionLvlFailed.text = Texts.Get("health_over", "The health of the car is over");
+    }
 
     public string moneyToK(int val) => MoneyText.ToK(val);
 }

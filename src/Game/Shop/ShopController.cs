@@ -45,7 +45,10 @@ public class ShopController : Behaviour
         }
 
         UpdateUIAllCells();
+        Texts.OnLanguageChanged(UpdateUIAllCells);
     }
+
+    protected override void OnDestroy() => Texts.OffLanguageChanged(UpdateUIAllCells);
 
     public void UpdateUIAllCells()
     {
@@ -83,7 +86,7 @@ public class ShopController : Behaviour
         }
 
         if (item.levelText != null)
-            item.levelText.text = "Level " + Math.Min(item.level + 1, MaxLevel).ToString(CultureInfo.InvariantCulture);
+            item.levelText.text = Texts.Format("level_n", "Level {0}", Math.Min(item.level + 1, MaxLevel));
 
         if (item.level < MaxLevel)
         {
@@ -91,7 +94,7 @@ public class ShopController : Behaviour
         }
         else
         {
-            if (item.priceText != null) item.priceText.text = "Max";
+            if (item.priceText != null) item.priceText.text = Texts.Get("shop_max", "Max");
             if (item.btnBuy != null) item.btnBuy.interactable = false;
             ShowFace(item, reward: false);
         }

@@ -52,6 +52,9 @@ public interface IAdMediation
     void Initialize();
     void SetIsAgeRestrictedUser(bool restricted);
 
+    /// <summary>The player's consent to personalised advertisements; without it the network serves unpersonalised ones.</summary>
+    void SetHasUserConsent(bool consent);
+
     void LoadInterstitial(string adUnitId);
     bool IsInterstitialReady(string adUnitId);
     void ShowInterstitial(string adUnitId);

@@ -2,6 +2,7 @@ using System.Net;
 using System.Text.Json;
 using CsCheck;
 using WreckRoad.DevServer.Sessions;
+using WreckRoad.DevServer.Tests.Stores;
 using Xunit;
 
 namespace WreckRoad.DevServer.Tests.Properties;
@@ -11,18 +12,9 @@ namespace WreckRoad.DevServer.Tests.Properties;
 /// sane values; never a 500, a crash or a hang. CsCheck names the seed of a failing case in its
 /// message; replay it with the environment variable CsCheck_Seed=that-seed.
 /// </summary>
-public sealed class SessionPostProperties(SessionPostProperties.SharedServer fixture)
-    : IClassFixture<SessionPostProperties.SharedServer>
+[Collection(PostgresCollection.Name)]
+public sealed class SessionPostProperties(PostgresCluster pg)
 {
-    public sealed class SharedServer : IAsyncLifetime
-    {
-        public RunningDevServer Running { get; private set; } = null!;
-
-        public async Task InitializeAsync() => Running = await RunningDevServer.Start();
-
-        public async Task DisposeAsync() => await Running.DisposeAsync();
-    }
-
     private static readonly TimeSpan NoLongerThan = TimeSpan.FromSeconds(10);
 
     [Fact]
@@ -44,10 +36,11 @@ public sealed class SessionPostProperties(SessionPostProperties.SharedServer fix
         }, iter: 3_000, print: Show);
     }
 
-    [Fact]
-    public async Task The_server_answers_every_body_with_a_refusal_or_keeps_it_as_read()
+    [Theory]
+    [MemberData(nameof(Store.Both), MemberType = typeof(Store))]
+    public async Task The_server_answers_every_body_with_a_refusal_or_keeps_it_as_read(string store)
     {
-        var server = fixture.Running;
+        await using var server = await Store.Start(store, pg);
         await PostGen.Any.SampleAsync(async body =>
         {
             using var timeout = new CancellationTokenSource(NoLongerThan);
@@ -75,7 +68,9 @@ public sealed class SessionPostProperties(SessionPostProperties.SharedServer fix
             var newest = kept.RootElement.GetProperty("sessions")[0];
             Assert.Equal(id, newest.GetProperty("id").GetInt64());
             var session = newest.GetProperty("post").GetProperty("session");
-            Assert.Equal(expected.Session.Key, session.GetProperty("key").GetString());
+            // PostgreSQL's text cannot hold U+0000; it keeps U+FFFD in its place.
+            Assert.Equal(store == Store.Postgres ? expected.Session.Key.Replace('\0', '\uFFFD') : expected.Session.Key,
+                session.GetProperty("key").GetString());
             Assert.Equal(expected.Session.Games.Count, session.GetProperty("games").GetArrayLength());
             Assert.Equal(expected.Session.Ads.Count, session.GetProperty("ads").GetArrayLength());
             Assert.Equal(expected.Session.Events.Count, session.GetProperty("events").GetArrayLength());

@@ -21,7 +21,7 @@ public class PauseScreenTests
         using (f.Context.Construct())
         {
             parts = PauseScreen.Build();
-            PauseScreen.AddRow(parts, "Language", () => "LANGUAGE: EN", () => picked++);
+            PauseScreen.AddRow(parts, "Extra", () => "EXTRA: ON", () => picked++);
         }
         f.Boot();
         keys.Press(KeyCodes.Escape);
@@ -29,7 +29,7 @@ public class PauseScreenTests
 
         var panel = parts.Panel.screenRect;
         var rows = parts.Menu.rows.Select(r => r.button!.rectTransform.screenRect).ToArray();
-        Assert.Equal(6, rows.Length);
+        Assert.Equal(9, rows.Length);
         for (var i = 0; i < rows.Length; i++)
         {
             Assert.True(rows[i].yMin > panel.yMin && rows[i].yMax < panel.yMax, $"row {i} {rows[i]} inside the panel {panel}");
@@ -38,10 +38,10 @@ public class PauseScreenTests
 
         keys.Press(KeyCodes.Up); // from the first row round to the new last one
         f.Frame();
-        Assert.True(parts.Menu.rows[5].highlight!.gameObject.activeSelf);
+        Assert.True(parts.Menu.rows[8].highlight!.gameObject.activeSelf);
         keys.Press(KeyCodes.Enter);
         f.Frame();
         Assert.Equal(1, picked);
-        Assert.Equal("LANGUAGE: EN", parts.Menu.rows[5].label!.text);
+        Assert.Equal("EXTRA: ON", parts.Menu.rows[8].label!.text);
     }
 }

@@ -7,76 +7,35 @@ using WreckRoad.DevServer.Storage;
 namespace WreckRoad.DevServer.Pages;
 
 /// <summary>
-/// The overview page: totals, then one page of sessions, newest first, with a link to older ones.
-/// Every stored value came from a post, so every one of them is HTML-encoded on the way out.
+/// The dashboard's list of sessions: one page of them, newest first, with a link to older ones, each
+/// linking to its own page. Every stored value came from a post, so every one of them is HTML-encoded
+/// on the way out.
 /// </summary>
 public static class SessionsPage
 {
     private static readonly HtmlEncoder Html = HtmlEncoder.Default;
     private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
 
-    public static string Render(StoreSummary summary, SessionPage page, long? before, int limit)
+    /// <summary>The list of one page of sessions, with the links to newer and older pages.</summary>
+    public static void List(StringBuilder b, SessionPage page, long? before, int limit)
     {
         var sessions = page.Sessions;
-        var b = new StringBuilder(4096 + sessions.Count * 1024);
-        b.Append("""
-            <!DOCTYPE html>
-            <html lang="en"><head><meta charset="utf-8">
-            """);
-        // Only the newest page changes; each reload reads one page, not the whole store.
-        if (before is null)
-            b.Append("<meta http-equiv=\"refresh\" content=\"10\">\n");
-        b.Append("""
-            <title>Wreck Road · development API</title>
-            <style>
-            body{font:13px system-ui,sans-serif;margin:16px;color:#1d2330;background:#f4f6fa}
-            h1{font-size:20px;margin:0 0 12px}
-            .totals{display:flex;gap:12px;margin-bottom:16px;flex-wrap:wrap}
-            .total{background:#fff;border-radius:8px;padding:10px 14px;box-shadow:0 1px 2px #0002}
-            .total b{display:block;font-size:20px}
-            table{border-collapse:collapse;background:#fff;width:100%;box-shadow:0 1px 2px #0002}
-            th,td{padding:5px 6px;border-bottom:1px solid #e3e7ee;text-align:left;vertical-align:top}
-            th{background:#2b3446;color:#fff;font-weight:600}
-            td.n{text-align:right;font-variant-numeric:tabular-nums;white-space:nowrap}
-            td.t{white-space:nowrap}
-            small{color:#667}
-            th small{display:block;color:#c4ccdb;font-weight:400}
-            .g{display:inline-block;white-space:nowrap;border-radius:4px;padding:1px 5px;margin:1px;font-size:12px;background:#e6e9ef}
-            .WIN{background:#cdeccf}.LOSE{background:#f6d0cf}
-            .empty{padding:24px;text-align:center;color:#667}
-            </style></head><body>
-            <h1>Wreck Road · development API</h1>
-            """);
-
-        b.Append("<div class=\"totals\">");
-        Total(b, "sessions", summary.Sessions.ToString(Inv));
-        Total(b, "games", summary.Games.ToString(Inv));
-        Total(b, "won", summary.GamesWon.ToString(Inv));
-        Total(b, "lost", summary.GamesLost.ToString(Inv));
-        Total(b, "unfinished", summary.GamesUnfinished.ToString(Inv));
-        Total(b, "paid impressions", summary.AdImpressions.ToString(Inv));
-        Total(b, "revenue", Money(summary.Revenue));
-        b.Append("</div>");
-
         if (sessions.Count == 0)
         {
             b.Append(before is null
                 ? "<p class=\"empty\">No session posted yet.</p>"
                 : "<p class=\"empty\">No older session.</p>");
             Links(b, page, before, limit);
-            b.Append("</body></html>");
-            return b.ToString();
+            return;
         }
 
-        b.Append("<table><tr><th>Received<small>UTC</small></th><th>Session</th><th>Device</th><th>Build</th>")
+        b.Append("<table class=\"sessions\"><tr><th>Received<small>UTC</small></th><th>Session</th><th>Consent</th><th>Device</th><th>Build</th>")
             .Append("<th>Games</th><th>Playtime</th><th>Load</th><th>FPS<small>all · no ads · ads</small></th>")
             .Append("<th>Paid ads<small>inter · reward · banner</small></th><th>Revenue</th><th>Events</th></tr>");
         foreach (var stored in sessions)
             Row(b, stored, page.Tallies.GetValueOrDefault(stored.Id) ?? NoTally);
         b.Append("</table>");
         Links(b, page, before, limit);
-        b.Append("</body></html>");
-        return b.ToString();
     }
 
     private static readonly SessionTally NoTally = new(0, 0, 0, 0, 0, 0);
@@ -100,13 +59,17 @@ public static class SessionsPage
     {
         var p = stored.Post;
         var s = p.Session;
-        b.Append("<tr><td class=\"t\">").Append(stored.ReceivedUtc.ToString("yyyy-MM-dd", Inv)).Append("<br>")
-            .Append(stored.ReceivedUtc.ToString("HH:mm:ss", Inv)).Append("</td>");
+        b.Append("<tr><td class=\"t\"><a href=\"/sessions/").Append(stored.Id.ToString(Inv)).Append("\">")
+            .Append(stored.ReceivedUtc.ToString("yyyy-MM-dd", Inv)).Append("<br>")
+            .Append(stored.ReceivedUtc.ToString("HH:mm:ss", Inv)).Append("</a></td>");
 
         b.Append("<td><span title=\"").Append(E(s.Key)).Append("\">").Append(E(Short(s.Key))).Append("</span>");
         if (s.IsFirst == true)
             b.Append("<br><small>first launch</small>");
         b.Append("</td>");
+
+        b.Append("<td>").Append(Consent(s.ConsentFlowStatus)).Append("<br><small>")
+            .Append(s.IsConsentFlowShown switch { true => "answered", false => "not answered", null => "—" }).Append("</small></td>");
 
         b.Append("<td>").Append(E(p.DeviceModel)).Append("<br><small>").Append(E(p.DeviceOsVersion)).Append("</small></td>");
         b.Append("<td>").Append(E(p.GameVersion)).Append("<br><small>sdk ").Append(E(p.SdkVersion))
@@ -146,16 +109,25 @@ public static class SessionsPage
             b.Append("<small> and ").Append((all - shown).ToString(Inv)).Append(" more ").Append(what).Append("</small>");
     }
 
-    private static void Total(StringBuilder b, string label, string value) =>
-        b.Append("<div class=\"total\"><b>").Append(value).Append("</b>").Append(label).Append("</div>");
+    internal static string E(string? value) => value is null ? "—" : Html.Encode(value);
 
-    private static string E(string? value) => value is null ? "—" : Html.Encode(value);
+    internal static string Short(string key) => key.Length > 8 ? key[..8] + "…" : key;
 
-    private static string Short(string key) => key.Length > 8 ? key[..8] + "…" : key;
+    // The consent flow's status as the game's SDK reports it.
+    private static string Consent(int? status) => status switch
+    {
+        null => "—",
+        0 => "not asked",
+        1 => "all allowed",
+        2 => "analytics only",
+        3 => "ads only",
+        4 => "refused",
+        { } other => "status " + other.ToString(Inv),
+    };
 
-    private static string Num(int? value) => value?.ToString(Inv) ?? "—";
+    internal static string Num(int? value) => value?.ToString(Inv) ?? "—";
 
-    private static string Seconds(int? ms) => ms is { } v ? (v / 1000.0).ToString("0.0", Inv) + " s" : "—";
+    internal static string Seconds(int? ms) => ms is { } v ? (v / 1000.0).ToString("0.0", Inv) + " s" : "—";
 
-    private static string Money(double value) => "$" + value.ToString("0.0000", Inv);
+    internal static string Money(double value) => "$" + value.ToString("0.0000", Inv);
 }

@@ -1,5 +1,5 @@
+using System.Data.Common;
 using System.Globalization;
-using Microsoft.Data.Sqlite;
 using WreckRoad.DevServer.Sessions;
 
 namespace WreckRoad.DevServer.Storage;
@@ -8,8 +8,8 @@ namespace WreckRoad.DevServer.Storage;
 public sealed record PendingPost(SessionPost Post, string Body, DateTime ReceivedUtc);
 
 /// <summary>
-/// The writer's own connection, with one prepared statement per table, reused for every row: the
-/// store has exactly one writer, so posts never wait on each other's locks. Not thread-safe.
+/// The writer's own connection, with one statement per table, reused (and in SQLite prepared) for every
+/// row: a server has exactly one writer, so its posts never wait on each other's locks. Not thread-safe.
 /// </summary>
 internal sealed class SessionInserts : IDisposable
 {
@@ -34,24 +34,29 @@ internal sealed class SessionInserts : IDisposable
 
     private static readonly string[] EventColumns = ["session_id", "position", "name", "amount"];
 
-    private readonly SqliteConnection _connection;
-    private readonly SqliteCommand _session;
-    private readonly SqliteCommand _game;
-    private readonly SqliteCommand _ad;
-    private readonly SqliteCommand _event;
+    private readonly StoreDatabase _db;
+    private DbConnection _connection;
+    private DbCommand _session;
+    private DbCommand _game;
+    private DbCommand _ad;
+    private DbCommand _event;
 
-    public SessionInserts(SqliteConnection connection)
+    public SessionInserts(StoreDatabase db)
     {
-        _connection = connection;
-        _session = Prepare("sessions", SessionColumns, " RETURNING id");
-        _game = Prepare("games", GameColumns, "");
-        _ad = Prepare("ads", AdColumns, "");
-        _event = Prepare("events", EventColumns, "");
+        _db = db;
+        (_connection, _session, _game, _ad, _event) = Connect();
     }
 
     /// <summary>Every post in one transaction; their row ids in the same order. All or none are kept.</summary>
     public long[] Add(IReadOnlyList<PendingPost> posts)
     {
+        // A database server that restarted or dropped the connection fails the posts that were on it,
+        // not every post after them.
+        if (_connection.State != System.Data.ConnectionState.Open)
+        {
+            Dispose();
+            (_connection, _session, _game, _ad, _event) = Connect();
+        }
         using var tx = _connection.BeginTransaction();
         foreach (var command in new[] { _session, _game, _ad, _event })
             command.Transaction = tx;
@@ -66,47 +71,89 @@ internal sealed class SessionInserts : IDisposable
     {
         var (post, body, receivedUtc) = pending;
         var s = post.Session;
-        var id = (long)Run(_session, true, receivedUtc.ToString("O", CultureInfo.InvariantCulture), body,
+        var id = Convert.ToInt64(Run(_session, true, receivedUtc.ToString("O", CultureInfo.InvariantCulture), body,
             post.DeviceKey, post.DevicePlatform, post.DeviceAdvertisingId, post.DeviceModel, post.DeviceOsVersion,
             post.DeviceMemorySize, post.DeviceProcessorCount, post.DeviceProcessorFrequency,
             post.DeviceProcessorType, post.GameKey, post.GameVersion, post.GameAbTesting, post.SdkVersion,
             s.Key, s.IsFirst, s.IsConsentFlowShown, s.ConsentFlowStatus, s.NbStart, s.NbWin, s.NbLose,
             s.PlaytimeMs, s.TimeLoad, s.TimeNoAds, s.TimeAds, s.Fps, s.FpsNoAds, s.FpsAds,
             s.AppTrackingStatus, s.PushNotifStatus, s.AttributionKey, s.AttributionJson, s.BundleId, s.Mmp,
-            s.Mediation, s.InstallerName)!;
+            s.Mediation, s.InstallerName), CultureInfo.InvariantCulture);
 
+        // Over a network each row would be a round trip: the rows of a post go as one batch instead.
+        using var batch = _db.BatchesRows ? _connection.CreateBatch() : null;
+        if (batch is not null)
+            batch.Transaction = _session.Transaction;
         for (var i = 0; i < s.Games.Count; i++)
         {
             var g = s.Games[i];
-            Run(_game, false, id, i, g.Level, g.Score, g.Status, g.PlaytimeMs);
+            Row(batch, _game, id, i, g.Level, g.Score, g.Status, g.PlaytimeMs);
         }
         for (var i = 0; i < s.Ads.Count; i++)
         {
             var a = s.Ads[i];
-            Run(_ad, false, id, i, a.Format, a.Revenue, a.CountryCode, a.NetworkName, a.AdUnitId,
+            Row(batch, _ad, id, i, a.Format, a.Revenue, a.CountryCode, a.NetworkName, a.AdUnitId,
                 a.NetworkPlacement, a.Placement, a.CreativeId);
         }
         for (var i = 0; i < s.Events.Count; i++)
-            Run(_event, false, id, i, s.Events[i].Key, s.Events[i].Value);
+            Row(batch, _event, id, i, s.Events[i].Key, s.Events[i].Value);
+        if (batch is { BatchCommands.Count: > 0 })
+            batch.ExecuteNonQuery();
         return id;
     }
 
-    // Column names come from this file only; every value is a parameter.
-    private SqliteCommand Prepare(string table, string[] columns, string tail)
+    private (DbConnection, DbCommand, DbCommand, DbCommand, DbCommand) Connect()
     {
-        var command = _connection.CreateCommand();
+        var connection = _db.Open();
+        return (connection, Prepare(connection, "sessions", SessionColumns, " RETURNING id"),
+            Prepare(connection, "games", GameColumns, ""), Prepare(connection, "ads", AdColumns, ""),
+            Prepare(connection, "events", EventColumns, ""));
+    }
+
+    // Column names come from this file only; every value is a parameter.
+    private DbCommand Prepare(DbConnection connection, string table, string[] columns, string tail)
+    {
+        var command = connection.CreateCommand();
         command.CommandText = $"INSERT INTO {table} ({string.Join(", ", columns)}) " +
-                              $"VALUES ({string.Join(", ", columns.Select((_, i) => "$p" + i))}){tail}";
+                              $"VALUES ({string.Join(", ", columns.Select((_, i) => "@p" + i))}){tail}";
         for (var i = 0; i < columns.Length; i++)
-            command.Parameters.Add(new SqliteParameter("$p" + i, null));
-        command.Prepare();
+            SessionStore.Parameter(command, "@p" + i, null);
+        if (_db.PreparesInserts)
+            command.Prepare();
         return command;
     }
 
-    private static object? Run(SqliteCommand command, bool scalar, params object?[] values)
+    private void Row(DbBatch? batch, DbCommand command, params object?[] values)
+    {
+        if (batch is null)
+        {
+            Run(command, false, values);
+            return;
+        }
+        var row = batch.CreateBatchCommand();
+        row.CommandText = command.CommandText;
+        for (var i = 0; i < values.Length; i++)
+        {
+            var p = row.CreateParameter();
+            p.ParameterName = "@p" + i;
+            p.Value = Stored(values[i]);
+            row.Parameters.Add(p);
+        }
+        batch.BatchCommands.Add(row);
+    }
+
+    // Flags are kept as 0 and 1 in both databases, as SQLite keeps them anyway.
+    private object Stored(object? value) => value switch
+    {
+        null => DBNull.Value,
+        bool flag => flag ? 1 : 0,
+        var v => _db.StoredValue(v),
+    };
+
+    private object? Run(DbCommand command, bool scalar, params object?[] values)
     {
         for (var i = 0; i < values.Length; i++)
-            command.Parameters[i].Value = values[i] ?? DBNull.Value;
+            command.Parameters[i].Value = Stored(values[i]);
         if (scalar)
             return command.ExecuteScalar();
         command.ExecuteNonQuery();

@@ -1,62 +1,72 @@
+using System.Data.Common;
 using System.Globalization;
-using Microsoft.Data.Sqlite;
 using WreckRoad.DevServer.Sessions;
 
 namespace WreckRoad.DevServer.Storage;
 
 /// <summary>
-/// Every posted session with its games, paid advertisements and event counters, in one SQLite file.
-/// Writes go through <see cref="SessionWriter"/> alone; reads run beside it (the journal is a WAL).
+/// Every posted session with its games, paid advertisements and event counters, in SQLite or PostgreSQL.
+/// Writes go through <see cref="SessionWriter"/> alone; reads run beside it, each in one snapshot.
 /// Values always travel as parameters: everything in a post comes from outside.
 /// </summary>
-public sealed class SessionStore
+public sealed class SessionStore : IDisposable
 {
-    private readonly string _connectionString;
+    private readonly StoreDatabase _db;
 
-    /// <exception cref="InvalidOperationException">The file cannot be created, or holds something else; it is left as it is.</exception>
+    /// <summary>The SQLite file at <paramref name="databasePath"/>.</summary>
     public SessionStore(string databasePath)
+        : this(new SqliteDatabase(databasePath))
     {
-        DatabasePath = databasePath;
+    }
+
+    /// <exception cref="InvalidOperationException">The store cannot be reached or made, or holds something else; it is left as it is.</exception>
+    public SessionStore(StoreDatabase db)
+    {
+        _db = db;
         try
         {
-            var folder = Path.GetDirectoryName(Path.GetFullPath(databasePath));
-            if (!string.IsNullOrEmpty(folder))
-                Directory.CreateDirectory(folder);
-            _connectionString = new SqliteConnectionStringBuilder
-            {
-                DataSource = databasePath,
-                Mode = SqliteOpenMode.ReadWriteCreate,
-                ForeignKeys = true,
-            }.ToString();
-            EnsureSchema();
+            db.EnsureSchema();
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or SqliteException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or DbException or TimeoutException)
         {
-            throw new InvalidOperationException($"cannot use the store {databasePath}: {e.Message}", e);
+            db.Dispose();
+            throw new InvalidOperationException($"cannot use the store {db.Location}: {e.Message}", e);
         }
     }
 
-    public string DatabasePath { get; }
+    public StoreDatabase Database => _db;
 
-    internal SessionInserts OpenInserts() => new(Open());
+    internal SessionInserts OpenInserts() => new(_db);
 
     /// <summary>Totals over everything kept, counted by the database.</summary>
     public StoreSummary Summarise()
     {
-        using var connection = Open();
+        using var connection = _db.Open();
+        return DashboardQueries.Summary(connection, null);
+    }
+
+    /// <summary>The totals and every chart's figures, from one snapshot, counted by the database.</summary>
+    public DashboardFigures Dashboard()
+    {
+        using var connection = _db.Open();
+        using var read = _db.BeginRead(connection);
+        return DashboardQueries.Read(connection, read);
+    }
+
+    /// <summary>One session with every game, impression and event it was posted with, and its body, or null.</summary>
+    public (StoredSession Session, SessionTally Tally, string Body)? Find(long id)
+    {
+        if (id < 1 || id == long.MaxValue)
+            return null;
+        var page = Page(id + 1, 1, Math.Max(Math.Max(SessionLimits.MaxGames, SessionLimits.MaxAds), SessionLimits.MaxEvents));
+        if (page.Sessions is not [var found] || found.Id != id)
+            return null;
+        using var connection = _db.Open();
         using var command = connection.CreateCommand();
-        command.CommandText = """
-            SELECT (SELECT COUNT(*) FROM sessions), g.total, g.won, g.lost, a.total, a.revenue
-            FROM (SELECT COUNT(*) AS total, COALESCE(SUM(status = 'WIN'), 0) AS won,
-                         COALESCE(SUM(status = 'LOSE'), 0) AS lost FROM games) AS g,
-                 (SELECT COUNT(*) AS total, COALESCE(SUM(revenue), 0) AS revenue FROM ads) AS a
-            """;
-        using var r = command.ExecuteReader();
-        r.Read();
-        var games = r.GetInt64(1);
-        var won = r.GetInt64(2);
-        var lost = r.GetInt64(3);
-        return new StoreSummary(r.GetInt64(0), games, won, lost, games - won - lost, r.GetInt64(4), r.GetDouble(5));
+        command.CommandText = "SELECT body FROM sessions WHERE id = @id";
+        Parameter(command, "@id", id);
+        var body = command.ExecuteScalar() as string ?? "";
+        return (found, page.Tallies.GetValueOrDefault(id) ?? new SessionTally(0, 0, 0, 0, 0, 0), body);
     }
 
     /// <summary>
@@ -66,8 +76,8 @@ public sealed class SessionStore
     /// </summary>
     public SessionPage Page(long? before, int limit, int childrenEach)
     {
-        using var connection = Open();
-        using var read = connection.BeginTransaction(deferred: true); // one snapshot for every query below
+        using var connection = _db.Open();
+        using var read = _db.BeginRead(connection); // one snapshot for every query below
         var sessions = ReadSessions(connection, read, before, limit + 1);
         var older = sessions.Count > limit ? sessions[limit - 1].Id : (long?)null;
         if (older is not null)
@@ -83,7 +93,7 @@ public sealed class SessionStore
             NullableString(r, "network_name"), NullableString(r, "ad_unit_id"), NullableString(r, "network_placement"),
             NullableString(r, "placement"), NullableString(r, "creative_id")));
         var events = ReadChildren(connection, read, "events", oldest, newest, childrenEach,
-            r => new KeyValuePair<string, int>(r.GetString(r.GetOrdinal("name")), r.GetInt32(r.GetOrdinal("amount"))));
+            r => new KeyValuePair<string, int>(r.GetString(r.GetOrdinal("name")), NullableInt(r, "amount") ?? 0));
         var tallies = ReadTallies(connection, read, oldest, newest);
 
         var filled = sessions.Select(stored => stored with
@@ -101,14 +111,15 @@ public sealed class SessionStore
         return new SessionPage(filled, tallies, older);
     }
 
-    private static List<StoredSession> ReadSessions(SqliteConnection connection, SqliteTransaction read, long? before,
-        int count)
+    public void Dispose() => _db.Dispose();
+
+    private static List<StoredSession> ReadSessions(DbConnection connection, DbTransaction read, long? before, int count)
     {
         using var command = connection.CreateCommand();
         command.Transaction = read;
-        command.CommandText = "SELECT * FROM sessions WHERE id < $before ORDER BY id DESC LIMIT $count";
-        command.Parameters.AddWithValue("$before", before ?? long.MaxValue);
-        command.Parameters.AddWithValue("$count", count);
+        command.CommandText = "SELECT * FROM sessions WHERE id < @before ORDER BY id DESC LIMIT @count";
+        Parameter(command, "@before", before ?? long.MaxValue);
+        Parameter(command, "@count", count);
         using var r = command.ExecuteReader();
         var list = new List<StoredSession>();
         while (r.Read())
@@ -133,12 +144,13 @@ public sealed class SessionStore
                 NullableString(r, "sdk_version"), session);
             var received = DateTime.Parse(r.GetString(r.GetOrdinal("received_utc")), CultureInfo.InvariantCulture,
                 DateTimeStyles.RoundtripKind);
-            list.Add(new StoredSession(r.GetInt64(r.GetOrdinal("id")), received, post));
+            list.Add(new StoredSession(Convert.ToInt64(r.GetValue(r.GetOrdinal("id")), CultureInfo.InvariantCulture),
+                received, post));
         }
         return list;
     }
 
-    private static Dictionary<long, SessionTally> ReadTallies(SqliteConnection connection, SqliteTransaction read,
+    private static Dictionary<long, SessionTally> ReadTallies(DbConnection connection, DbTransaction read,
         long oldest, long newest)
     {
         using var command = connection.CreateCommand();
@@ -151,77 +163,36 @@ public sealed class SessionStore
                    (SELECT COUNT(*) FROM ads WHERE session_id = s.id AND format = 'banner'),
                    (SELECT COALESCE(SUM(revenue), 0) FROM ads WHERE session_id = s.id),
                    (SELECT COUNT(*) FROM events WHERE session_id = s.id)
-            FROM sessions AS s WHERE s.id BETWEEN $oldest AND $newest
+            FROM sessions AS s WHERE s.id BETWEEN @oldest AND @newest
             """;
-        command.Parameters.AddWithValue("$oldest", oldest);
-        command.Parameters.AddWithValue("$newest", newest);
+        Parameter(command, "@oldest", oldest);
+        Parameter(command, "@newest", newest);
         using var r = command.ExecuteReader();
         var byId = new Dictionary<long, SessionTally>();
         while (r.Read())
-            byId[r.GetInt64(0)] = new SessionTally(r.GetInt64(1), r.GetInt64(2), r.GetInt64(3), r.GetInt64(4), r.GetDouble(5), r.GetInt64(6));
+        {
+            byId[Long(r, 0)] = new SessionTally(Long(r, 1), Long(r, 2), Long(r, 3), Long(r, 4), Double(r, 5), Long(r, 6));
+        }
         return byId;
     }
 
-    private SqliteConnection Open()
-    {
-        var connection = new SqliteConnection(_connectionString);
-        connection.Open();
-        return connection;
-    }
-
-    private void EnsureSchema()
-    {
-        using var connection = Open();
-        using var version = connection.CreateCommand();
-        version.CommandText = "PRAGMA user_version";
-        var found = Convert.ToInt32(version.ExecuteScalar(), CultureInfo.InvariantCulture);
-        if (found > SessionSchema.Version)
-        {
-            throw new InvalidOperationException(
-                $"it was written by a newer DevServer (store version {found}); use another --data-dir");
-        }
-        using (var wal = connection.CreateCommand())
-        {
-            wal.CommandText = "PRAGMA journal_mode = WAL";
-            wal.ExecuteNonQuery();
-        }
-        // Tables are made again only with foreign keys off; the pragma has no effect inside a transaction.
-        Run(connection, null, "PRAGMA foreign_keys = OFF");
-        using (var tx = connection.BeginTransaction())
-        {
-            Run(connection, tx, (found == 1 ? SessionSchema.SetVersion1Aside : "") + SessionSchema.Create +
-                                (found == 1 ? SessionSchema.FillFromVersion1 : "") +
-                                $"PRAGMA user_version = {SessionSchema.Version};");
-            tx.Commit();
-        }
-        Run(connection, null, "PRAGMA foreign_keys = ON");
-    }
-
-    private static void Run(SqliteConnection connection, SqliteTransaction? tx, string sql)
-    {
-        using var command = connection.CreateCommand();
-        command.Transaction = tx;
-        command.CommandText = sql;
-        command.ExecuteNonQuery();
-    }
-
     // Column names come from this file only; every value is a parameter.
-    private static Dictionary<long, List<T>> ReadChildren<T>(SqliteConnection connection, SqliteTransaction read,
-        string table, long oldest, long newest, int each, Func<SqliteDataReader, T> readRow)
+    private static Dictionary<long, List<T>> ReadChildren<T>(DbConnection connection, DbTransaction read,
+        string table, long oldest, long newest, int each, Func<DbDataReader, T> readRow)
     {
         using var command = connection.CreateCommand();
         command.Transaction = read;
-        command.CommandText = $"SELECT * FROM {table} WHERE session_id BETWEEN $oldest AND $newest AND position < $each " +
+        command.CommandText = $"SELECT * FROM {table} WHERE session_id BETWEEN @oldest AND @newest AND position < @each " +
                               "ORDER BY session_id, position";
-        command.Parameters.AddWithValue("$oldest", oldest);
-        command.Parameters.AddWithValue("$newest", newest);
-        command.Parameters.AddWithValue("$each", each);
+        Parameter(command, "@oldest", oldest);
+        Parameter(command, "@newest", newest);
+        Parameter(command, "@each", each);
         using var r = command.ExecuteReader();
         var byId = new Dictionary<long, List<T>>();
         var idColumn = r.GetOrdinal("session_id");
         while (r.Read())
         {
-            var id = r.GetInt64(idColumn);
+            var id = Long(r, idColumn);
             if (!byId.TryGetValue(id, out var list))
                 byId[id] = list = [];
             list.Add(readRow(r));
@@ -229,27 +200,40 @@ public sealed class SessionStore
         return byId;
     }
 
-    private static string? NullableString(SqliteDataReader r, string column)
+    internal static void Parameter(DbCommand command, string name, object? value)
+    {
+        var p = command.CreateParameter();
+        p.ParameterName = name;
+        p.Value = value ?? DBNull.Value;
+        command.Parameters.Add(p);
+    }
+
+    // Either database's integers and reals, whatever width it hands them back in.
+    internal static long Long(DbDataReader r, int i) => r.IsDBNull(i) ? 0 : Convert.ToInt64(r.GetValue(i), CultureInfo.InvariantCulture);
+
+    internal static double Double(DbDataReader r, int i) => r.IsDBNull(i) ? 0 : Convert.ToDouble(r.GetValue(i), CultureInfo.InvariantCulture);
+
+    private static string? NullableString(DbDataReader r, string column)
     {
         var i = r.GetOrdinal(column);
         return r.IsDBNull(i) ? null : r.GetString(i);
     }
 
-    private static int? NullableInt(SqliteDataReader r, string column)
+    private static int? NullableInt(DbDataReader r, string column)
     {
         var i = r.GetOrdinal(column);
-        return r.IsDBNull(i) ? null : r.GetInt32(i);
+        return r.IsDBNull(i) ? null : Convert.ToInt32(r.GetValue(i), CultureInfo.InvariantCulture);
     }
 
-    private static double? NullableDouble(SqliteDataReader r, string column)
+    private static double? NullableDouble(DbDataReader r, string column)
     {
         var i = r.GetOrdinal(column);
-        return r.IsDBNull(i) ? null : r.GetDouble(i);
+        return r.IsDBNull(i) ? null : Convert.ToDouble(r.GetValue(i), CultureInfo.InvariantCulture);
     }
 
-    private static bool? NullableBool(SqliteDataReader r, string column)
+    private static bool? NullableBool(DbDataReader r, string column)
     {
         var i = r.GetOrdinal(column);
-        return r.IsDBNull(i) ? null : r.GetInt64(i) != 0;
+        return r.IsDBNull(i) ? null : Convert.ToInt64(r.GetValue(i), CultureInfo.InvariantCulture) != 0;
     }
 }

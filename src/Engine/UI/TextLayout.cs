@@ -1,14 +1,13 @@
 using System.Numerics;
-using WreckRoad.Engine;
-using WreckRoad.Engine.UI;
 
-namespace WreckRoad.Desktop.UI;
+namespace WreckRoad.Engine.UI;
 
 /// <summary>
 /// Where each glyph of a label goes, in the label's local space (y down). Rebuilt only when the
-/// text, its size or its box changes; drawing then just walks the glyph list.
+/// text, its size or its box changes; drawing then just walks the glyph list. The desktop draws
+/// from it and the screen checks measure with it, so both see the same lines.
 /// </summary>
-internal sealed class TextLayout
+public sealed class TextLayout
 {
     public struct Glyph
     {
@@ -37,7 +36,19 @@ internal sealed class TextLayout
 
     public ReadOnlySpan<Glyph> glyphs => _glyphs.AsSpan(0, _count);
 
-    public void Ensure(Text text, Rect box, UiFont font)
+    /// <summary>The size the label was laid out at: its own, or smaller where it had to shrink to fit.</summary>
+    public float finalSize { get; private set; }
+
+    /// <summary>The widest line and the height of all lines, at <see cref="finalSize"/>.</summary>
+    public Vector2 blockSize { get; private set; }
+
+    /// <summary>The lines do not fit the box even at the smallest size allowed: something is cut or runs over.</summary>
+    public bool overflows => blockSize.X > _box.width + 0.5f || blockSize.Y > _box.height + 0.5f;
+
+    /// <summary>A word had to be broken inside, for want of room on its line.</summary>
+    public bool brokeWord { get; private set; }
+
+    public void Ensure(Text text, Rect box, IGlyphMetrics font)
     {
         if (_version == text.version && _fontSize == text.fontSize && _box == box && _alignment == text.alignment &&
             _wrap == text.wrap && _bestFit == text.bestFit && _minSize == text.minFontSize && _lineSpacing == text.lineSpacing)
@@ -56,13 +67,15 @@ internal sealed class TextLayout
         while (true)
         {
             var (width, height) = Build(text, size, box, font);
+            finalSize = size;
+            blockSize = new Vector2(width, height);
             if (!text.bestFit || size <= min || (height <= box.height + 0.5f && width <= box.width + 0.5f)) break;
             size = Math.Max(min, size - Math.Max(1f, size * 0.08f));
         }
     }
 
     /// <summary>Lays the runs out with <paramref name="baseSize"/> as the label's size; returns the block's size.</summary>
-    private (float width, float height) Build(Text text, float baseSize, Rect box, UiFont font)
+    private (float width, float height) Build(Text text, float baseSize, Rect box, IGlyphMetrics font)
     {
         Collect(text, baseSize, font);
         BreakLines(text.wrap ? box.width : float.PositiveInfinity, baseSize, text.lineSpacing <= 0f ? 1f : text.lineSpacing);
@@ -102,7 +115,7 @@ internal sealed class TextLayout
         return (widest, total);
     }
 
-    private void Collect(Text text, float baseSize, UiFont font)
+    private void Collect(Text text, float baseSize, IGlyphMetrics font)
     {
         _count = 0;
         var spans = text.spans;
@@ -125,6 +138,7 @@ internal sealed class TextLayout
     private void BreakLines(float wrapWidth, float baseSize, float spacing)
     {
         _lineCount = 0;
+        brokeWord = false;
         var lineStart = 0;
         var width = 0f;
         var lastSpace = -1;
@@ -152,6 +166,7 @@ internal sealed class TextLayout
                 {
                     EndLine(lineStart, i, baseSize, spacing);
                     lineStart = i;
+                    brokeWord = true;
                 }
                 width = 0f;
                 for (var k = lineStart; k < i; k++) width += _glyphs[k].advance;
