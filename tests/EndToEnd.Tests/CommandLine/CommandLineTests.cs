@@ -57,6 +57,7 @@ public class CommandLineTests
     [InlineData("--safe-area 0,90,720,1300", "--safe-area")]
     [InlineData("--safe-area -5,0,10,10", "--safe-area")]
     [InlineData("--campaign", "--campaign")]
+    [InlineData("--replay run.replay --campaign", "--campaign")]
     [InlineData("--headless --campaign", "--autoplay")]
     [InlineData("--headless --autoplay --campaign --frames 5", "--runs")]
     public void BadArgumentsExplainThemselvesAndExitWithTwo(string args, string named)
