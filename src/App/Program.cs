@@ -94,7 +94,12 @@ public static class Program
         var report = new RunReport();
         try
         {
-            Play.GameSetup.For(options)(context, report);
+            Play.GameSetup.For(options, Console.Out)(context, report);
+        }
+        catch (RunRefusedException e)
+        {
+            Console.Error.WriteLine($"WreckRoad: {e.Message}");
+            return 2;
         }
         catch (InvalidDataException e)
         {

@@ -22,6 +22,7 @@ public sealed record AppOptions
     public string? ApiUrl { get; init; }
     public string? Ads { get; init; }
     public bool Dev { get; init; }
+    public bool Campaign { get; init; }
     /// <summary>Write what the player did to this replay file.</summary>
     public string? RecordPath { get; init; }
     /// <summary>Play this replay file back instead of live input.</summary>
@@ -33,13 +34,16 @@ public sealed record AppOptions
     /// <summary>The locale to take the first language from, instead of the system's.</summary>
     public string? Locale { get; init; }
 
+    /// <summary>Whether the consent panel may ask the player; null is "when there is a window". A replay sets it as recorded.</summary>
+    public bool? AskConsent { get; init; }
+
     /// <summary>The safe area to report, in pixels of the 720 × 1280 picture from its top left: x, y, width, height.</summary>
     public (int X, int Y, int Width, int Height)? SafeArea { get; init; }
 
     public const string Usage = """
         Usage: WreckRoad [options]
 
-          --headless          run without a window (needs --frames, --seconds or --runs)
+          --headless          run without a window (needs --frames, --seconds, --runs or --campaign)
           --data-dir DIR      keep the player's settings in DIR instead of the user's data folder
           --seed N            seed of the game's random numbers (default 1)
           --frames N          stop after N frames
@@ -50,6 +54,9 @@ public sealed record AppOptions
           --report            print one JSON line of run statistics at exit
           --autoplay          let a simple bot play: it buys upgrades, drives and takes the prize
           --runs N            stop after N attempts (scene reloads); with --headless it needs --autoplay
+          --campaign          with --headless and --autoplay, from a fresh install: play the levels
+                              in turn until the last is won or --runs N attempts are used (default
+                              four per level); print one JSON line per level and a summary line
           --safe-area X,Y,W,H lay the screens out in this part of the 720 x 1280 picture
                               (pixels from its top left), as on a phone with a notch
           --api-url URL       post analytics under this API base (http(s), ending in "/v")
@@ -93,6 +100,7 @@ public sealed record AppOptions
                 case "--version": o = o with { Version = true }; break;
                 case "--autoplay": o = o with { Autoplay = true }; break;
                 case "--dev": o = o with { Dev = true }; break;
+                case "--campaign": o = o with { Campaign = true }; break;
                 case "--api-url":
                     if (!TryValue(args, ref i, out var apiUrl, out error)) return null;
                     if (ApiUrlProblem(apiUrl) is { } problem)
@@ -182,7 +190,7 @@ public sealed record AppOptions
         {
             // What shaped the recorded run comes from the file; the player's own folder stays out of it.
             if (given.FirstOrDefault(a => a is "--record" or "--seed" or "--ads" or "--dev" or "--autoplay" or "--runs" or "--frames"
-                    or "--seconds" or "--safe-area" or "--data-dir") is { } clash)
+                    or "--seconds" or "--safe-area" or "--data-dir" or "--consent" or "--locale" or "--campaign") is { } clash)
             {
                 error = clash == "--data-dir"
                     ? "--data-dir does not go with --replay: a replay plays in a scratch folder of its own, from the settings it recorded"
@@ -191,7 +199,9 @@ public sealed record AppOptions
             }
             return o;
         }
-        if (o.Headless && o.Frames is null && o.Seconds is null && o.Runs is null) { error = "--headless needs --frames N, --seconds S or --runs N"; return null; }
+        if (o.Campaign && !(o.Headless && o.Autoplay)) { error = "--campaign needs --headless and --autoplay: the bot plays it"; return null; }
+        if (o.Campaign && (o.Frames is not null || o.Seconds is not null)) { error = "--campaign ends by itself; bound it with --runs N, not --frames or --seconds"; return null; }
+        if (o.Headless && !o.Campaign && o.Frames is null && o.Seconds is null && o.Runs is null) { error = "--headless needs --frames N, --seconds S or --runs N"; return null; }
         // Without a window nobody can tap, so no attempt would ever end.
         if (o.Headless && o.Runs is not null && !o.Autoplay) { error = "--runs with --headless needs --autoplay: without a window nobody can tap"; return null; }
         return o;

@@ -10,11 +10,18 @@ namespace WreckRoad.Play;
 /// </summary>
 public static class GameSetup
 {
-    public static SceneSetup For(AppOptions options) => (context, report) => Register(context, report, options);
+    /// <param name="output">Where a campaign writes its lines (stdout in the app).</param>
+    public static SceneSetup For(AppOptions options, TextWriter? output = null) =>
+        (context, report) => Register(context, report, options, output);
 
     /// <exception cref="InvalidDataException">No level file could be played; the message says which and why.</exception>
-    public static void Register(EngineContext context, RunReport report, AppOptions options)
+    /// <exception cref="RunRefusedException">A campaign was asked for on a data folder that holds progress.</exception>
+    public static void Register(EngineContext context, RunReport report, AppOptions options, TextWriter? output = null)
     {
+        // A curve measured from someone's saved progress would say nothing about a new player.
+        if (options.Campaign && !CampaignRunner.IsFreshInstall(context.Prefs))
+            throw new RunRefusedException("--campaign plays from a fresh install, but the data folder holds progress (a level, money, upgrades or the second car); give an empty --data-dir");
+
         var sdk = SdkSetup.For(context, options);
         var installed = GameContent.Install(context, sdkConfig: sdk.Config, sdkPlatform: sdk.Platform, sdkDevelopmentBuild: options.Dev,
             consent: sdk.Consent);
@@ -32,6 +39,11 @@ public static class GameSetup
             report.Fields["explosions"] = tracker.Explosions;
             report.Fields["pickups"] = tracker.Pickups;
         };
+        if (options.Campaign)
+        {
+            var levels = installed.Templates.Count;
+            context.AddSystem(new CampaignRunner(levels, options.Runs ?? CampaignRunner.AttemptsPerLevel * levels, output ?? TextWriter.Null));
+        }
         if (options.Autoplay)
         {
             // The window's host puts in the mouse just before boot; the player takes its place then.

@@ -26,14 +26,17 @@ public static class SdkSetup
         var http = options.ReplayPath is not null && options.ApiUrl is null
             ? null
             : context.AddSystem(new HttpTransportSystem(new HttpClientTransport())).Transport;
-        var platform = SdkPlatforms.Desktop(context, settings, ParseMode(options.Ads), options.Seed, http, options.Locale ?? SystemLocale());
+        var platform = SdkPlatforms.Desktop(context, settings, ParseMode(options.Ads), options.Seed, http, Locale(options));
         return new Result(config, platform, http, Consent(options));
     }
 
     /// <summary>The window asks the player; a headless run asks nobody. An answer on the command line is taken as given.</summary>
     public static ConsentSetup Consent(AppOptions options) => new(
-        AskPlayer: !options.Headless,
+        AskPlayer: options.AskConsent ?? !options.Headless,
         Answer: options.Consent switch { "accept" => ConsentAnswer.Accept, "refuse" => ConsentAnswer.Refuse, _ => ConsentAnswer.None });
+
+    /// <summary>The locale the first language comes from: --locale, else the system's.</summary>
+    public static string Locale(AppOptions options) => options.Locale ?? SystemLocale();
 
     /// <summary>The user's interface language, or LANG's when .NET knows none.</summary>
     public static string SystemLocale()

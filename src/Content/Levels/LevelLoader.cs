@@ -21,7 +21,8 @@ public static class LevelLoader
 
     /// <summary>The layouts a group of entries can be named as.</summary>
     public static readonly IReadOnlyList<string> Patterns =
-        ["warm-up", "horde", "police checkpoint", "barrel alley", "minefield", "gate slalom", "crate maze", "armoury"];
+        ["warm-up", "horde", "police checkpoint", "barrel alley", "minefield", "gate slalom", "crate maze", "armoury",
+         "crate convoy", "police barricade", "gates under fire", "mine slalom"];
 
     /// <summary>
     /// The most of each kind one level may hold, and of everything together: far more than any

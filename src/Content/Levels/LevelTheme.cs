@@ -2,6 +2,9 @@ using System.Numerics;
 
 namespace WreckRoad.Content.Levels;
 
+/// <summary>What stands along the road: mostly trees with some rocks, mostly rocks, or town blocks.</summary>
+public enum SceneryKind { Woods, Rocks, Towers }
+
 /// <summary>The colours and fog of a level's surroundings. Colours are RGBA in 0..1.</summary>
 public sealed record LevelTheme(
     string Name,
@@ -16,7 +19,8 @@ public sealed record LevelTheme(
     Vector4 Ambient,
     Vector4 Sun,
     Vector4 Foliage,
-    Vector4 Trunk);
+    Vector4 Trunk,
+    SceneryKind Scenery = SceneryKind.Woods);
 
 /// <summary>The few looks a level file can pick by name.</summary>
 public static class LevelThemes
@@ -47,6 +51,26 @@ public static class LevelThemes
         FogStart: 35f, FogEnd: 150f, Ambient: Rgb(140, 120, 150), Sun: Rgb(255, 200, 160),
         Foliage: Rgb(226, 110, 60), Trunk: Rgb(100, 66, 60));
 
+    public static readonly LevelTheme Autumn = new("autumn",
+        Ground: Rgb(170, 150, 84), Road: Rgb(88, 84, 92), RoadLine: Rgb(255, 240, 210),
+        SkyTop: Rgb(120, 160, 210), SkyHorizon: Rgb(246, 220, 180), Fog: Rgb(232, 210, 178),
+        FogStart: 30f, FogEnd: 145f, Ambient: Rgb(165, 145, 130), Sun: Rgb(255, 226, 180),
+        Foliage: Rgb(232, 120, 36), Trunk: Rgb(96, 62, 40));
+
+    /// <summary>Streets after dark: blocks with lit windows instead of trees, a short, deep-blue fog.</summary>
+    public static readonly LevelTheme Night = new("night",
+        Ground: Rgb(58, 64, 86), Road: Rgb(40, 42, 56), RoadLine: Rgb(255, 220, 90),
+        SkyTop: Rgb(16, 20, 56), SkyHorizon: Rgb(70, 64, 120), Fog: Rgb(48, 50, 92),
+        FogStart: 25f, FogEnd: 130f, Ambient: Rgb(110, 116, 160), Sun: Rgb(170, 184, 255),
+        Foliage: Rgb(255, 206, 96), Trunk: Rgb(72, 78, 104), Scenery: SceneryKind.Towers);
+
+    /// <summary>Ash and lava rock under a smoky red sky: few trees, many rocks.</summary>
+    public static readonly LevelTheme Volcanic = new("volcanic",
+        Ground: Rgb(72, 60, 60), Road: Rgb(46, 40, 44), RoadLine: Rgb(255, 140, 40),
+        SkyTop: Rgb(70, 36, 40), SkyHorizon: Rgb(232, 110, 60), Fog: Rgb(150, 76, 60),
+        FogStart: 25f, FogEnd: 135f, Ambient: Rgb(160, 110, 100), Sun: Rgb(255, 170, 120),
+        Foliage: Rgb(60, 70, 52), Trunk: Rgb(40, 32, 30), Scenery: SceneryKind.Rocks);
+
     public static IReadOnlyDictionary<string, LevelTheme> ByName { get; } =
-        new[] { Meadow, Desert, Snow, Dusk }.ToDictionary(t => t.Name, StringComparer.Ordinal);
+        new[] { Meadow, Desert, Snow, Dusk, Autumn, Night, Volcanic }.ToDictionary(t => t.Name, StringComparer.Ordinal);
 }

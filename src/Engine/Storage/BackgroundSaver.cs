@@ -14,6 +14,7 @@ internal sealed class BackgroundSaver
     private Dictionary<string, PrefValue> _pending = new(StringComparer.Ordinal);
     private Dictionary<string, PrefValue> _writing = new(StringComparer.Ordinal);
     private bool _hasPending;
+    private int _largestCopy;
     private long _handedOver;
     private long _finished;
     private Exception? _lastError;
@@ -30,6 +31,7 @@ internal sealed class BackgroundSaver
             _pending.Clear();
             // The concrete dictionary: its enumerator is a struct, so nothing is allocated here.
             foreach (var (key, value) in values) _pending[key] = value;
+            _largestCopy = Math.Max(_largestCopy, values.Count);
             _hasPending = true;
             _handedOver++;
             _stopping = false;
@@ -82,6 +84,10 @@ internal sealed class BackgroundSaver
                     return;
                 }
                 (_pending, _writing) = (_writing, _pending);
+                // The copy the game fills next may be the one that has never held the settings (the
+                // writer can be slow to start under load): it grows here, on this thread, so the
+                // game's hand-over never allocates at a moment the thread timing picks.
+                _pending.EnsureCapacity(_largestCopy);
                 _hasPending = false;
                 number = _handedOver;
             }

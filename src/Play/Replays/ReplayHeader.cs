@@ -14,6 +14,12 @@ public sealed record ReplayHeader
     public bool Autoplay { get; init; }
     public int? Runs { get; init; }
     public int[]? SafeArea { get; init; }
+    /// <summary>The consent answer given on the command line, if any.</summary>
+    public string? Consent { get; init; }
+    /// <summary>Whether the consent panel could ask the player (a window run): its presses are in the frames.</summary>
+    public bool AskConsent { get; init; }
+    /// <summary>The locale the first language came from: texts, and so the layout a press lands on.</summary>
+    public string? Locale { get; init; }
     /// <summary>prefs.json as it was at the start, base64; null on a fresh install.</summary>
     public string? Settings { get; init; }
     public BootScreen Screen { get; init; } = new();
@@ -36,6 +42,9 @@ public sealed record ReplayHeader
         Runs = Runs,
         SafeArea = SafeArea is [var x, var y, var w, var h] ? (x, y, w, h) : null,
         Autoplay = false,
+        Consent = Consent,
+        AskConsent = AskConsent,
+        Locale = Locale,
     };
 }
 

@@ -24,6 +24,9 @@ public static class ReplaySetup
             Autoplay = options.Autoplay,
             Runs = options.Runs,
             SafeArea = options.SafeArea is { } a ? [a.X, a.Y, a.Width, a.Height] : null,
+            Consent = options.Consent,
+            AskConsent = SdkSetup.Consent(options).AskPlayer,
+            Locale = SdkSetup.Locale(options),
             Settings = StoredSettings(dataFolder) is { } bytes ? Convert.ToBase64String(bytes) : null,
         };
         var writer = ReplayWriter.Create(path);

@@ -56,6 +56,10 @@ public class CommandLineTests
     [InlineData("--safe-area 0,0,720", "--safe-area")]
     [InlineData("--safe-area 0,90,720,1300", "--safe-area")]
     [InlineData("--safe-area -5,0,10,10", "--safe-area")]
+    [InlineData("--campaign", "--campaign")]
+    [InlineData("--replay run.replay --campaign", "--campaign")]
+    [InlineData("--headless --campaign", "--autoplay")]
+    [InlineData("--headless --autoplay --campaign --frames 5", "--runs")]
     public void BadArgumentsExplainThemselvesAndExitWithTwo(string args, string named)
     {
         var r = AppProcess.Run(args.Split(' '), Timeout);
@@ -91,7 +95,7 @@ public class CommandLineTests
     {
         var r = AppProcess.Run(["--help"], Timeout);
         Assert.Equal(0, r.ExitCode);
-        foreach (var option in new[] { "--headless", "--data-dir", "--seed", "--frames", "--seconds", "--screenshot", "--at", "--report" })
+        foreach (var option in new[] { "--headless", "--data-dir", "--seed", "--frames", "--seconds", "--screenshot", "--at", "--report", "--campaign" })
             Assert.Contains(option, r.Stdout);
     }
 }

@@ -128,4 +128,27 @@ public class BackgroundSaveTests
         store.CommitNow();
         Assert.Equal(109, backend.SavedBalance);
     }
+
+    [Fact]
+    public void TheCopyTheWriterHandsBackIsSizedOnItsThreadNotOnTheGames()
+    {
+        using var backend = new GatedBackend();
+        var store = new PrefsStore(backend, () => 0f, saveInBackground: true);
+        for (var k = 0; k < 40; k++) store.SetInt("Key" + k, k);
+        store.SetInt("Balance", 0);
+        store.Commit();
+        // The writer has taken the first copy and is stuck on the disk: the copy it left for the game
+        // has never held the settings.
+        Assert.True(SpinWait.SpinUntil(() => { lock (backend.Threads) return backend.Threads.Count == 1; }, Patience), "the writer never started");
+
+        store.SetInt("Balance", 1);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        store.Commit();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        backend.Gate.Set();
+        store.CommitNow();
+        Assert.Equal(1, backend.SavedBalance);
+    }
 }

@@ -8,7 +8,8 @@ namespace WreckRoad.Game.Tests.Content;
 
 public class LevelContentTests
 {
-    public static TheoryData<string> Files => new() { "level01.json", "level05.json", "level19.json" };
+    /// <summary>Every level that ships.</summary>
+    public static TheoryData<string> Files => new(Directory.GetFiles(WreckRoad.Content.ContentPaths.Levels, "level*.json").Select(Path.GetFileName).Order(StringComparer.Ordinal)!);
 
     [Theory]
     [MemberData(nameof(Files))]

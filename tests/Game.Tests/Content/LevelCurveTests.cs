@@ -17,10 +17,11 @@ public class LevelCurveTests
         static int[] With<T>(Func<T, bool>? where = null) =>
             Levels.Select((l, i) => (i + 1, l.Placements.OfType<T>().Any(p => where?.Invoke(p) ?? true))).Where(x => x.Item2).Select(x => x.Item1).ToArray();
 
-        Assert.Equal(Enumerable.Range(3, 17), With<ZombiePlacement>(z => z.Enemy == EnemyKind.Police));
-        Assert.Equal(Enumerable.Range(5, 15), With<MinePlacement>());
-        Assert.Equal(Enumerable.Range(2, 18), With<GatePlacement>());
-        Assert.Equal(Enumerable.Range(1, 19), With<ZombiePlacement>(z => z.Enemy == EnemyKind.Zombie));
+        var n = Levels.Count;
+        Assert.Equal(Enumerable.Range(3, n - 2), With<ZombiePlacement>(z => z.Enemy == EnemyKind.Police));
+        Assert.Equal(Enumerable.Range(5, n - 4), With<MinePlacement>());
+        Assert.Equal(Enumerable.Range(2, n - 1), With<GatePlacement>());
+        Assert.Equal(Enumerable.Range(1, n), With<ZombiePlacement>(z => z.Enemy == EnemyKind.Zombie));
         Assert.All(With<BarrelPlacement>(), n => Assert.True(n >= 4));
     }
 
@@ -63,7 +64,9 @@ public class LevelCurveTests
     public void Levels_are_laid_out_from_named_patterns_that_vary_from_level_to_level()
     {
         var names = Levels.SelectMany(l => l.Patterns.Select(p => p.Pattern)).Distinct().ToList();
-        Assert.True(names.Count >= 6, $"only {string.Join(", ", names)}");
+        Assert.True(names.Count >= 10, $"only {string.Join(", ", names)}");
+        // Every layout the loader knows is used, and more than once.
+        Assert.All(LevelLoader.Patterns, p => Assert.True(Levels.Count(l => l.Patterns.Any(g => g.Pattern == p)) >= 2, $"{p} is in fewer than two levels"));
         Assert.All(Levels, l => Assert.True(l.Patterns.Count >= 2, $"{l.FileName} has {l.Patterns.Count} patterns"));
         // Everything placed belongs to a named stretch.
         Assert.All(Levels, l => Assert.Equal(l.Placements.Count, l.Patterns.Sum(p => p.Count)));
@@ -77,15 +80,35 @@ public class LevelCurveTests
         double EnemyHealth(LevelDefinition l) => l.Placements.OfType<ZombiePlacement>().Sum(z => (double)z.Health);
         int Count<T>(LevelDefinition l, Func<T, bool> where) => l.Placements.OfType<T>().Count(where);
         // Thirds of the list: early, middle, late.
-        double Third(int t, Func<LevelDefinition, double> f) => Levels.Skip(t * 6).Take(t == 2 ? 7 : 6).Average(f);
-        foreach (var measure in new Func<LevelDefinition, double>[]
+        var third = Levels.Count / 3;
+        double Third(int t, Func<LevelDefinition, double> f) => Levels.Skip(t * third).Take(t == 2 ? Levels.Count - 2 * third : third).Average(f);
+        foreach (var (name, measure) in new (string, Func<LevelDefinition, double>)[]
                  {
-                     EnemyHealth,
-                     l => Count<ZombiePlacement>(l, z => z.Enemy == EnemyKind.Police),
-                     l => Count<MinePlacement>(l, _ => true),
-                     l => l.Finish.Z,
+                     ("enemy health", EnemyHealth),
+                     ("police", l => Count<ZombiePlacement>(l, z => z.Enemy == EnemyKind.Police)),
+                     ("mines", l => Count<MinePlacement>(l, _ => true)),
+                     ("finish", l => l.Finish.Z),
                  })
-            Assert.True(Third(0, measure) < Third(1, measure) && Third(1, measure) < Third(2, measure));
+            Assert.True(Third(0, measure) < Third(1, measure) && Third(1, measure) < Third(2, measure),
+                $"{name} by thirds: {Third(0, measure):0.#}, {Third(1, measure):0.#}, {Third(2, measure):0.#}");
         Assert.True(EnemyHealth(Levels[^1]) > 5 * EnemyHealth(Levels[0]));
+    }
+
+    [Fact]
+    public void A_campaign_of_thirty_levels_numbered_as_the_start_screen_counts_them_in_six_looks_and_some_hills()
+    {
+        Assert.True(Levels.Count >= 30, $"only {Levels.Count} levels");
+        // The start screen says "Level N" for the N-th file; the name must not say otherwise.
+        Assert.All(Levels.Select((l, i) => (l, i)), x => Assert.Equal($"Level {x.i + 1}", x.l.Name));
+
+        var themes = Levels.GroupBy(l => l.Theme.Name).ToDictionary(g => g.Key, g => g.Count());
+        Assert.True(themes.Count >= 6, $"only {string.Join(", ", themes.Keys)}");
+        Assert.Equal(LevelThemes.ByName.Keys.Order(), themes.Keys.Order());
+        Assert.All(themes, t => Assert.True(t.Value >= 3, $"{t.Key} only in {t.Value} levels"));
+        for (var i = 1; i < Levels.Count; i++) Assert.NotEqual(Levels[i - 1].Theme, Levels[i].Theme);
+
+        var hilly = Levels.Where(l => !l.Road.IsFlat).ToList();
+        Assert.True(hilly.Count >= 8, $"{hilly.Count} levels with hills");
+        Assert.Contains(hilly, l => l.Patterns.Any(p => p.Pattern == "mine slalom"));
     }
 }

@@ -13,7 +13,7 @@ namespace WreckRoad.Game.Tests.Content;
 /// </summary>
 public class LevelReachTests
 {
-    public static TheoryData<int> Numbers => new(Enumerable.Range(1, 19));
+    public static TheoryData<int> Numbers => new(Enumerable.Range(1, LevelCatalog.LoadShipped().Slots.Count));
 
     /// <summary>The car's body is about this tall; the barrier must stand well above it.</summary>
     private const float CarHeight = 1.8f;
