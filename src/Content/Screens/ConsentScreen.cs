@@ -29,7 +29,7 @@ public static class ConsentScreen
         panel.outlineWidth = 4f;
         panel.outlineColor = Ui.Cream;
         var p = panel.transform;
-        Ui.Icon(p, "Shield", GameIcons.Smile, Ui.Gold, Ui.Top, new Vector2(0f, -90f), 96f);
+        Ui.Icon(p, "Lock", GameIcons.Lock, Color.white, Ui.Top, new Vector2(0f, -90f), 96f);
         Ui.Label(p, "Title", "YOUR PRIVACY", 56, Ui.Gold, Ui.Top, new Vector2(0f, -190f), new Vector2(580f, 80f), outline: 5f, key: "consent_title");
 
         var component = new GameObject("ConsentPanel");

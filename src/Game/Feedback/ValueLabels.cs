@@ -43,8 +43,16 @@ public static class ValueLabels
     public static void WarmRatios(float max)
     {
         var cache = Ratios();
-        if (!cache.warmed.Add(max)) return;
+        if (cache.warmed.Contains(max)) return;
         var top = Math.Min(2 * (int)MathF.Ceiling(MathF.Max(max, 0f)), MaxRatios / 4);
+        // A long session meets many tops (each car and upgrade level has its own): once they no
+        // longer fit, the old ones go, so the texts of the bars now in play are always kept.
+        if (cache.texts.Count + top + 1 > MaxRatios)
+        {
+            cache.texts.Clear();
+            cache.warmed.Clear();
+        }
+        cache.warmed.Add(max);
         for (var v = 0; v <= top; v++) Ratio(v, max);
     }
 

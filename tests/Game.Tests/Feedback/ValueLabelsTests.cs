@@ -69,4 +69,16 @@ public class ValueLabelsTests
         });
         Assert.True(same, "the text was made again after the other thread read in its culture");
     }
+
+    [Fact]
+    public void The_bars_in_play_find_their_texts_after_a_long_session_of_other_tops()
+    {
+        // Every car and upgrade level has tops of its own; many attempts meet more than are kept.
+        for (var top = 100; top < 160; top++) ValueLabels.WarmRatios(top);
+        ValueLabels.WarmRatios(37f);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var v = 0; v <= 74; v++) ValueLabels.Ratio(v, 37f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }
