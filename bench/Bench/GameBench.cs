@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Text.Json;
-using Orvane.Toolhaven;
 using WreckRoad.Content;
 using WreckRoad.Content.Levels;
 using WreckRoad.Content.Scene;
@@ -22,7 +21,9 @@ namespace WreckRoad.Bench;
 /// frame while driving, with the auto player's own time and allocations taken out and shown apart
 /// (bot), and what Jitter2 allocates inside the physics calls (jitter2) and the ad network's events
 /// with the SDK's handling of them (adNetwork) shown on their own, each beside its budget where it has one.
-/// Args: [--level INDEX] [--upgrades LEVEL] [--warmup-runs N].
+/// Every thread's bytes count: the calling thread's as above, the rest as otherThread.
+/// `--all-levels` measures each shipped level's second attempt in a world of its own, one line a level and a line of totals.
+/// Args: [--level INDEX | --all-levels] [--upgrades LEVEL] [--warmup-runs N].
 /// </summary>
 public sealed class GameBench : IBenchmark
 {
@@ -36,7 +37,7 @@ public sealed class GameBench : IBenchmark
         var options = Options.Parse(args);
         if (options is null)
         {
-            Console.Error.WriteLine("usage: bench game [--level INDEX] [--upgrades LEVEL] [--warmup-runs N]");
+            Console.Error.WriteLine("usage: bench game [--level INDEX | --all-levels] [--upgrades LEVEL] [--warmup-runs N]");
             return 2;
         }
 
@@ -48,15 +49,58 @@ public sealed class GameBench : IBenchmark
         }
         var templates = LevelTemplates.CreateAll(catalog);
         var counts = templates.Select(CountObjects).ToArray();
-        var level = options.Level ?? Array.IndexOf(counts, counts.Max());
-        if (level < 0 || level >= templates.Count)
+        if (options.AllLevels)
         {
-            Console.Error.WriteLine($"no level {level}: there are {templates.Count}");
-            return 2;
+            // Each level in a world of its own, its second attempt measured: one line a level, then the totals.
+            var failed = 0;
+            long gameBytes = 0, jitterBytes = 0, botBytes = 0, otherThreadBytes = 0;
+            for (var level = 0; level < templates.Count; level++)
+            {
+                var r = MeasureLevel(catalog, templates, counts, level, options);
+                if (r is null) return 1;
+                Console.WriteLine(JsonSerializer.Serialize(r));
+                gameBytes += r.drivingBytes;
+                jitterBytes += r.jitter2DrivingBytes;
+                botBytes += r.botDrivingBytes;
+                otherThreadBytes += r.otherThreadDrivingBytes;
+                if (r.drivingBytes + r.botDrivingBytes + r.jitter2DrivingBytes + r.otherThreadDrivingBytes > 0) failed++;
+            }
+            Console.WriteLine(JsonSerializer.Serialize(new
+            {
+                benchmark = Name,
+                levels = templates.Count,
+                warmupRuns = options.WarmupRuns,
+                drivingBytes = gameBytes,
+                drivingBytesBudget = 0,
+                botDrivingBytes = botBytes,
+                botDrivingBytesBudget = 0,
+                jitter2DrivingBytes = jitterBytes,
+                jitter2DrivingBytesBudget = 0,
+                otherThreadDrivingBytes = otherThreadBytes,
+                otherThreadDrivingBytesBudget = 0,
+                levelsAllocating = failed,
+                levelsAllocatingBudget = 0,
+            }));
+            return 0;
         }
 
+        var chosen = options.Level ?? Array.IndexOf(counts, counts.Max());
+        if (chosen < 0 || chosen >= templates.Count)
+        {
+            Console.Error.WriteLine($"no level {chosen}: there are {templates.Count}");
+            return 2;
+        }
+        var result = MeasureLevel(catalog, templates, counts, chosen, options);
+        if (result is null) return 1;
+        Console.WriteLine(JsonSerializer.Serialize(result));
+        return 0;
+    }
+
+    /// <summary>One level in a fresh world: the warm-up attempts, then the measured one.</summary>
+    private LevelResult? MeasureLevel(LevelCatalog catalog, List<Template> templates, int[] counts, int level, Options options)
+    {
         var log = new MemoryLogSink();
-        var context = new EngineContext(new EngineOptions { Seed = 7, Log = log });
+        using var context = new EngineContext(new EngineOptions { Seed = 7, Log = log });
         // Upgraded far enough that the car reaches the finish and rams the walls, and the shop has nothing left to sell.
         foreach (var item in new[] { Tags.Weapon, Tags.Fuel, Tags.Armor })
             context.Prefs.SetInt(Tags.GetStrLvl(item, 0), options.Upgrades);
@@ -74,14 +118,19 @@ public sealed class GameBench : IBenchmark
         Attempt? measured = null;
         for (var run = 0; run <= options.WarmupRuns; run++)
         {
-            var last = run == options.WarmupRuns;
+            // What earlier worlds left for the finaliser is finalised now, not on its thread mid-drive.
+            if (run == options.WarmupRuns)
+            {
+                GC.Collect();
+                GC.WaitForPendingFinalizers();
+            }
             var attempt = PlayOnce(host, player, level, ads);
             if (attempt is null)
             {
-                Console.Error.WriteLine($"attempt {run + 1} did not end within {MaxRunSeconds} s of game time");
-                return 1;
+                Console.Error.WriteLine($"level {level}: attempt {run + 1} did not end within {MaxRunSeconds} s of game time");
+                return null;
             }
-            if (last) measured = attempt;
+            measured = attempt;
         }
 
         var a = measured!;
@@ -90,7 +139,8 @@ public sealed class GameBench : IBenchmark
         var bot = driving.Select(f => f.PlayerMs).Order().ToArray();
         var drivingBytes = driving.Sum(f => f.Bytes);
         var libraryBytes = driving.Sum(f => f.LibraryBytes);
-        var result = new
+        var botBytes = driving.Sum(f => f.PlayerBytes);
+        return new LevelResult
         {
             benchmark = Name,
             level = templates[level].Name,
@@ -103,25 +153,66 @@ public sealed class GameBench : IBenchmark
             wallPerGame = Math.Round(a.WallSeconds / a.GameSeconds, 4),
             drivingFrames = driving.Length,
             simMsMedian = Math.Round(Percentile(sim, 0.5), 4),
-            simMsMedianBudget = 0.3,
             simMsP99 = Math.Round(Percentile(sim, 0.99), 4),
-            simMsP99Budget = 1.0,
             botMsMedian = Math.Round(Percentile(bot, 0.5), 4),
             botMsP99 = Math.Round(Percentile(bot, 0.99), 4),
             bytesPerFrame = driving.Length == 0 ? 0 : Math.Round((double)drivingBytes / driving.Length, 1),
-            bytesPerFrameBudget = 0,
             allocatingFrames = driving.Count(f => f.Bytes > 0),
-            drivingBytes,
+            drivingBytes = drivingBytes,
             jitter2BytesPerFrame = driving.Length == 0 ? 0 : Math.Round((double)libraryBytes / driving.Length, 1),
             jitter2AllocatingFrames = driving.Count(f => f.LibraryBytes > 0),
             jitter2DrivingBytes = libraryBytes,
+            jitter2AttemptBytes = a.LibraryBytes,
             adNetworkDrivingBytes = driving.Sum(f => f.SdkBytes),
-            botBytesPerFrame = driving.Length == 0 ? 0 : Math.Round((double)driving.Sum(f => f.PlayerBytes) / driving.Length, 1),
-            botBytesPerFrameBudget = 0,
+            botBytesPerFrame = driving.Length == 0 ? 0 : Math.Round((double)botBytes / driving.Length, 1),
+            botDrivingBytes = botBytes,
+            otherThreadDrivingBytes = driving.Sum(f => f.OtherThreadBytes),
+            otherThreadAllocatingFrames = driving.Count(f => f.OtherThreadBytes > 0),
             logLines = log.Lines.Count,
         };
-        Console.WriteLine(JsonSerializer.Serialize(result));
-        return 0;
+    }
+
+    /// <summary>One level's figures, each beside its budget where it has one.</summary>
+    private sealed class LevelResult
+    {
+        public string benchmark { get; init; } = "";
+        public string level { get; init; } = "";
+        public int objects { get; init; }
+        public int upgrades { get; init; }
+        public string outcome { get; init; } = "";
+        public int frames { get; init; }
+        public double gameSeconds { get; init; }
+        public double wallSeconds { get; init; }
+        public double wallPerGame { get; init; }
+        public int drivingFrames { get; init; }
+        public double simMsMedian { get; init; }
+        public double simMsMedianBudget => 0.3;
+        public double simMsP99 { get; init; }
+        public double simMsP99Budget => 1.0;
+        public double botMsMedian { get; init; }
+        public double botMsP99 { get; init; }
+        /// <summary>Game and engine on the main thread, the bot, Jitter2 and the ad network taken out.</summary>
+        public double bytesPerFrame { get; init; }
+        public int bytesPerFrameBudget => 0;
+        public int allocatingFrames { get; init; }
+        public long drivingBytes { get; init; }
+        public int drivingBytesBudget => 0;
+        public double jitter2BytesPerFrame { get; init; }
+        public int jitter2AllocatingFrames { get; init; }
+        public long jitter2DrivingBytes { get; init; }
+        /// <summary>Nothing after the first attempt of a level: its pools and tables are grown by then.</summary>
+        public int jitter2DrivingBytesBudget => 0;
+        /// <summary>Jitter2's bytes over the whole measured attempt, the scene's building included.</summary>
+        public long jitter2AttemptBytes { get; init; }
+        public long adNetworkDrivingBytes { get; init; }
+        public double botBytesPerFrame { get; init; }
+        public int botBytesPerFrameBudget => 0;
+        public long botDrivingBytes { get; init; }
+        /// <summary>What every other thread allocated during the driving frames (the settings writer, the thread pool).</summary>
+        public long otherThreadDrivingBytes { get; init; }
+        public int otherThreadDrivingBytesBudget => 0;
+        public int otherThreadAllocatingFrames { get; init; }
+        public int logLines { get; init; }
     }
 
     /// <summary>
@@ -144,12 +235,16 @@ public sealed class GameBench : IBenchmark
             var drivingBefore = car != null && car.isStartCar;
             player.Reset();
             var libraryBefore = physics.LibraryAllocatedBytes;
+            if (attempt.Frames == 0) attempt.LibraryBytesAtStart = libraryBefore;
             var sdkBefore = ads.AllocatedBytes;
+            // Every thread's bytes, and the calling thread's apart, so work handed to another thread still counts.
+            var allBefore = GC.GetTotalAllocatedBytes(precise: true);
             var before = GC.GetAllocatedBytesForCurrentThread();
             frame.Restart();
             host.Frame();
             var ms = frame.Elapsed.TotalMilliseconds;
             var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            var otherThreads = GC.GetTotalAllocatedBytes(precise: true) - allBefore - bytes;
             var libraryBytes = physics.LibraryAllocatedBytes - libraryBefore;
             var sdkBytes = ads.AllocatedBytes - sdkBefore;
             attempt.Frames++;
@@ -159,11 +254,12 @@ public sealed class GameBench : IBenchmark
             {
                 attempt.WallSeconds = wall.Elapsed.TotalSeconds;
                 attempt.GameSeconds = context.Clock.unscaledTime - startTime;
+                attempt.LibraryBytes = physics.LibraryAllocatedBytes - attempt.LibraryBytesAtStart;
                 return attempt;
             }
             // The frame that starts the car and the one that stops it are scene changes, not driving.
             if (drivingBefore && car != null && car.isStartCar)
-                attempt.Driving.Add(new FrameFigures(ms - player.Ms, bytes - player.Bytes - libraryBytes - sdkBytes, player.Bytes, player.Ms, libraryBytes, sdkBytes));
+                attempt.Driving.Add(new FrameFigures(ms - player.Ms, bytes - player.Bytes - libraryBytes - sdkBytes, player.Bytes, player.Ms, libraryBytes, sdkBytes, otherThreads));
 
             if (!levelRestored && game != null && game.canvasMenu != null && game.canvasMenu.activeInHierarchy)
             {
@@ -193,7 +289,7 @@ public sealed class GameBench : IBenchmark
         sorted.Length == 0 ? 0 : sorted[Math.Clamp((int)Math.Ceiling(q * sorted.Length) - 1, 0, sorted.Length - 1)];
 
     /// <summary>Bytes: game and engine, with the player's, Jitter2's and the ad network's (with the SDK's handling of its events) taken out.</summary>
-    private readonly record struct FrameFigures(double SimMs, long Bytes, long PlayerBytes, double PlayerMs, long LibraryBytes, long SdkBytes);
+    private readonly record struct FrameFigures(double SimMs, long Bytes, long PlayerBytes, double PlayerMs, long LibraryBytes, long SdkBytes, long OtherThreadBytes);
 
     private sealed class Attempt
     {
@@ -201,6 +297,8 @@ public sealed class GameBench : IBenchmark
         public double GameSeconds;
         public double WallSeconds;
         public string Outcome = "none";
+        public long LibraryBytesAtStart;
+        public long LibraryBytes;
         public readonly List<FrameFigures> Driving = new(1 << 16);
     }
 
@@ -228,19 +326,22 @@ public sealed class GameBench : IBenchmark
         }
     }
 
-    private sealed record Options(int? Level, int Upgrades, int WarmupRuns)
+    private sealed record Options(int? Level, bool AllLevels, int Upgrades, int WarmupRuns)
     {
         public static Options? Parse(string[] args)
         {
             int? level = null;
             var upgrades = ShopController.MaxLevel;
             var warmup = 1;
+            var all = false;
             for (var i = 0; i < args.Length; i++)
             {
                 switch (args[i])
                 {
                     case "--level" when i + 1 < args.Length && int.TryParse(args[i + 1], out var l):
                         level = l; i++; break;
+                    case "--all-levels":
+                        all = true; break;
                     case "--upgrades" when i + 1 < args.Length && int.TryParse(args[i + 1], out var u) && u >= 0:
                         upgrades = u; i++; break;
                     case "--warmup-runs" when i + 1 < args.Length && int.TryParse(args[i + 1], out var w) && w >= 0:
@@ -249,7 +350,8 @@ public sealed class GameBench : IBenchmark
                         return null;
                 }
             }
-            return new Options(level, upgrades, warmup);
+            if (all && level is not null) return null;
+            return new Options(level, all, upgrades, warmup);
         }
     }
 }

@@ -14,6 +14,8 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // The start-up anchor goes first, before the harness looks for its benchmarks by reflection.
+        if (args is ["empty-window", ..]) return new Draw.EmptyWindow().Run(args[1..]);
         var all = typeof(Program).Assembly.GetTypes()
             .Where(t => typeof(IBenchmark).IsAssignableFrom(t) && t is { IsAbstract: false, IsInterface: false })
             .Select(t => (IBenchmark)Activator.CreateInstance(t)!)

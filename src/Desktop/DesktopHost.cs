@@ -62,8 +62,11 @@ public sealed class DesktopHost
 
     private void Loop(DesktopRunOptions o)
     {
-        var target = Raylib.LoadRenderTexture(o.VirtualWidth, o.VirtualHeight);
-        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        // WRECKROAD_DRAW_VIA_PICTURE=1 keeps every frame in the picture of its own, to compare the two ways.
+        var presenter = new FramePresenter(o.VirtualWidth, o.VirtualHeight)
+        {
+            AllowDirect = Environment.GetEnvironmentVariable("WRECKROAD_DRAW_VIA_PICTURE") != "1",
+        };
         var scene = new SceneRenderer();
         scene.Load();
         UiRenderer.Load();
@@ -107,17 +110,18 @@ public sealed class DesktopHost
                 if (whole)
                 {
                     scene.Prepare(world);
-                    Raylib.BeginTextureMode(target);
+                    presenter.BeginPicture();
                     scene.Draw(world, o.VirtualWidth, o.VirtualHeight);
                     UiRenderer.Draw(_context, o.VirtualWidth, o.VirtualHeight);
-                    Raylib.EndTextureMode();
+                    presenter.EndPicture();
                 }
 
                 var shotDue = whole && o.ScreenshotPath is not null && !ScreenshotWritten && ScreenshotError is null &&
                               RunLimits.ClockReached(clock.unscaledTime, o.ScreenshotAt);
-                if (shotDue) WriteScreenshot(target, o.ScreenshotPath!);
+                if (shotDue) WriteScreenshot(presenter, o.ScreenshotPath!);
 
-                Present(target, o);
+                if (whole) presenter.Show();
+                else presenter.ShowLast();
                 o.FrameTimed?.Invoke(watch.Elapsed.TotalMilliseconds);
 
                 if (shotDue && o.ExitAfterScreenshot) break;
@@ -130,7 +134,7 @@ public sealed class DesktopHost
             input.Close();
             UiRenderer.Unload();
             scene.Dispose();
-            Raylib.UnloadRenderTexture(target);
+            presenter.Dispose();
         }
     }
 
@@ -161,34 +165,16 @@ public sealed class DesktopHost
         _context.NotifyApplicationPause(paused);
     }
 
-    private static void Present(RenderTexture2D target, DesktopRunOptions o)
-    {
-        var box = new Letterbox(o.VirtualWidth, o.VirtualHeight, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(Raylib_cs.Color.Black);
-        // The picture's alpha holds drawing leftovers (the shadow mask), so copy colour only.
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableColorBlend();
-        Raylib.DrawTexturePro(target.Texture,
-            new Rectangle(0, 0, o.VirtualWidth, -o.VirtualHeight),
-            new Rectangle(box.X, box.Y, box.Width, box.Height),
-            Vector2.Zero, 0f, Raylib_cs.Color.White);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
-        Raylib.EndDrawing();
-    }
-
-    private unsafe void WriteScreenshot(RenderTexture2D target, string path)
+    private unsafe void WriteScreenshot(FramePresenter presenter, string path)
     {
         try
         {
             var full = Path.GetFullPath(path);
             var dir = Path.GetDirectoryName(full);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            var image = Raylib.LoadImageFromTexture(target.Texture);
+            var image = presenter.Capture();
             try
             {
-                Raylib.ImageFlipVertical(&image);
                 Raylib.ImageFormat(&image, PixelFormat.UncompressedR8G8B8);
                 if (!Raylib.ExportImage(image, full)) ScreenshotError = $"could not write the screenshot to {full}";
                 else ScreenshotWritten = true;

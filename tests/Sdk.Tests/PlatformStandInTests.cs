@@ -38,6 +38,22 @@ public class PlatformStandInTests
     }
 
     [Fact]
+    public void TheAdvertisingIdAnswersAtTheNextFrameOnEveryRunNotWhenAThreadGetsToIt()
+    {
+        var dir = TempFolder();
+        for (var run = 0; run < 20; run++)
+        {
+            var queue = new MainThreadQueue();
+            var device = new MachineDeviceInfo(dir, queue.Post, "1.0", "com.test");
+            string? id = null;
+            device.RequestAdvertisingId((value, _, _) => id = value);
+            Assert.Null(id);
+            queue.Drain();
+            Assert.True(Guid.TryParse(id, out _), $"run {run}: no answer at the first drain");
+        }
+    }
+
+    [Fact]
     public void TheAttributionStandInAppendsEveryEventAfterItsStartAndKeepsTheKeyOut()
     {
         var dir = TempFolder();

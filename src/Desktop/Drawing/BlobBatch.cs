@@ -56,10 +56,19 @@ internal sealed unsafe class BlobBatch : IDisposable
     public void Draw(Raylib_cs.Material material)
     {
         if (_count == 0) return;
-        var draw = _meshes[_frame];
-        draw.VertexCount = _count * 4;
-        draw.TriangleCount = _count * 2;
-        Raylib.DrawMesh(draw, material, Matrix4x4.Identity);
+        Raylib.DrawMesh(Current, material, Matrix4x4.Identity);
+    }
+
+    /// <summary>This frame's quads, with the counts they hold.</summary>
+    public RlMesh Current
+    {
+        get
+        {
+            var draw = _meshes[_frame];
+            draw.VertexCount = _count * 4;
+            draw.TriangleCount = _count * 2;
+            return draw;
+        }
     }
 
     public void Dispose()

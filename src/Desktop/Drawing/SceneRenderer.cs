@@ -13,7 +13,7 @@ namespace WreckRoad.Desktop.Drawing;
 /// sky behind them, soft blob shadows, then see-through surfaces and particles. The target's alpha
 /// is scratch space (the shadow mask); present it with blending off.
 /// </summary>
-public sealed class SceneRenderer : IDisposable
+public sealed partial class SceneRenderer : IDisposable
 {
     private const float ShadowLift = 0.03f;
     private const float MaxShadowFootprint = 8f;
@@ -64,6 +64,19 @@ public sealed class SceneRenderer : IDisposable
 
     public bool Loaded { get; private set; }
 
+    /// <summary>
+    /// Told the name of each pass once it has been handed to the driver (scene, sky, shadows,
+    /// transparent, particles), so the draw bench can time them; unset in the game, where it costs nothing.
+    /// </summary>
+    public Action<string>? PassDone { get; set; }
+
+    private void Pass(string name)
+    {
+        if (PassDone is null) return;
+        Rlgl.DrawRenderBatchActive();
+        PassDone(name);
+    }
+
     /// <summary>Needs the window (a GL context) to exist.</summary>
     public void Load()
     {
@@ -111,6 +124,7 @@ public sealed class SceneRenderer : IDisposable
         var sun = Sun(world);
 
         Raylib.ClearBackground(ToRl(camera.backgroundColor, 0f));
+        _skyModel = null;
         // Lamps and probes first: what is baked while collecting takes its probe then.
         CollectPointLights(world);
         _probes = world.Lightmaps.lightProbes is { count: > 0, version: > 0 } lp ? lp : null;
@@ -147,13 +161,16 @@ public sealed class SceneRenderer : IDisposable
         GpuFlush.Now();
         for (var i = 0; i < _opaqueVariants.Length; i++) DrawBatchesOf(_opaqueVariants[i], i);
         foreach (var v in _opaqueVariants) v.DrawInstances(_meshes);
+        Pass("scene");
         if (sky is not null) DrawSky(sky, sun, camera);
+        Pass("sky");
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
         End3D();
         GpuFlush.Now();
 
         DrawShadows(sun, view, proj);
+        Pass("shadows");
 
         Begin3D(view, proj);
         Rlgl.DisableDepthMask();
@@ -165,6 +182,7 @@ public sealed class SceneRenderer : IDisposable
         BatchParticles(world);
         Raylib.BeginBlendMode(BlendMode.Alpha);
         DrawBatchesOf(tv, -1);
+        Pass("transparent");
         tv.InstancedProgram.Set(tv.InstancedLoc.AlphaOut, -1f);
         tv.DrawInstances(_meshes);
         Raylib.EndBlendMode();
@@ -172,6 +190,7 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
         End3D();
         GpuFlush.Now();
+        Pass("particles");
         _meshes.EndFrame();
     }
 
@@ -343,6 +362,7 @@ public sealed class SceneRenderer : IDisposable
 
         var radius = Math.Max(camera.nearClipPlane * 4f, camera.farClipPlane * 0.5f);
         var model = Matrix4x4.CreateScale(radius) * Matrix4x4.CreateTranslation(_eye);
+        _skyModel = model;
         Rlgl.DisableDepthMask();
         if (_meshes.TryGet(PrimitiveMeshes.Get(PrimitiveType.Sphere), out var sphere))
             Raylib.DrawMesh(sphere, s.Material, ViewMatrices.ToRaylib(model));

@@ -79,10 +79,12 @@ internal sealed unsafe class SkyCubemap : IDisposable
             Rlgl.DrawRenderBatchActive();
         }
         Rlgl.DisableFramebuffer();
+        // Raylib keeps one stack for both matrices: the last pushed comes off first.
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.PopMatrix();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PopMatrix();
         Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.PopMatrix();
         Rlgl.EnableColorBlend();
         Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();

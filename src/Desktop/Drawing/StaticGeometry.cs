@@ -99,12 +99,18 @@ internal sealed unsafe class StaticGeometry : IDisposable
 
     public void DrawSlab(int kind, int index, Raylib_cs.Material material)
     {
+        Raylib.DrawMesh(SlabMesh(kind, index), material, Matrix4x4.Identity);
+        Calls++;
+    }
+
+    /// <summary>The slab's buffers with the counts it holds now.</summary>
+    public RlMesh SlabMesh(int kind, int index)
+    {
         var s = _slabs[kind][index];
         var draw = s.Chunk.Mesh;
         draw.VertexCount = s.Chunk.VertexCount;
         draw.TriangleCount = s.Chunk.IndexCount / 3;
-        Raylib.DrawMesh(draw, material, Matrix4x4.Identity);
-        Calls++;
+        return draw;
     }
 
     public void Dispose()

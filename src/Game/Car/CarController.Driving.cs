@@ -1,6 +1,5 @@
 using System.Numerics;
 using WreckRoad.Engine;
-using WreckRoad.Engine.Tweening;
 
 namespace WreckRoad.Game;
 
@@ -100,6 +99,7 @@ public partial class CarController
     protected override void FixedUpdate()
     {
         var h = Time.fixedDeltaTime;
+        CountDownUprightHold(h);
         if (isStartCar)
         {
             ReadJoystick(h);
@@ -181,12 +181,24 @@ public partial class CarController
             isfreezeRotation = true;
             transform.rotation = Quaternion.Identity;
             if (rb != null) rb.constraints = RigidbodyConstraints.FreezeRotation;
-            Tweens.Delay(2f, () =>
-            {
-                if (rb != null) rb.constraints = RigidbodyConstraints.FreezeRotationX | RigidbodyConstraints.FreezeRotationY;
-                isfreezeRotation = false;
-            }, target: this);
+            _uprightHold = UprightHoldSeconds;
         }
+    }
+
+    private const float UprightHoldSeconds = 2f;
+
+    /// <summary>Scaled seconds the car is still held upright; counted by the physics steps, so a tip-over mid-drive allocates nothing.</summary>
+    private float _uprightHold;
+
+    private void CountDownUprightHold(float h)
+    {
+        if (!isfreezeRotation || _uprightHold <= 0f) return;
+        _uprightHold -= h;
+        // The steps' own rounding must not add a step to the hold.
+        if (_uprightHold > 1e-4f) return;
+        _uprightHold = 0f;
+        if (rb != null) rb.constraints = RigidbodyConstraints.FreezeRotationX | RigidbodyConstraints.FreezeRotationY;
+        isfreezeRotation = false;
     }
 
     private void UpdateWheelPoses()

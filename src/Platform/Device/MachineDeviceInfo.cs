@@ -7,8 +7,8 @@ namespace WreckRoad.Platform;
 
 /// <summary>
 /// The real machine: model, OS, memory and processor as the system reports them, and identifiers
-/// made once per installation and kept in the data folder. The advertising identifier is read on
-/// a worker thread, as a phone answers it, and handed back through the main-thread queue.
+/// made once per installation and kept in the data folder. The advertising identifier is answered
+/// later, as a phone answers it, through the main-thread queue at the next frame.
 /// </summary>
 public sealed class MachineDeviceInfo : IDeviceInfo
 {
@@ -51,20 +51,15 @@ public sealed class MachineDeviceInfo : IDeviceInfo
     /// <summary>A desktop build is copied or unpacked, not installed from a store.</summary>
     public string InstallerName => "desktop";
 
+    /// <summary>
+    /// Read here, on the asking thread, and answered through the main-thread queue, so the answer
+    /// lands at the start of the next frame on every run: a worker thread's answer came back at a
+    /// frame that hung on thread timing, sometimes in the middle of a drive.
+    /// </summary>
     public void RequestAdvertisingId(Action<string, bool, string> answer)
     {
-        Task.Run(() =>
-        {
-            try
-            {
-                var id = ReadOrMake(AdvertisingIdFile);
-                _mainThread(() => answer(id, true, ""));
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                _mainThread(() => answer("", false, e.Message));
-            }
-        });
+        var id = ReadOrMake(AdvertisingIdFile);
+        _mainThread(() => answer(id, true, ""));
     }
 
     /// <summary>The identifier stored in the data folder, or a new one written there the first time.</summary>

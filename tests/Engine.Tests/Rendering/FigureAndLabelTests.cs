@@ -58,4 +58,25 @@ public class FigureAndLabelTests
         Assert.Equal(lit, on);
         Assert.Equal(text, label.text);
     }
+
+    [Fact]
+    public void A_label_with_room_reserved_grows_its_text_without_building_or_allocating()
+    {
+        using var f = new EngineFixture();
+        var go = new GameObject("Label");
+        go.SetActive(false);
+        var label = go.AddComponent<SegmentLabel>();
+        label.reservedLength = 4;
+        go.SetActive(true);
+        label.text = "+9";
+        var parts = label.GetComponentsInChildren<MeshRenderer>(true).Length;
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        label.text = "+100";
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, bytes);
+        Assert.Equal(parts, label.GetComponentsInChildren<MeshRenderer>(true).Length);
+        Assert.Equal(2 + 2 + 6 + 6, label.GetComponentsInChildren<MeshRenderer>(true).Count(r => r.enabled));
+    }
 }

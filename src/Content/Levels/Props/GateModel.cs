@@ -39,6 +39,8 @@ public static class GateModel
         var label = labelObject.AddComponent<SegmentLabel>();
         label.charHeight = 0.75f;
         label.color = Color.white;
+        // A sign and three digits: the value shot up mid-run finds its bars built.
+        label.reservedLength = 4;
         Sign(Shapes.Group(root, "Sign", new Vector3(0f, Height + 0.45f, 0f)).transform, kind);
 
         var tape = Shapes.Box(root, "Tape", Paint.Hex("#fafafa"), new Vector3(0f, 1.1f, 0f), new Vector3(Width, 0.08f, 0.04f));

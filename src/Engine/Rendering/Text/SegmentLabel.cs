@@ -27,6 +27,12 @@ public sealed class SegmentLabel : Behaviour
 
     public Color color = Color.white;
 
+    /// <summary>
+    /// Characters whose bars are built on waking, whatever the first text: a label whose text grows
+    /// in play (a gate shot from "+9" to "+10") then only switches bars on.
+    /// </summary>
+    public int reservedLength;
+
     public string text
     {
         get => _text;
@@ -56,7 +62,7 @@ public sealed class SegmentLabel : Behaviour
     private void Show()
     {
         if (isDestroyed) return;
-        while (_slots.Count < _text.Length) _slots.Add(BuildSlot(_slots.Count));
+        while (_slots.Count < Math.Max(_text.Length, reservedLength)) _slots.Add(BuildSlot(_slots.Count));
         var width = charHeight * 0.6f;
         var advance = width * 1.35f;
         var start = (_text.Length - 1) * advance / 2f;
