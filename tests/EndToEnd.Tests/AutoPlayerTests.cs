@@ -2,11 +2,13 @@ using System.Numerics;
 using WreckRoad.Content.Levels;
 using WreckRoad.Engine;
 using WreckRoad.Game;
+using WreckRoad.Tests.Shared;
 using Xunit;
 using Object = WreckRoad.Engine.Object;
 
 namespace WreckRoad.EndToEnd.Tests;
 
+[Collection(ThreadBytes.Collection)]
 public class AutoPlayerTests
 {
     // The car starts in the middle of the road (x 5.5): a mine waits right there, then rows that

@@ -2,10 +2,12 @@ using System.Numerics;
 using WreckRoad.Content.Levels;
 using WreckRoad.Engine;
 using WreckRoad.Game;
+using WreckRoad.Tests.Shared;
 using Xunit;
 
 namespace WreckRoad.EndToEnd.Tests.Combat;
 
+[Collection(ThreadBytes.Collection)]
 public class CombatPlayTests
 {
     [Fact]

@@ -5,10 +5,12 @@ using WreckRoad.Engine;
 using WreckRoad.Game;
 using WreckRoad.HouseAds;
 using WreckRoad.Platform;
+using WreckRoad.Tests.Shared;
 using Xunit;
 
 namespace WreckRoad.EndToEnd.Tests.Combat;
 
+[Collection(ThreadBytes.Collection)]
 public class SteadyPlayAllocationTests
 {
     // Minefield, barrel alley, horde, gate slalom and a police checkpoint: every kind of fight.

@@ -2,10 +2,12 @@ using WreckRoad.Engine;
 using WreckRoad.Game;
 using WreckRoad.Play;
 using WreckRoad.Play.Replays;
+using WreckRoad.Tests.Shared;
 using Xunit;
 
 namespace WreckRoad.EndToEnd.Tests.Replays;
 
+[Collection(ThreadBytes.Collection)]
 public class RecordingAllocationTests
 {
     [Fact]

@@ -1,8 +1,10 @@
 using WreckRoad.Play;
+using WreckRoad.Tests.Shared;
 using Xunit;
 
 namespace WreckRoad.EndToEnd.Tests.Report;
 
+[Collection(ThreadBytes.Collection)]
 public class FrameStatisticsTests
 {
     /// <summary>A run's frame times: a spread from 0.1 ms to about 20 ms with a rare long frame, repeatable.</summary>

@@ -1,9 +1,11 @@
 using System.Collections;
 using WreckRoad.Engine.Testing;
+using WreckRoad.Tests.Shared;
 using Xunit;
 
 namespace WreckRoad.Engine.Tests.Core;
 
+[Collection(ThreadBytes.Collection)]
 public class AllocationTests
 {
     private sealed class Busy : Behaviour

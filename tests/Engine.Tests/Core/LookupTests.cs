@@ -1,8 +1,10 @@
 using WreckRoad.Engine.Testing;
+using WreckRoad.Tests.Shared;
 using Xunit;
 
 namespace WreckRoad.Engine.Tests.Core;
 
+[Collection(ThreadBytes.Collection)]
 public class LookupTests
 {
     [Fact]

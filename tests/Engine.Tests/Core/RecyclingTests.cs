@@ -1,10 +1,12 @@
 using System.Numerics;
 using WreckRoad.Engine.Testing;
 using WreckRoad.Engine.Tweening;
+using WreckRoad.Tests.Shared;
 using Xunit;
 
 namespace WreckRoad.Engine.Tests.Core;
 
+[Collection(ThreadBytes.Collection)]
 public class RecyclingTests
 {
     private static int s_built;

@@ -1,9 +1,11 @@
 using System.Numerics;
 using WreckRoad.Engine.Testing;
+using WreckRoad.Tests.Shared;
 using Xunit;
 
 namespace WreckRoad.Engine.Tests.Physics;
 
+[Collection(ThreadBytes.Collection)]
 public class LifecycleTests
 {
     private static Template Bullet => new("Bullet", () =>

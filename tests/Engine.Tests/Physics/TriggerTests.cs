@@ -1,9 +1,11 @@
 using System.Numerics;
 using WreckRoad.Engine.Testing;
+using WreckRoad.Tests.Shared;
 using Xunit;
 
 namespace WreckRoad.Engine.Tests.Physics;
 
+[Collection(ThreadBytes.Collection)]
 public class TriggerTests
 {
     /// <summary>A static gate trigger across z = 10 and a body sliding through it along +z.</summary>

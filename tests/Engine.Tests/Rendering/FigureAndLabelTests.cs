@@ -1,9 +1,11 @@
 using System.Numerics;
 using WreckRoad.Engine.Testing;
+using WreckRoad.Tests.Shared;
 using Xunit;
 
 namespace WreckRoad.Engine.Tests.Rendering;
 
+[Collection(ThreadBytes.Collection)]
 public class FigureAndLabelTests
 {
     private static GameObject Figure()

@@ -1,9 +1,11 @@
 using System.Numerics;
 using WreckRoad.Engine.Testing;
+using WreckRoad.Tests.Shared;
 using Xunit;
 
 namespace WreckRoad.Engine.Tests.Rendering;
 
+[Collection(ThreadBytes.Collection)]
 public class ParticleSystemTests
 {
     private static ParticleSystem MakeSystem(float lifetime = 1f, bool loop = false, float rate = 0f)

@@ -1,9 +1,11 @@
 using WreckRoad.Engine.Hosting;
+using WreckRoad.Tests.Shared;
 using Xunit;
 
 namespace WreckRoad.Engine.Tests.Storage;
 
 /// <summary>Saves on the writer thread: the frame never waits on the disk, the next attempt and the quit do.</summary>
+[Collection(ThreadBytes.Collection)]
 public class BackgroundSaveTests
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(10);

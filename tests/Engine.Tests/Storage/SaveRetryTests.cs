@@ -1,9 +1,11 @@
 using WreckRoad.Engine.Testing;
+using WreckRoad.Tests.Shared;
 using Xunit;
 
 namespace WreckRoad.Engine.Tests.Storage;
 
 /// <summary>A store that cannot save (disk full, folder gone) tries again after a pause, not every frame.</summary>
+[Collection(ThreadBytes.Collection)]
 public class SaveRetryTests
 {
     private sealed class FailingBackend : IPrefsBackend

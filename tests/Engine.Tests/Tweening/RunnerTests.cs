@@ -1,9 +1,11 @@
 using WreckRoad.Engine.Testing;
 using WreckRoad.Engine.Tweening;
+using WreckRoad.Tests.Shared;
 using Xunit;
 
 namespace WreckRoad.Engine.Tests.Tweening;
 
+[Collection(ThreadBytes.Collection)]
 public class RunnerTests
 {
     [Fact]

@@ -1,10 +1,12 @@
 using System.Numerics;
 using WreckRoad.Engine.Testing;
 using WreckRoad.Engine.UI;
+using WreckRoad.Tests.Shared;
 using Xunit;
 
 namespace WreckRoad.Engine.Tests.UI;
 
+[Collection(ThreadBytes.Collection)]
 public class UiAllocationTests
 {
     [Fact]

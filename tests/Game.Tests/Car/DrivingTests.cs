@@ -1,9 +1,11 @@
 using System.Numerics;
 using WreckRoad.Engine;
+using WreckRoad.Tests.Shared;
 using Xunit;
 
 namespace WreckRoad.Game.Tests.Car;
 
+[Collection(ThreadBytes.Collection)]
 public class DrivingTests
 {
     [Theory]

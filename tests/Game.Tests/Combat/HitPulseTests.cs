@@ -1,9 +1,11 @@
 using System.Numerics;
 using WreckRoad.Engine;
+using WreckRoad.Tests.Shared;
 using Xunit;
 
 namespace WreckRoad.Game.Tests.Combat;
 
+[Collection(ThreadBytes.Collection)]
 public class HitPulseTests
 {
     [Fact]

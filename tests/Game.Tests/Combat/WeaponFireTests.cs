@@ -1,10 +1,12 @@
 using System.Numerics;
 using WreckRoad.Engine;
+using WreckRoad.Tests.Shared;
 using Xunit;
 using Object = WreckRoad.Engine.Object;
 
 namespace WreckRoad.Game.Tests.Combat;
 
+[Collection(ThreadBytes.Collection)]
 public class WeaponFireTests
 {
     private static WeaponController Gun(CombatWorld w, bool flash, WeaponController.TypeWeapon kind = WeaponController.TypeWeapon.Weapon)

@@ -3,10 +3,12 @@ using WreckRoad.Content.Levels;
 using WreckRoad.Engine;
 using WreckRoad.Engine.Testing;
 using WreckRoad.Game.Scene;
+using WreckRoad.Tests.Shared;
 using Xunit;
 
 namespace WreckRoad.Game.Tests.Content;
 
+[Collection(ThreadBytes.Collection)]
 public class LevelLightmapsTests
 {
     /// <summary>Every shipped bake belongs to a level and still matches its layout; its maps reach the road, verges and props.</summary>

@@ -1,10 +1,12 @@
 using System.Globalization;
 using WreckRoad.Engine.Testing;
 using WreckRoad.Game;
+using WreckRoad.Tests.Shared;
 using Xunit;
 
 namespace WreckRoad.Game.Tests.Feedback;
 
+[Collection(ThreadBytes.Collection)]
 public class ValueLabelsTests
 {
     [Theory]
