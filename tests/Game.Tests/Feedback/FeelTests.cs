@@ -9,17 +9,16 @@ namespace WreckRoad.Game.Tests.Feedback;
 
 public class FeelTests
 {
-    [Fact]
-    public void Money_cues_float_labels_where_the_money_was_earned()
+    /// <summary>A camera looking down the road at the finish and a label layer of <paramref name="slots"/> labels, booted.</summary>
+    private static FloatingLabels LabelsOverTheRoad(EngineFixture f, int slots)
     {
-        using var f = new EngineFixture();
         var cam = new GameObject("Main Camera") { tag = Camera.MainCameraTag }.AddComponent<Camera>();
         cam.transform.position = new Vector3(5.5f, 9f, 80f);
         cam.transform.rotation = MathfEuler.FromEuler(25f, 0f, 0f);
         var canvas = GameObject.WithTransform<RectTransform>("Labels").AddComponent<Canvas>();
         var labels = canvas.gameObject.AddComponent<FloatingLabels>();
         labels.canvas = canvas;
-        for (var i = 0; i < 3; i++)
+        for (var i = 0; i < slots; i++)
         {
             var go = GameObject.WithTransform<RectTransform>("Label" + i);
             go.transform.SetParent(canvas.transform, false);
@@ -27,6 +26,14 @@ public class FeelTests
         }
         f.Boot();
         f.Frame();
+        return labels;
+    }
+
+    [Fact]
+    public void Money_cues_float_labels_where_the_money_was_earned()
+    {
+        using var f = new EngineFixture();
+        var labels = LabelsOverTheRoad(f, slots: 3);
 
         GameCues.Raise(GameCue.WallBreak, new Vector3(5.5f, 0f, 100f), 100);
         GameCues.Raise(GameCue.Pickup, new Vector3(3f, 0f, 95f), 1500);
@@ -57,20 +64,7 @@ public class FeelTests
     public void Walls_broken_one_after_another_add_into_one_label_and_labels_never_cover_each_other()
     {
         using var f = new EngineFixture();
-        var cam = new GameObject("Main Camera") { tag = Camera.MainCameraTag }.AddComponent<Camera>();
-        cam.transform.position = new Vector3(5.5f, 9f, 80f);
-        cam.transform.rotation = MathfEuler.FromEuler(25f, 0f, 0f);
-        var canvas = GameObject.WithTransform<RectTransform>("Labels").AddComponent<Canvas>();
-        var labels = canvas.gameObject.AddComponent<FloatingLabels>();
-        labels.canvas = canvas;
-        for (var i = 0; i < 4; i++)
-        {
-            var go = GameObject.WithTransform<RectTransform>("Label" + i);
-            go.transform.SetParent(canvas.transform, false);
-            labels.labels.Add(go.AddComponent<Text>());
-        }
-        f.Boot();
-        f.Frame();
+        var labels = LabelsOverTheRoad(f, slots: 4);
 
         for (var wall = 0; wall < 3; wall++)
         {
