@@ -11,7 +11,7 @@ namespace WreckRoad.Play;
 /// </summary>
 public static class SdkSetup
 {
-    public sealed record Result(OVConfig Config, SdkPlatform Platform, HttpClientTransport? Http, ConsentSetup Consent);
+    public sealed record Result(OVConfig Config, SdkPlatform Platform, ConsentSetup Consent);
 
     public static Result For(EngineContext context, AppOptions options)
     {
@@ -27,7 +27,7 @@ public static class SdkSetup
             ? null
             : context.AddSystem(new HttpTransportSystem(new HttpClientTransport())).Transport;
         var platform = SdkPlatforms.Desktop(context, settings, ParseMode(options.Ads), options.Seed, http, Locale(options));
-        return new Result(config, platform, http, Consent(options));
+        return new Result(config, platform, Consent(options));
     }
 
     /// <summary>The window asks the player; a headless run asks nobody. An answer on the command line is taken as given.</summary>
