@@ -56,17 +56,15 @@ internal sealed class GameWorld : IDisposable
     public bool Until(Func<bool> condition, float seconds) => Fixture.Until(condition, seconds);
 
     /// <summary>
-    /// Steps frames until the advertising id, read on a worker thread, has been handed in. It comes
-    /// whenever that thread gets to run (late, on a busy machine), so a test counting bytes waits for it first.
+    /// Steps frames until the advertising id has been handed in (it answers through the main-thread
+    /// queue on the next frame), so a test counting bytes starts after it.
     /// </summary>
     public void AwaitAdvertisingId()
     {
         var data = OVManager.instance?.dataManager ?? throw new InvalidOperationException("no SDK data manager");
-        var waited = System.Diagnostics.Stopwatch.StartNew();
-        while (data.GetAdvertisingId().Length == 0)
+        for (var frames = 0; data.GetAdvertisingId().Length == 0; frames++)
         {
-            if (waited.Elapsed > TimeSpan.FromSeconds(60)) throw new TimeoutException("the advertising id never came");
-            Thread.Sleep(1);
+            if (frames > 600) throw new TimeoutException("the advertising id never came");
             Fixture.Frame();
         }
     }
