@@ -13,4 +13,13 @@ public sealed class ThreadBytesCollection;
 internal static class ThreadBytes
 {
     public const string Collection = "Counts a thread's bytes";
+
+    /// <summary>
+    /// A mark of the collector's work so far: any collection of any generation, background ones
+    /// included, or any pause since the mark makes a later <see cref="Unchanged"/> false.
+    /// </summary>
+    public static (int, int, int, TimeSpan) CollectorMark() =>
+        (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2), GC.GetTotalPauseDuration());
+
+    public static bool Unchanged((int, int, int, TimeSpan) mark) => CollectorMark() == mark;
 }

@@ -52,26 +52,32 @@ public class FrameStatisticsTests
         var report = new RunReport();
         for (var i = 0; i < 10_000; i++) report.Record(FrameMs(i), Bytes(i));
 
-        // Counted in stretches: a collection set off by another test's thread can move this thread's
-        // count by up to an allocation quantum though it allocated nothing (that was the 96 bytes
-        // once seen here), so a stretch a collection ran in is not taken at its word.
+        // Counted in stretches of 10,000 frames. A collection set off by another thread (a test
+        // server or a reader left running by an earlier test) has been seen to move this thread's
+        // count by up to an allocation quantum though it allocated nothing (96 bytes once, 7 KB
+        // another time), so a stretch the collector worked in is not taken at its word, and a
+        // stray quantum in a quiet stretch is let by. A real allocation in Record is at least 24
+        // bytes a frame: 240 KB in every stretch.
         const int stretch = 10_000;
-        var clean = 0;
-        var disturbed = 0;
-        long cleanBytes = 0, disturbedBytes = 0;
+        const int quantum = 8 * 1024;
+        var quiet = 0;
+        var busy = 0;
+        var quietWithBytes = new List<long>();
+        long busyBytes = 0;
         for (var start = 10_000; start < frames; start += stretch)
         {
-            var collections = GC.CollectionCount(0);
+            var mark = ThreadBytes.CollectorMark();
             var before = GC.GetAllocatedBytesForCurrentThread();
             for (var i = start; i < start + stretch; i++) report.Record(FrameMs(i), Bytes(i));
             var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            if (GC.CollectionCount(0) == collections) { clean++; cleanBytes += bytes; }
-            else { disturbed++; disturbedBytes += bytes; }
+            if (ThreadBytes.Unchanged(mark)) { quiet++; if (bytes != 0) quietWithBytes.Add(bytes); }
+            else { busy++; busyBytes += bytes; }
         }
-        Assert.True(clean >= 9 * (clean + disturbed) / 10, $"only {clean} of {clean + disturbed} stretches ran without a collection");
-        Assert.Equal(0, cleanBytes);
+        Assert.True(quiet >= 9 * (quiet + busy) / 10, $"only {quiet} of {quiet + busy} stretches ran without the collector");
+        Assert.True(quietWithBytes.Count <= quiet / 20 && quietWithBytes.All(b => b <= quantum),
+            $"quiet stretches that allocated: {string.Join(", ", quietWithBytes)} bytes");
         // Nor did anything grow while a collection ran: that would be far more than a quantum.
-        Assert.InRange(disturbedBytes, long.MinValue, 64 * 1024);
+        Assert.InRange(busyBytes, long.MinValue, 64 * 1024);
 
         var ms = Enumerable.Range(0, frames).Select(FrameMs).ToArray();
         Assert.Equal(frames, report.Frames);
