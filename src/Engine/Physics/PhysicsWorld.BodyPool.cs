@@ -1,6 +1,7 @@
 using System.Linq.Expressions;
 using System.Reflection;
 using Jitter2;
+using Jitter2.Collision;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using Jitter2.Unmanaged;
@@ -13,7 +14,21 @@ namespace WreckRoad.Engine;
 // driving, and the bodies it takes have the room for contacts their first use grew.
 public sealed partial class PhysicsWorld
 {
-    private readonly Stack<RigidBody> _spareBodies = new();
+    /// <summary>
+    /// Bodies put aside, each at its home: the number of the request that first took it after the
+    /// scene's load. A scene built again asks in the same order, so each object gets back the body it
+    /// had, with room already grown for the contacts and neighbours it meets.
+    /// </summary>
+    private readonly List<RigidBody?> _sparesByHome = new();
+
+    /// <summary>Homes of the bodies put aside since the scene's load, in that order.</summary>
+    private readonly List<int> _releasedThisScene = new();
+
+    /// <summary>Bodies put aside whose home was taken already (an object kept across loads).</summary>
+    private readonly List<RigidBody> _otherSpares = new();
+
+    private int _spareCount;
+    private int _bodyRequests;
 
     /// <summary>What a body fresh from Jitter2 starts with, read off the first one made.</summary>
     private FreshBody? _fresh;
@@ -27,12 +42,18 @@ public sealed partial class PhysicsWorld
     private static readonly Action<World, RigidBody>? s_wakeNow = MakeWakeNow();
 
     /// <summary>Bodies put aside for reuse.</summary>
-    public int spareBodyCount => _spareBodies.Count;
+    public int spareBodyCount => _spareCount;
 
     /// <summary>A body as Jitter2 makes one: dynamic, awake, at the origin, unit mass, no shapes.</summary>
-    private RigidBody TakeBody()
+    /// <summary>
+    /// A body as Jitter2 makes one: dynamic, awake, at the origin, unit mass, no shapes. Its home is
+    /// where it goes back to when released: the number of the request it first served this scene.
+    /// </summary>
+    private RigidBody TakeBody(out int home)
     {
-        if (_spareBodies.Count == 0)
+        home = _bodyRequests++;
+        var spare = TakeSpare(ref home);
+        if (spare is null)
         {
             var before = GC.GetAllocatedBytesForCurrentThread();
             var made = _world.CreateRigidBody();
@@ -40,7 +61,7 @@ public sealed partial class PhysicsWorld
             _fresh ??= FreshBody.Of(made);
             return made;
         }
-        var b = _spareBodies.Pop();
+        var b = spare;
         var f = _fresh!.Value;
         // Back to dynamic, which clears its sleep timer and puts its island among the active ones.
         b.MotionType = MotionType.Dynamic;
@@ -63,8 +84,46 @@ public sealed partial class PhysicsWorld
         return b;
     }
 
+    /// <summary>
+    /// The spare at this request's number (what it had last time); else the one put aside last this
+    /// scene, as last time (a body freed mid-drive serves the next request); else any; else none.
+    /// A spare taken from another number keeps that number as its home.
+    /// </summary>
+    private RigidBody? TakeSpare(ref int home)
+    {
+        if (_spareCount == 0) return null;
+        _spareCount--;
+        if (home < _sparesByHome.Count && _sparesByHome[home] is { } own)
+        {
+            _sparesByHome[home] = null;
+            return own;
+        }
+        if (_otherSpares.Count > 0)
+        {
+            var other = _otherSpares[^1];
+            _otherSpares.RemoveAt(_otherSpares.Count - 1);
+            return other;
+        }
+        while (_releasedThisScene.Count > 0)
+        {
+            var latest = _releasedThisScene[^1];
+            _releasedThisScene.RemoveAt(_releasedThisScene.Count - 1);
+            if (_sparesByHome[latest] is not { } freed) continue;
+            _sparesByHome[latest] = null;
+            home = latest;
+            return freed;
+        }
+        for (var i = _sparesByHome.Count - 1; ; i--)
+        {
+            if (_sparesByHome[i] is not { } any) continue;
+            _sparesByHome[i] = null;
+            home = i;
+            return any;
+        }
+    }
+
     /// <summary>Puts a body whose object is gone aside for the next, or gives it back to Jitter2 when bodies cannot be pooled.</summary>
-    private void ReleaseBody(RigidBody b)
+    private void ReleaseBody(RigidBody b, int home)
     {
         if (s_wakeNow is null || _fresh is null)
         {
@@ -78,7 +137,45 @@ public sealed partial class PhysicsWorld
         b.Tag = null;
         // Static drops its links to other bodies and its speed, and puts it to sleep with the next step.
         b.MotionType = MotionType.Static;
-        _spareBodies.Push(b);
+        MakeRoom(b);
+        while (_sparesByHome.Count <= home) _sparesByHome.Add(null);
+        if (_sparesByHome[home] is null)
+        {
+            _sparesByHome[home] = b;
+            _releasedThisScene.Add(home);
+        }
+        else
+        {
+            _otherSpares.Add(b);
+        }
+        _spareCount++;
+    }
+
+    // What a body meets varies from attempt to attempt (a zombie shoved into another one time, not the
+    // last): a body put aside gets room for a few neighbours and contacts, and its island for a few
+    // bodies, so the next attempt's play fits in what is there. Most bodies are put aside as a scene
+    // goes, when growing them costs nothing to a frame.
+    private const int RoomForNeighbours = 4;
+    private const int RoomForContacts = 17;
+    private const int RoomForIslandBodies = 7;
+
+    private static readonly Func<RigidBody, List<RigidBody>>? s_neighbours = FieldReader<RigidBody, List<RigidBody>>("InternalConnections");
+    private static readonly Func<RigidBody, HashSet<Arbiter>>? s_contacts = FieldReader<RigidBody, HashSet<Arbiter>>("InternalContacts");
+    private static readonly Func<Island, HashSet<RigidBody>>? s_islandBodies = FieldReader<Island, HashSet<RigidBody>>("InternalBodies");
+
+    private static void MakeRoom(RigidBody b)
+    {
+        s_neighbours?.Invoke(b).EnsureCapacity(RoomForNeighbours);
+        s_contacts?.Invoke(b).EnsureCapacity(RoomForContacts);
+        if (b.Island is { } island) s_islandBodies?.Invoke(island).EnsureCapacity(RoomForIslandBodies);
+    }
+
+    private static Func<TOwner, TField>? FieldReader<TOwner, TField>(string name)
+    {
+        var field = typeof(TOwner).GetField(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic);
+        if (field is null || field.FieldType != typeof(TField)) return null;
+        var owner = Expression.Parameter(typeof(TOwner), "owner");
+        return Expression.Lambda<Func<TOwner, TField>>(Expression.Field(owner, field), owner).Compile();
     }
 
     private readonly record struct FreshBody(JSymmetricMatrix InverseInertia, float InverseMass, bool AffectedByGravity, MotionAxes AllowedMotion, (float, float) Damping)

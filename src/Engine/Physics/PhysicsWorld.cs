@@ -132,7 +132,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             if (ReferenceEquals(_colliders[i].boundBody, rb)) Detach(_colliders[i]);
         if (rb.body is not null)
         {
-            ReleaseBody(rb.body);
+            ReleaseBody(rb.body, rb.bodyHome);
             rb.body = null;
         }
         SwapRemove(_bodies, rb.worldIndex, static (b, i) => b.worldIndex = i);
@@ -147,7 +147,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         ForgetShapes(c);
         if (c.staticBody is not null)
         {
-            ReleaseBody(c.staticBody);
+            ReleaseBody(c.staticBody, c.staticBodyHome);
             c.staticBody = null;
         }
         SwapRemove(_colliders, c.worldIndex, static (x, i) => x.worldIndex = i);
@@ -193,6 +193,8 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         _pendingCollisions.Clear();
         _pendingTriggers.Clear();
         _pairs.Widen();
+        _bodyRequests = 0;
+        _releasedThisScene.Clear();
     }
 
     /// <summary>One fixed step: scene → simulation, forces, wheels, Jitter2, simulation → scene, triggers.</summary>
@@ -290,7 +292,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         var t = rb.transform;
         if (rb.body is null)
         {
-            var b = TakeBody();
+            var b = TakeBody(out rb.bodyHome);
             b.Tag = rb;
             b.BeginCollide += _onBeginCollide;
             b.EndCollide += _onEndCollide;
@@ -578,7 +580,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     private RigidBody StaticBodyOf(Collider c)
     {
         if (c.staticBody is not null) return c.staticBody;
-        var b = TakeBody();
+        var b = TakeBody(out c.staticBodyHome);
         b.MotionType = MotionType.Static;
         b.Tag = c;
         c.staticBody = b;
