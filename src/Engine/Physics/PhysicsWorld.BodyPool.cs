@@ -134,10 +134,11 @@ public sealed partial class PhysicsWorld
         for (var i = b.Shapes.Count - 1; i >= 0; i--) b.RemoveShape(b.Shapes[i], MassInertiaUpdateMode.Preserve);
         b.BeginCollide -= _onBeginCollide;
         b.EndCollide -= _onEndCollide;
+        var moved = b.Tag is Rigidbody;
         b.Tag = null;
         // Static drops its links to other bodies and its speed, and puts it to sleep with the next step.
         b.MotionType = MotionType.Static;
-        MakeRoom(b);
+        MakeRoom(b, moved);
         while (_sparesByHome.Count <= home) _sparesByHome.Add(null);
         if (_sparesByHome[home] is null)
         {
@@ -152,21 +153,22 @@ public sealed partial class PhysicsWorld
     }
 
     // What a body meets varies from attempt to attempt (a zombie shoved into another one time, not the
-    // last): a body put aside gets room for a few neighbours and contacts, and its island for a few
-    // bodies, so the next attempt's play fits in what is there. Most bodies are put aside as a scene
-    // goes, when growing them costs nothing to a frame.
+    // last): a body put aside gets room for a few contacts and, if it moved, for a few neighbours and
+    // an island of a few bodies, so the next attempt's play fits in what is there. Most bodies are
+    // put aside as a scene goes, when growing them costs nothing to a frame.
     private const int RoomForNeighbours = 4;
     private const int RoomForContacts = 17;
-    private const int RoomForIslandBodies = 7;
+    private const int RoomForIslandBodies = 17;
 
     private static readonly Func<RigidBody, List<RigidBody>>? s_neighbours = FieldReader<RigidBody, List<RigidBody>>("InternalConnections");
     private static readonly Func<RigidBody, HashSet<Arbiter>>? s_contacts = FieldReader<RigidBody, HashSet<Arbiter>>("InternalContacts");
     private static readonly Func<Island, HashSet<RigidBody>>? s_islandBodies = FieldReader<Island, HashSet<RigidBody>>("InternalBodies");
 
-    private static void MakeRoom(RigidBody b)
+    private static void MakeRoom(RigidBody b, bool moved)
     {
-        s_neighbours?.Invoke(b).EnsureCapacity(RoomForNeighbours);
         s_contacts?.Invoke(b).EnsureCapacity(RoomForContacts);
+        if (!moved) return;
+        s_neighbours?.Invoke(b).EnsureCapacity(RoomForNeighbours);
         if (b.Island is { } island) s_islandBodies?.Invoke(island).EnsureCapacity(RoomForIslandBodies);
     }
 

@@ -195,6 +195,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         _pairs.Widen();
         _bodyRequests = 0;
         _releasedThisScene.Clear();
+        GiveRoomBetweenScenes();
     }
 
     /// <summary>One fixed step: scene → simulation, forces, wheels, Jitter2, simulation → scene, triggers.</summary>
