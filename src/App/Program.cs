@@ -19,6 +19,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        StartTrace.Mark("Main");
         var options = AppOptions.Parse(args, out var error);
         if (options is null)
         {
@@ -75,6 +76,7 @@ public static class Program
         // A folder that cannot hold the lock (read-only, say) is still played; what cannot be saved is said at the exit.
         if (folderLock is null) Console.Error.WriteLine($"WreckRoad: {lockProblem}; playing on without the lock");
 
+        StartTrace.Mark("data folder locked");
         var log = new ConsoleLogSink();
         var prefs = new JsonFilePrefsBackend(dataFolder, log);
         if (folderLock is not null)
@@ -92,6 +94,7 @@ public static class Program
             SaveSettingsInBackground = true,
         });
         var report = new RunReport();
+        StartTrace.Mark("context made");
         try
         {
             Play.GameSetup.For(options, Console.Out)(context, report);
@@ -107,6 +110,7 @@ public static class Program
             return 1;
         }
 
+        StartTrace.Mark("content installed");
         ReplayPlayback? playback = null;
         var recorder = StartReplay(context, options, dataFolder, replay, out playback, out var replayProblem);
         if (replayProblem is not null)
@@ -162,6 +166,7 @@ public static class Program
     {
         using var host = new HeadlessHost(context);
         host.Boot();
+        StartTrace.Mark("booted");
         var watch = new Stopwatch();
         var limits = playback is not null ? new RunLimits(playback.FrameCount, null) : new RunLimits(options.Frames, options.Seconds);
         var frames = 0;
@@ -173,7 +178,12 @@ public static class Program
             if (playback is not null) host.FrameTime = playback.NextStep();
             host.Frame();
             report.Record(watch.Elapsed.TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - before);
-            if (frames == 0) report.Fields["firstFrameMs"] = StartupClock.MillisecondsSinceProcessStart();
+            if (frames == 0)
+            {
+                report.Fields["firstFrameMs"] = StartupClock.MillisecondsSinceProcessStart();
+                StartTrace.Mark("first frame");
+                StartTrace.Write(Console.Error);
+            }
             frames++;
         }
         context.NotifyApplicationQuit();
@@ -193,11 +203,17 @@ public static class Program
             ScreenshotAt = options.ScreenshotAt ?? 0f,
             SafeArea = options.SafeArea,
             ExitAfterScreenshot = options.Frames is null && options.Seconds is null,
+            StageReached = StartTrace.Enabled ? StartTrace.Mark : null,
             FrameTimed = ms =>
             {
                 var now = GC.GetAllocatedBytesForCurrentThread();
                 report.Record(ms, now - allocatedBefore);
-                if (report.Frames == 1) report.Fields["firstFrameMs"] = StartupClock.MillisecondsSinceProcessStart();
+                if (report.Frames == 1)
+                {
+                    report.Fields["firstFrameMs"] = StartupClock.MillisecondsSinceProcessStart();
+                    StartTrace.Mark("first frame");
+                    StartTrace.Write(Console.Error);
+                }
                 allocatedBefore = now;
             },
         });
