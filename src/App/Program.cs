@@ -95,31 +95,27 @@ public static class Program
         });
         var report = new RunReport();
         StartTrace.Mark("context made");
-        try
-        {
-            Play.GameSetup.For(options, Console.Out)(context, report);
-        }
-        catch (RunRefusedException e)
-        {
-            Console.Error.WriteLine($"WreckRoad: {e.Message}");
-            return 2;
-        }
-        catch (InvalidDataException e)
-        {
-            Console.Error.WriteLine($"WreckRoad: {e.Message}");
-            return 1;
-        }
 
-        StartTrace.Mark("content installed");
+        // In the window the setup runs beside the window's opening; a replay, recorded or played,
+        // keeps everything in one line, as the recorder and the playback hook into the world as it is set up.
+        ReplayRecorder? recorder = null;
         ReplayPlayback? playback = null;
-        var recorder = StartReplay(context, options, dataFolder, replay, out playback, out var replayProblem);
-        if (replayProblem is not null)
+        SetupAside? aside = null;
+        if (!options.Headless && replay is null && options.RecordPath is null)
         {
-            Console.Error.WriteLine($"WreckRoad: {replayProblem}");
-            return ExitCodes.Refused;
+            aside = SetupAside.Start(context, () => InstallContent(context, options, report));
+        }
+        else
+        {
+            if (InstallContent(context, options, report) is { } problem) return Refuse(problem);
+            StartTrace.Mark("content installed");
+            recorder = StartReplay(context, options, dataFolder, replay, out playback, out var replayProblem);
+            if (replayProblem is not null) return Refuse(new SetupProblem(ExitCodes.Refused, replayProblem));
         }
 
-        var code = options.Headless ? RunHeadless(context, options, report, playback) : RunWindow(context, options, report, playback);
+        var code = options.Headless ? RunHeadless(context, options, report, playback) : RunWindow(context, options, report, playback, aside);
+        // A setup that refused ended the window before its first frame; its problem is the run's.
+        if (aside?.Wait() is { } refused) return Refuse(refused);
         context.NotifyApplicationQuit();
         recorder?.Finish();
         if (recorder?.Problem is { } recordProblem)
@@ -141,6 +137,24 @@ public static class Program
         context.Dispose();
         if (replay is not null) ReplaySetup.RemoveScratchFolder(dataFolder);
         return code;
+    }
+
+    /// <summary>The game's content into the world; what refused the run, if anything.</summary>
+    private static SetupProblem? InstallContent(EngineContext context, AppOptions options, RunReport report)
+    {
+        try
+        {
+            Play.GameSetup.For(options, Console.Out)(context, report);
+            return null;
+        }
+        catch (RunRefusedException e) { return new SetupProblem(ExitCodes.Refused, e.Message); }
+        catch (InvalidDataException e) { return new SetupProblem(ExitCodes.Failed, e.Message); }
+    }
+
+    private static int Refuse(SetupProblem problem)
+    {
+        Console.Error.WriteLine($"WreckRoad: {problem.Message}");
+        return problem.ExitCode;
     }
 
     /// <summary>Starts recording for --record, or the playback for --replay; a problem refuses the run before play.</summary>
@@ -190,7 +204,7 @@ public static class Program
         return 0;
     }
 
-    private static int RunWindow(EngineContext context, AppOptions options, RunReport report, ReplayPlayback? playback)
+    private static int RunWindow(EngineContext context, AppOptions options, RunReport report, ReplayPlayback? playback, SetupAside? aside)
     {
         long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         var host = new DesktopHost(context, new DesktopRunOptions
@@ -204,6 +218,12 @@ public static class Program
             SafeArea = options.SafeArea,
             ExitAfterScreenshot = options.Frames is null && options.Seconds is null,
             StageReached = StartTrace.Enabled ? StartTrace.Mark : null,
+            BeforeBoot = aside is null ? null : () =>
+            {
+                var ready = aside.Wait() is null;
+                StartTrace.Mark("content installed");
+                return ready;
+            },
             FrameTimed = ms =>
             {
                 var now = GC.GetAllocatedBytesForCurrentThread();
@@ -226,6 +246,8 @@ public static class Program
             Console.Error.WriteLine($"WreckRoad: {e.Message}");
             return 1;
         }
+        // A refused setup is said by the caller; no frame was meant to be drawn.
+        if (aside?.Wait() is not null) return ExitCodes.Failed;
         if (host.ScreenshotError is not null)
         {
             Console.Error.WriteLine($"WreckRoad: {host.ScreenshotError}");

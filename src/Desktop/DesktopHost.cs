@@ -43,6 +43,8 @@ public sealed class DesktopHost
         // No multisampling: the scene is drawn into a picture of its own, so a multisampled window would only
         // smooth the copy of that picture to the screen, for about a tenth of the frame on a software renderer.
         Raylib.SetConfigFlags(ConfigFlags.VSyncHint | ConfigFlags.ResizableWindow);
+        // The font's rasterising needs no window, so it runs while the window opens.
+        UiRenderer.BeginLoad();
         o.StageReached?.Invoke("window asked for");
         Raylib.InitWindow(o.VirtualWidth, o.VirtualHeight, o.Title);
         o.StageReached?.Invoke("window open");
@@ -75,6 +77,13 @@ public sealed class DesktopHost
         o.StageReached?.Invoke("scene renderer loaded");
         UiRenderer.Load();
         o.StageReached?.Invoke("UI renderer loaded");
+        if (o.BeforeBoot is { } ready && !ready())
+        {
+            UiRenderer.Unload();
+            scene.Dispose();
+            presenter.Dispose();
+            return;
+        }
         var input = new DesktopInput(o.VirtualWidth, o.VirtualHeight) { SafeArea = o.SafeArea };
         _context.InputSource = input;
         input.OpenPressCounter();
