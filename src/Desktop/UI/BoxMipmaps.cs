@@ -24,7 +24,8 @@ internal static class BoxMipmaps
     public static int ChainBytes(int width, int height, int channels)
     {
         var total = 0;
-        for (var i = 0; i < LevelCount(width, height); i++)
+        var levels = LevelCount(width, height);
+        for (var i = 0; i < levels; i++)
         {
             total += width * height * channels;
             width = Math.Max(1, width / 2);
@@ -40,7 +41,8 @@ internal static class BoxMipmaps
     public static void Fill(Span<byte> chain, int width, int height, int channels)
     {
         var source = 0;
-        for (var level = 1; level < LevelCount(width, height); level++)
+        var levels = LevelCount(width, height);
+        for (var level = 1; level < levels; level++)
         {
             var w = Math.Max(1, width / 2);
             var h = Math.Max(1, height / 2);

@@ -29,7 +29,8 @@ internal sealed unsafe class FontBake
     public int Count { get; }
 
     /// <summary>Rasterises the glyphs of <paramref name="codepoints"/> at <paramref name="size"/> pixels; null when the file cannot be read as a font.</summary>
-    public static FontBake? Run(string path, int size, int[] codepoints)
+    /// <param name="mipmaps">Make the atlas's smaller levels here; without, the window's side has the driver make them.</param>
+    public static FontBake? Run(string path, int size, int[] codepoints, bool mipmaps = true)
     {
         byte[] data;
         try { data = File.ReadAllBytes(path); }
@@ -51,7 +52,7 @@ internal sealed unsafe class FontBake
             glyphs[i].Image = Raylib.ImageFromImage(atlas, recs[i]);
         }
         // The glyphs are cut from the full-size level only, so the smaller ones come after.
-        AddMipmaps(ref atlas);
+        if (mipmaps) AddMipmaps(ref atlas);
         return new FontBake(size, codepoints.Length, glyphs, recs, atlas);
     }
 

@@ -32,9 +32,14 @@ internal sealed class UiFont : IGlyphMetrics
 
     public static string ShippedPath => Path.Combine(AppContext.BaseDirectory, "content", "fonts", FileName);
 
+    /// <summary>WRECKROAD_FONT_MIPMAPS_BY_DRIVER=1 has the GL driver make the atlas's smaller levels, to compare the two.</summary>
+    public const string DriverMipmapsVariable = "WRECKROAD_FONT_MIPMAPS_BY_DRIVER";
+
     /// <summary>The shipped font rasterised, without a window (any thread); null when it is missing or unreadable.</summary>
     public static FontBake? Bake() =>
-        File.Exists(ShippedPath) ? FontBake.Run(ShippedPath, AtlasSize, UiGlyphs.Codepoints.ToArray()) : null;
+        File.Exists(ShippedPath)
+            ? FontBake.Run(ShippedPath, AtlasSize, UiGlyphs.Codepoints.ToArray(), mipmaps: Environment.GetEnvironmentVariable(DriverMipmapsVariable) != "1")
+            : null;
 
     /// <summary>The font on the window's thread: from <paramref name="baked"/> when it was rasterised ahead, else rasterised now.</summary>
     public static UiFont Load(Action<string> warn, FontBake? baked = null)

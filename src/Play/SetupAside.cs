@@ -1,7 +1,7 @@
 using System.Runtime.ExceptionServices;
 using WreckRoad.Engine;
 
-namespace WreckRoad;
+namespace WreckRoad.Play;
 
 /// <summary>
 /// The game's setup (content, levels, the SDK's root) run on a thread of its own while the window
