@@ -77,6 +77,8 @@ public static class Program
         if (folderLock is null) Console.Error.WriteLine($"WreckRoad: {lockProblem}; playing on without the lock");
 
         StartTrace.Mark("data folder locked");
+        var jitProfile = StartupJitProfile.Start(StartupJitProfile.CacheFolder(DataFolderName, Environment.GetEnvironmentVariable,
+            Environment.GetFolderPath(Environment.SpecialFolder.UserProfile)), options.Headless);
         var log = new ConsoleLogSink();
         var prefs = new JsonFilePrefsBackend(dataFolder, log);
         if (folderLock is not null)
@@ -113,7 +115,7 @@ public static class Program
             if (replayProblem is not null) return Refuse(new SetupProblem(ExitCodes.Refused, replayProblem));
         }
 
-        var code = options.Headless ? RunHeadless(context, options, report, playback) : RunWindow(context, options, report, playback, aside);
+        var code = options.Headless ? RunHeadless(context, options, report, playback, jitProfile) : RunWindow(context, options, report, playback, aside, jitProfile);
         // A setup that refused ended the window before its first frame; its problem is the run's.
         if (aside?.Wait() is { } refused) return Refuse(refused);
         context.NotifyApplicationQuit();
@@ -176,7 +178,7 @@ public static class Program
         return null;
     }
 
-    private static int RunHeadless(EngineContext context, AppOptions options, RunReport report, ReplayPlayback? playback)
+    private static int RunHeadless(EngineContext context, AppOptions options, RunReport report, ReplayPlayback? playback, StartupJitProfile? jitProfile)
     {
         using var host = new HeadlessHost(context);
         host.Boot();
@@ -197,6 +199,7 @@ public static class Program
                 report.Fields["firstFrameMs"] = StartupClock.MillisecondsSinceProcessStart();
                 StartTrace.Mark("first frame");
                 StartTrace.Write(Console.Error);
+                jitProfile?.Keep();
             }
             frames++;
         }
@@ -204,7 +207,8 @@ public static class Program
         return 0;
     }
 
-    private static int RunWindow(EngineContext context, AppOptions options, RunReport report, ReplayPlayback? playback, SetupAside? aside)
+    private static int RunWindow(EngineContext context, AppOptions options, RunReport report, ReplayPlayback? playback, SetupAside? aside,
+        StartupJitProfile? jitProfile)
     {
         long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         var host = new DesktopHost(context, new DesktopRunOptions
@@ -233,6 +237,7 @@ public static class Program
                     report.Fields["firstFrameMs"] = StartupClock.MillisecondsSinceProcessStart();
                     StartTrace.Mark("first frame");
                     StartTrace.Write(Console.Error);
+                    jitProfile?.Keep();
                 }
                 allocatedBefore = now;
             },
