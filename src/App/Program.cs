@@ -77,6 +77,7 @@ public static class Program
         if (folderLock is null) Console.Error.WriteLine($"WreckRoad: {lockProblem}; playing on without the lock");
 
         StartTrace.Mark("data folder locked");
+        var levels = Play.GameSetup.ReadLevelsAhead();
         var jitProfile = StartupJitProfile.Start(StartupJitProfile.CacheFolder(DataFolderName, Environment.GetEnvironmentVariable,
             Environment.GetFolderPath(Environment.SpecialFolder.UserProfile)), options.Headless);
         var log = new ConsoleLogSink();
@@ -105,11 +106,11 @@ public static class Program
         SetupAside? aside = null;
         if (!options.Headless && replay is null && options.RecordPath is null)
         {
-            aside = SetupAside.Start(context, () => InstallContent(context, options, report));
+            aside = SetupAside.Start(context, () => InstallContent(context, options, report, levels));
         }
         else
         {
-            if (InstallContent(context, options, report) is { } problem) return Refuse(problem);
+            if (InstallContent(context, options, report, levels) is { } problem) return Refuse(problem);
             StartTrace.Mark("content installed");
             recorder = StartReplay(context, options, dataFolder, replay, out playback, out var replayProblem);
             if (replayProblem is not null) return Refuse(new SetupProblem(ExitCodes.Refused, replayProblem));
@@ -142,11 +143,11 @@ public static class Program
     }
 
     /// <summary>The game's content into the world; what refused the run, if anything.</summary>
-    private static SetupProblem? InstallContent(EngineContext context, AppOptions options, RunReport report)
+    private static SetupProblem? InstallContent(EngineContext context, AppOptions options, RunReport report, Task<Content.Levels.LevelCatalog> levels)
     {
         try
         {
-            Play.GameSetup.For(options, Console.Out)(context, report);
+            Play.GameSetup.For(options, Console.Out, levels)(context, report);
             return null;
         }
         catch (RunRefusedException e) { return new SetupProblem(ExitCodes.Refused, e.Message); }
