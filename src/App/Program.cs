@@ -37,7 +37,17 @@ public static class Program
             Console.WriteLine(GameVersion.Current);
             return 0;
         }
+        // A game is about to be set up: its compiling and its level files start on other threads now.
+        var jitProfile = StartupJitProfile.Start(StartupJitProfile.CacheFolder(DataFolderName, Environment.GetEnvironmentVariable,
+            Environment.GetFolderPath(Environment.SpecialFolder.UserProfile)), options.Headless);
+        var levels = Play.GameSetup.ReadLevelsAhead();
+        try { return PlayGame(options, jitProfile, levels); }
+        // A launch that ends before its first frame (refused, say) leaves no recording behind.
+        finally { jitProfile?.Drop(); }
+    }
 
+    private static int PlayGame(AppOptions options, StartupJitProfile? jitProfile, Task<Content.Levels.LevelCatalog> levels)
+    {
         ReplayFile? replay = null;
         if (options.ReplayPath is { } replayPath)
         {
@@ -77,9 +87,6 @@ public static class Program
         if (folderLock is null) Console.Error.WriteLine($"WreckRoad: {lockProblem}; playing on without the lock");
 
         StartTrace.Mark("data folder locked");
-        var levels = Play.GameSetup.ReadLevelsAhead();
-        var jitProfile = StartupJitProfile.Start(StartupJitProfile.CacheFolder(DataFolderName, Environment.GetEnvironmentVariable,
-            Environment.GetFolderPath(Environment.SpecialFolder.UserProfile)), options.Headless);
         var log = new ConsoleLogSink();
         var prefs = new JsonFilePrefsBackend(dataFolder, log);
         if (folderLock is not null)

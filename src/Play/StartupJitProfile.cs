@@ -73,9 +73,13 @@ public sealed class StartupJitProfile
         }
     }
 
+    private bool _ended;
+
     /// <summary>Once the first frame is shown: stops recording, and this launch's profile becomes the one the next launch reads.</summary>
     public void Keep()
     {
+        if (_ended) return;
+        _ended = true;
         try
         {
             // Stopping writes the recording out; putting it in place is one rename, so a reader sees the old file or the new.
@@ -86,6 +90,22 @@ public sealed class StartupJitProfile
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // Only the next start is slower for it.
+        }
+    }
+
+    /// <summary>At the exit of a launch that never showed a frame: its recording is of no start, and is removed.</summary>
+    public void Drop()
+    {
+        if (_ended) return;
+        _ended = true;
+        try
+        {
+            ProfileOptimization.StartProfile(null);
+            File.Delete(Path.Combine(_folder, _recording));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Removed by a later launch instead.
         }
     }
 }

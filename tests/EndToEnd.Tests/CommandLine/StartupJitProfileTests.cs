@@ -33,5 +33,11 @@ public class StartupJitProfileTests
             Assert.Equal(["start-headless.jitprofile"], files);
             Assert.True(new FileInfo(Path.Combine(folder, "start-headless.jitprofile")).Length > 1000, $"launch {launch} kept an empty profile");
         }
+
+        // A launch refused before its first frame records nothing worth keeping, and leaves nothing.
+        var refused = AppProcess.Run(["--headless", "--replay", Path.Combine(cache, "missing.replay"), "--data-dir", AppProcess.TempFolder("jit-data")],
+            TimeSpan.FromSeconds(120), environment: env);
+        Assert.True(refused.ExitCode == 2, $"the missing replay gave {refused.ExitCode}\n{refused.Stderr}");
+        Assert.Equal(["start-headless.jitprofile"], Directory.GetFiles(folder).Select(f => Path.GetFileName(f)).ToArray());
     }
 }
