@@ -37,9 +37,12 @@ internal sealed unsafe class SkyCubemap : IDisposable
     public SkyCubemap()
     {
         _drawn = Rlgl.LoadTextureCubemap(null, Size, PixelFormat.UncompressedR8G8B8A8, 1);
-        TextureId = Rlgl.LoadTextureCubemap(null, Size, PixelFormat.UncompressedR8G8B8A8, 1);
+        TextureId = ReadWhereDrawn ? _drawn : Rlgl.LoadTextureCubemap(null, Size, PixelFormat.UncompressedR8G8B8A8, 1);
         _fbo = Rlgl.LoadFramebuffer();
     }
+
+    /// <summary>WRECKROAD_SKY_READ_WHERE_DRAWN=1 has the shaders read the drawn faces themselves, to compare the two ways.</summary>
+    private static readonly bool ReadWhereDrawn = Environment.GetEnvironmentVariable("WRECKROAD_SKY_READ_WHERE_DRAWN") == "1";
 
     /// <summary>The GL cubemap the shaders read; always a valid one, black until the first capture.</summary>
     public uint TextureId { get; private set; }
@@ -89,8 +92,11 @@ internal sealed unsafe class SkyCubemap : IDisposable
             ReadFace(faces + i * faceBytes);
         }
         Rlgl.DisableFramebuffer();
-        Rlgl.UnloadTexture(TextureId);
-        TextureId = Rlgl.LoadTextureCubemap(faces, Size, PixelFormat.UncompressedR8G8B8A8, 1);
+        if (!ReadWhereDrawn)
+        {
+            Rlgl.UnloadTexture(TextureId);
+            TextureId = Rlgl.LoadTextureCubemap(faces, Size, PixelFormat.UncompressedR8G8B8A8, 1);
+        }
         NativeMemory.Free(faces);
         foreach (var m in _bound) m.Maps[MaterialSlot].Texture = Texture;
         // Raylib keeps one stack for both matrices: the last pushed comes off first.
@@ -119,7 +125,7 @@ internal sealed unsafe class SkyCubemap : IDisposable
     {
         Rlgl.UnloadFramebuffer(_fbo);
         Rlgl.UnloadTexture(_drawn);
-        Rlgl.UnloadTexture(TextureId);
+        if (TextureId != _drawn) Rlgl.UnloadTexture(TextureId);
     }
 
     private Raylib_cs.Texture2D Texture => new() { Id = TextureId, Width = Size, Height = Size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };

@@ -122,6 +122,38 @@ public class ScreenshotTests
         return differing;
     }
 
+    [Fact]
+    public void The_sky_read_from_its_copy_matches_the_sky_read_where_it_was_drawn()
+    {
+        var xvfb = AppProcess.FindOnPath("xvfb-run");
+        Assert.True(xvfb is not null, "xvfb-run is not installed (apt-get install xvfb xauth)");
+        var shots = new List<PngImage>();
+        foreach (var whereDrawn in new[] { "0", "1" })
+        {
+            var folder = AppProcess.TempFolder("sky-copy-shot");
+            var shot = Path.Combine(folder, "frame.png");
+            // Mid-drive: the sky fills the top, the fog fades the far road into it.
+            var r = AppProcess.Run(["--screenshot", shot, "--at", "6", "--data-dir", folder, "--consent", "accept", "--autoplay"], TimeSpan.FromSeconds(180),
+                wrapper: xvfb, wrapperArgs: ["-a", "-s", "-screen 0 720x1280x24"],
+                environment: new Dictionary<string, string?> { ["WRECKROAD_SKY_READ_WHERE_DRAWN"] = whereDrawn });
+            Assert.True(r.ExitCode == 0, $"the app exited with {r.ExitCode}\n{r.Stderr}");
+            shots.Add(PngImage.Read(shot));
+        }
+        var (copied, drawn) = (shots[0], shots[1]);
+        var differing = 0;
+        for (var y = 0; y < copied.Height; y++)
+        {
+            for (var x = 0; x < copied.Width; x++)
+            {
+                var (a, b) = (copied[x, y], drawn[x, y]);
+                if (a != b) differing++;
+            }
+        }
+        // The copy holds the same texels, so not one pixel may differ; faces read back upside down or
+        // out of order would change the sky and the fog across hundreds of thousands.
+        Assert.True(differing == 0, $"{differing} pixels differ between the sky read from its copy and where it was drawn");
+    }
+
     private static bool IsSky((byte R, byte G, byte B) p) => p.B > 150 && p.B >= p.R + 15 && p.B >= p.G;
 
     private static bool IsRoad((byte R, byte G, byte B) p)
