@@ -4,10 +4,11 @@ using Xunit;
 namespace WreckRoad.Tests.Shared;
 
 /// <summary>
-/// Property runs go alone, after the rest: their heavy, many-threaded allocation sets off collections
-/// that would unsettle the tests counting a thread's bytes.
+/// Property runs go one after another, beside the other tests. Their heavy, many-threaded allocation
+/// sets off collections that would unsettle the tests counting a thread's bytes, but those run alone
+/// after everything else (<see cref="ThreadBytes"/>).
 /// </summary>
-[CollectionDefinition(HostileInput.Collection, DisableParallelization = true)]
+[CollectionDefinition(HostileInput.Collection)]
 public sealed class HostileInputCollection;
 
 /// <summary>

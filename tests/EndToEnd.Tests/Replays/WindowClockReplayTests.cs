@@ -1,9 +1,17 @@
 using WreckRoad.EndToEnd.Tests.CommandLine;
 using WreckRoad.Play.Replays;
+using WreckRoad.EndToEnd.Tests.Ordering;
 using Xunit;
 
 namespace WreckRoad.EndToEnd.Tests.Replays;
 
+[CollectionDefinition(Name), StartsFirst]
+public sealed class WindowClockReplayCollection
+{
+    public const string Name = "Window on the wall clock";
+}
+
+[Collection(WindowClockReplayCollection.Name)]
 public class WindowClockReplayTests
 {
     /// <summary>

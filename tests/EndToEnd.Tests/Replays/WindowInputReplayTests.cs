@@ -1,10 +1,18 @@
 using WreckRoad.EndToEnd.Tests.CommandLine;
 using WreckRoad.Engine;
 using WreckRoad.Play.Replays;
+using WreckRoad.EndToEnd.Tests.Ordering;
 using Xunit;
 
 namespace WreckRoad.EndToEnd.Tests.Replays;
 
+[CollectionDefinition(Name), StartsFirst]
+public sealed class WindowInputReplayCollection
+{
+    public const string Name = "Window on real input";
+}
+
+[Collection(WindowInputReplayCollection.Name)]
 public class WindowInputReplayTests
 {
     /// <summary>

@@ -1,8 +1,16 @@
 using WreckRoad.EndToEnd.Tests.CommandLine;
+using WreckRoad.EndToEnd.Tests.Ordering;
 using Xunit;
 
 namespace WreckRoad.EndToEnd.Tests.Screenshots;
 
+[CollectionDefinition(Name), StartsFirst]
+public sealed class ConsentScreenshotCollection
+{
+    public const string Name = "Window on a fresh folder";
+}
+
+[Collection(ConsentScreenshotCollection.Name)]
 public class ConsentScreenshotTests
 {
     [Fact]

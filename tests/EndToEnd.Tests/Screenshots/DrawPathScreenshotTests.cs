@@ -1,8 +1,16 @@
 using WreckRoad.EndToEnd.Tests.CommandLine;
+using WreckRoad.EndToEnd.Tests.Ordering;
 using Xunit;
 
 namespace WreckRoad.EndToEnd.Tests.Screenshots;
 
+[CollectionDefinition(Name), StartsFirst]
+public sealed class DrawPathScreenshotCollection
+{
+    public const string Name = "Window drawn two ways";
+}
+
+[Collection(DrawPathScreenshotCollection.Name)]
 public class DrawPathScreenshotTests
 {
     [Fact]
