@@ -14,12 +14,11 @@ public sealed class DrawPathScreenshotCollection
 public class DrawPathScreenshotTests
 {
     [Fact]
-    public void A_frame_drawn_straight_into_the_window_matches_one_drawn_into_a_picture_of_its_own()
+    public async Task A_frame_drawn_straight_into_the_window_matches_one_drawn_into_a_picture_of_its_own()
     {
         var xvfb = AppProcess.FindOnPath("xvfb-run");
         Assert.True(xvfb is not null, "xvfb-run is not installed (apt-get install xvfb xauth)");
-        var shots = new List<PngImage>();
-        foreach (var viaPicture in new[] { "0", "1" })
+        PngImage Shot(string viaPicture)
         {
             var folder = AppProcess.TempFolder("direct-shot");
             var shot = Path.Combine(folder, "frame.png");
@@ -28,8 +27,10 @@ public class DrawPathScreenshotTests
                 wrapper: xvfb, wrapperArgs: ["-a", "-s", "-screen 0 720x1280x24"],
                 environment: new Dictionary<string, string?> { ["WRECKROAD_DRAW_VIA_PICTURE"] = viaPicture });
             Assert.True(r.ExitCode == 0, $"the app exited with {r.ExitCode}\n{r.Stderr}");
-            shots.Add(PngImage.Read(shot));
+            return PngImage.Read(shot);
         }
+        // Two windows on two virtual screens, drawn at once: each run takes seconds of drawing.
+        var shots = await Task.WhenAll(Task.Run(() => Shot("0")), Task.Run(() => Shot("1")));
         var (direct, picture) = (shots[0], shots[1]);
         var differing = 0;
         for (var y = 0; y < direct.Height; y++)
