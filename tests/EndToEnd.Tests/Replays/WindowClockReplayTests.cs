@@ -1,6 +1,6 @@
 using WreckRoad.EndToEnd.Tests.CommandLine;
-using WreckRoad.Play.Replays;
 using WreckRoad.EndToEnd.Tests.Ordering;
+using WreckRoad.Play.Replays;
 using Xunit;
 
 namespace WreckRoad.EndToEnd.Tests.Replays;

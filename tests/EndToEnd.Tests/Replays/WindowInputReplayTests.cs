@@ -1,7 +1,7 @@
 using WreckRoad.EndToEnd.Tests.CommandLine;
+using WreckRoad.EndToEnd.Tests.Ordering;
 using WreckRoad.Engine;
 using WreckRoad.Play.Replays;
-using WreckRoad.EndToEnd.Tests.Ordering;
 using Xunit;
 
 namespace WreckRoad.EndToEnd.Tests.Replays;
