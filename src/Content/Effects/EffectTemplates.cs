@@ -49,8 +49,11 @@ public static class EffectTemplates
     /// <summary>A quick white flash and a spray of bright streaks where a bullet strikes.</summary>
     public static readonly Template HitSparks = new("FxHitSparks", () => HitEffects.Sparks("FxHitSparks")) { recycle = true, warm = 8 };
 
-    /// <summary>A short bright pop where a zombie or officer dies.</summary>
-    public static readonly Template KillPop = new("FxKillPop", () => HitEffects.Pop("FxKillPop")) { recycle = true, warm = 6 };
+    /// <summary>
+    /// A short bright pop where a zombie or officer dies. A horde rammed or blown up at once has seen ten
+    /// pops alive together; enough are built ahead that such a moment builds none mid-drive.
+    /// </summary>
+    public static readonly Template KillPop = new("FxKillPop", () => HitEffects.Pop("FxKillPop")) { recycle = true, warm = 16 };
 
     /// <summary>A red splash where a bullet strikes a figure, lit by the strike's flash.</summary>
     public static readonly Template Blood = new("FxBlood", () => HitEffects.Splash("FxBlood")) { recycle = true, warm = 4 };

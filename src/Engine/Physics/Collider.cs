@@ -24,6 +24,7 @@ public abstract class Collider : Behaviour
     internal Rigidbody? boundBody;
     internal RigidBody? jitterBody;
     internal RigidBody? staticBody;
+    internal int staticBodyHome;
     internal readonly List<RigidBodyShape> shapes = new(1);
 
     /// <summary>Shape parameters changed since the shapes were built.</summary>

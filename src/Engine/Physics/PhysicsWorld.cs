@@ -24,6 +24,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     private readonly List<WheelCollider> _wheels = new();
     private readonly List<Rigidbody> _spreadBodies = new();
     private readonly List<(Rigidbody Body, int Steps)> _newcomers = new();
+    private readonly BroadPhasePairs _pairs;
     private readonly Action<Arbiter> _onBeginCollide;
     private readonly Action<Arbiter> _onEndCollide;
     /// <summary>Colliders look for their body again: a body came or went.</summary>
@@ -45,6 +46,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             BroadPhaseFilter = new LayerAndTriggerFilter(this),
             NarrowPhaseFilter = new TriangleEdgeCollisionFilter(),
         };
+        _pairs = new BroadPhasePairs(_world.DynamicTree);
         _onBeginCollide = OnBeginCollide;
         _onEndCollide = OnEndCollide;
         _world.PreSubStep += OnPreSubStep;
@@ -130,7 +132,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             if (ReferenceEquals(_colliders[i].boundBody, rb)) Detach(_colliders[i]);
         if (rb.body is not null)
         {
-            _world.Remove(rb.body);
+            ReleaseBody(rb.body, rb.bodyHome);
             rb.body = null;
         }
         SwapRemove(_bodies, rb.worldIndex, static (b, i) => b.worldIndex = i);
@@ -145,7 +147,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         ForgetShapes(c);
         if (c.staticBody is not null)
         {
-            _world.Remove(c.staticBody);
+            ReleaseBody(c.staticBody, c.staticBodyHome);
             c.staticBody = null;
         }
         SwapRemove(_colliders, c.worldIndex, static (x, i) => x.worldIndex = i);
@@ -190,6 +192,10 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         _newcomers.Clear();
         _pendingCollisions.Clear();
         _pendingTriggers.Clear();
+        _pairs.Widen();
+        _bodyRequests = 0;
+        _releasedThisScene.Clear();
+        GiveRoomBetweenScenes();
     }
 
     /// <summary>One fixed step: scene → simulation, forces, wheels, Jitter2, simulation → scene, triggers.</summary>
@@ -227,7 +233,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         _world.DynamicTree.Update(false, dt);
         // The table Jitter2 rebuilds at its new size is the library's own memory.
         var fitBefore = GC.GetAllocatedBytesForCurrentThread();
-        BroadPhasePairs.Fit(_world.DynamicTree);
+        _pairs.Fit();
         LibraryAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - fitBefore;
         FinishContacts();
         FindTriggerOverlaps();
@@ -287,9 +293,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         var t = rb.transform;
         if (rb.body is null)
         {
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            var b = _world.CreateRigidBody();
-            LibraryAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            var b = TakeBody(out rb.bodyHome);
             b.Tag = rb;
             b.BeginCollide += _onBeginCollide;
             b.EndCollide += _onEndCollide;
@@ -577,7 +581,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     private RigidBody StaticBodyOf(Collider c)
     {
         if (c.staticBody is not null) return c.staticBody;
-        var b = _world.CreateRigidBody();
+        var b = TakeBody(out c.staticBodyHome);
         b.MotionType = MotionType.Static;
         b.Tag = c;
         c.staticBody = b;

@@ -25,6 +25,8 @@ public class Rigidbody : Component
     internal PhysicsWorld? world;
     internal int worldIndex = -1;
     internal RigidBody? body;
+    /// <summary>Where <see cref="body"/> is put aside when this goes: its first request's number this scene.</summary>
+    internal int bodyHome;
 
     /// <summary>The Jitter2 body while this one takes part in the simulation.</summary>
     private RigidBody? live => simulated ? body : null;
