@@ -4,11 +4,10 @@ using Xunit;
 namespace WreckRoad.Tests.Shared;
 
 /// <summary>
-/// Property runs go one after another, beside the other tests. Their heavy, many-threaded allocation
-/// sets off collections that would unsettle the tests counting a thread's bytes, but those run alone
-/// after everything else (<see cref="ThreadBytes"/>).
+/// Property runs go alone, after the rest: their heavy, many-threaded allocation sets off collections
+/// that would unsettle the tests counting a thread's bytes.
 /// </summary>
-[CollectionDefinition(HostileInput.Collection)]
+[CollectionDefinition(HostileInput.Collection, DisableParallelization = true)]
 public sealed class HostileInputCollection;
 
 /// <summary>

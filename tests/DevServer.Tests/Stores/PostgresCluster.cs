@@ -14,16 +14,6 @@ public sealed class PostgresCollection : ICollectionFixture<PostgresCluster>
 }
 
 /// <summary>
-/// The property runs post hundreds of bodies, longer than all the other PostgreSQL tests together:
-/// they get a cluster of their own and run beside them.
-/// </summary>
-[CollectionDefinition(Name)]
-public sealed class PostgresPropertiesCollection : ICollectionFixture<PostgresCluster>
-{
-    public const string Name = "PostgreSQL properties";
-}
-
-/// <summary>
 /// A PostgreSQL cluster of its own in a temporary folder, on a free loopback port, with a password
 /// login, started for the tests and removed after them. PostgreSQL refuses to run as root, so as root
 /// its programs run as the postgres user.
