@@ -39,6 +39,8 @@ public sealed class RefusedPostTests(RefusedPostTests.SharedServer fixture) : IC
     [InlineData("application/json", """{"session":{"key":"k","ads_banner":[{"revenue":1.7e308}]}}""", 400, "body.session.ads_banner[0].revenue must be a number from 0 to 10000")]
     [InlineData("application/json", """{"session":{"key":"k","ads_rewarded":[{"revenue":-0.01}]}}""", 400, "body.session.ads_rewarded[0].revenue must be a number from 0 to 10000")]
     [InlineData("application/json", """{"session":{"key":"k","games":[{"score":3.5e38}]}}""", 400, "body.session.games[0].score must be a number from -3.40282E+38 to 3.40282E+38")]
+    [InlineData("application/json", """{"session":{"key":"k\ude97"}}""", 400, "not valid UTF-16")]
+    [InlineData("application/json", """{"session":{"key":"k","events":{"a\ud800":1}}}""", 400, "not valid UTF-16")]
     [InlineData("application/json", """{"session":{"key":"k","nb_win":-1}}""", 400, "body.session.nb_win must be zero or more")]
     [InlineData("application/json", """{"session":{"key":"k","playtime":-2147483648}}""", 400, "body.session.playtime must be zero or more")]
     [InlineData("application/json", """{"device_memory_size":-4,"session":{"key":"k"}}""", 400, "body.device_memory_size must be zero or more")]

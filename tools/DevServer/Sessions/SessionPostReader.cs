@@ -45,16 +45,28 @@ public static class SessionPostReader
 
         using (doc)
         {
-            var app = new JsonFields(doc.RootElement, "body");
-            var session = app.Object("session") ?? throw new SessionFormatException("body.session is missing");
-            return new SessionPost(
-                app.String("device_key"), app.Int("device_platform"), app.String("device_advertising_id"),
-                app.String("device_model"), app.String("device_os_version"), app.Count("device_memory_size"),
-                app.Count("device_processor_count"), app.Count("device_processor_frequency"),
-                app.String("device_processor_type"), app.String("game_key"), app.String("game_version"),
-                app.String("game_ab_testing"), app.String("sdk_version"),
-                ReadSession(session));
+            try
+            {
+                return Read(new JsonFields(doc.RootElement, "body"));
+            }
+            catch (InvalidOperationException e)
+            {
+                // An escape of half a surrogate pair ("\udc00") parses, but its string cannot be read.
+                throw new SessionFormatException("body holds a string that is not valid UTF-16: " + e.Message);
+            }
         }
+    }
+
+    private static SessionPost Read(JsonFields app)
+    {
+        var session = app.Object("session") ?? throw new SessionFormatException("body.session is missing");
+        return new SessionPost(
+            app.String("device_key"), app.Int("device_platform"), app.String("device_advertising_id"),
+            app.String("device_model"), app.String("device_os_version"), app.Count("device_memory_size"),
+            app.Count("device_processor_count"), app.Count("device_processor_frequency"),
+            app.String("device_processor_type"), app.String("game_key"), app.String("game_version"),
+            app.String("game_ab_testing"), app.String("sdk_version"),
+            ReadSession(session));
     }
 
     private static SessionPart ReadSession(JsonFields s)
