@@ -196,6 +196,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         _bodyRequests = 0;
         _releasedThisScene.Clear();
         GiveRoomBetweenScenes();
+        TopUpReserve();
     }
 
     /// <summary>One fixed step: scene → simulation, forces, wheels, Jitter2, simulation → scene, triggers.</summary>
@@ -231,6 +232,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         SleepNewcomersAtRest();
         // Bring the tree's boxes up to the new poses so queries until the next step see them.
         _world.DynamicTree.Update(false, dt);
+        _mostProxies = Math.Max(_mostProxies, _world.DynamicTree.Proxies.Count);
         // The table Jitter2 rebuilds at its new size is the library's own memory.
         var fitBefore = GC.GetAllocatedBytesForCurrentThread();
         _pairs.Fit();
