@@ -196,7 +196,6 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         _bodyRequests = 0;
         _releasedThisScene.Clear();
         GiveRoomBetweenScenes();
-        TopUpReserve();
     }
 
     /// <summary>One fixed step: scene → simulation, forces, wheels, Jitter2, simulation → scene, triggers.</summary>
