@@ -19,6 +19,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        StartTrace.Mark("Main");
         var options = AppOptions.Parse(args, out var error);
         if (options is null)
         {
@@ -36,7 +37,17 @@ public static class Program
             Console.WriteLine(GameVersion.Current);
             return 0;
         }
+        // A game is about to be set up: its compiling and its level files start on other threads now.
+        var jitProfile = StartupJitProfile.Start(StartupJitProfile.CacheFolder(DataFolderName, Environment.GetEnvironmentVariable,
+            Environment.GetFolderPath(Environment.SpecialFolder.UserProfile)), options.Headless);
+        var levels = Play.GameSetup.ReadLevelsAhead();
+        try { return PlayGame(options, jitProfile, levels); }
+        // A launch that ends before its first frame (refused, say) leaves no recording behind.
+        finally { jitProfile?.Drop(); }
+    }
 
+    private static int PlayGame(AppOptions options, StartupJitProfile? jitProfile, Task<Content.Levels.LevelCatalog> levels)
+    {
         ReplayFile? replay = null;
         if (options.ReplayPath is { } replayPath)
         {
@@ -75,6 +86,7 @@ public static class Program
         // A folder that cannot hold the lock (read-only, say) is still played; what cannot be saved is said at the exit.
         if (folderLock is null) Console.Error.WriteLine($"WreckRoad: {lockProblem}; playing on without the lock");
 
+        StartTrace.Mark("data folder locked");
         var log = new ConsoleLogSink();
         var prefs = new JsonFilePrefsBackend(dataFolder, log);
         if (folderLock is not null)
@@ -92,30 +104,28 @@ public static class Program
             SaveSettingsInBackground = true,
         });
         var report = new RunReport();
-        try
-        {
-            Play.GameSetup.For(options, Console.Out)(context, report);
-        }
-        catch (RunRefusedException e)
-        {
-            Console.Error.WriteLine($"WreckRoad: {e.Message}");
-            return 2;
-        }
-        catch (InvalidDataException e)
-        {
-            Console.Error.WriteLine($"WreckRoad: {e.Message}");
-            return 1;
-        }
+        StartTrace.Mark("context made");
 
+        // In the window the setup runs beside the window's opening; a replay, recorded or played,
+        // keeps everything in one line, as the recorder and the playback hook into the world as it is set up.
+        ReplayRecorder? recorder = null;
         ReplayPlayback? playback = null;
-        var recorder = StartReplay(context, options, dataFolder, replay, out playback, out var replayProblem);
-        if (replayProblem is not null)
+        SetupAside? aside = null;
+        if (!options.Headless && replay is null && options.RecordPath is null)
         {
-            Console.Error.WriteLine($"WreckRoad: {replayProblem}");
-            return ExitCodes.Refused;
+            aside = SetupAside.Start(context, () => InstallContent(context, options, report, levels));
+        }
+        else
+        {
+            if (InstallContent(context, options, report, levels) is { } problem) return Refuse(problem);
+            StartTrace.Mark("content installed");
+            recorder = StartReplay(context, options, dataFolder, replay, out playback, out var replayProblem);
+            if (replayProblem is not null) return Refuse(new SetupProblem(ExitCodes.Refused, replayProblem));
         }
 
-        var code = options.Headless ? RunHeadless(context, options, report, playback) : RunWindow(context, options, report, playback);
+        var code = options.Headless ? RunHeadless(context, options, report, playback, jitProfile) : RunWindow(context, options, report, playback, aside, jitProfile);
+        // A setup that refused ended the window before its first frame; its problem is the run's.
+        if (aside?.Wait() is { } refused) return Refuse(refused);
         context.NotifyApplicationQuit();
         recorder?.Finish();
         if (recorder?.Problem is { } recordProblem)
@@ -139,6 +149,24 @@ public static class Program
         return code;
     }
 
+    /// <summary>The game's content into the world; what refused the run, if anything.</summary>
+    private static SetupProblem? InstallContent(EngineContext context, AppOptions options, RunReport report, Task<Content.Levels.LevelCatalog> levels)
+    {
+        try
+        {
+            Play.GameSetup.For(options, Console.Out, levels)(context, report);
+            return null;
+        }
+        catch (RunRefusedException e) { return new SetupProblem(ExitCodes.Refused, e.Message); }
+        catch (InvalidDataException e) { return new SetupProblem(ExitCodes.Failed, e.Message); }
+    }
+
+    private static int Refuse(SetupProblem problem)
+    {
+        Console.Error.WriteLine($"WreckRoad: {problem.Message}");
+        return problem.ExitCode;
+    }
+
     /// <summary>Starts recording for --record, or the playback for --replay; a problem refuses the run before play.</summary>
     private static ReplayRecorder? StartReplay(EngineContext context, AppOptions options, string dataFolder, ReplayFile? replay,
         out ReplayPlayback? playback, out string? problem)
@@ -158,10 +186,11 @@ public static class Program
         return null;
     }
 
-    private static int RunHeadless(EngineContext context, AppOptions options, RunReport report, ReplayPlayback? playback)
+    private static int RunHeadless(EngineContext context, AppOptions options, RunReport report, ReplayPlayback? playback, StartupJitProfile? jitProfile)
     {
         using var host = new HeadlessHost(context);
         host.Boot();
+        StartTrace.Mark("booted");
         var watch = new Stopwatch();
         var limits = playback is not null ? new RunLimits(playback.FrameCount, null) : new RunLimits(options.Frames, options.Seconds);
         var frames = 0;
@@ -173,14 +202,21 @@ public static class Program
             if (playback is not null) host.FrameTime = playback.NextStep();
             host.Frame();
             report.Record(watch.Elapsed.TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - before);
-            if (frames == 0) report.Fields["firstFrameMs"] = StartupClock.MillisecondsSinceProcessStart();
+            if (frames == 0)
+            {
+                report.Fields["firstFrameMs"] = StartupClock.MillisecondsSinceProcessStart();
+                StartTrace.Mark("first frame");
+                StartTrace.Write(Console.Error);
+                jitProfile?.Keep();
+            }
             frames++;
         }
         context.NotifyApplicationQuit();
         return 0;
     }
 
-    private static int RunWindow(EngineContext context, AppOptions options, RunReport report, ReplayPlayback? playback)
+    private static int RunWindow(EngineContext context, AppOptions options, RunReport report, ReplayPlayback? playback, SetupAside? aside,
+        StartupJitProfile? jitProfile)
     {
         long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         var host = new DesktopHost(context, new DesktopRunOptions
@@ -193,11 +229,24 @@ public static class Program
             ScreenshotAt = options.ScreenshotAt ?? 0f,
             SafeArea = options.SafeArea,
             ExitAfterScreenshot = options.Frames is null && options.Seconds is null,
+            StageReached = StartTrace.Enabled ? StartTrace.Mark : null,
+            BeforeBoot = aside is null ? null : () =>
+            {
+                var ready = aside.Wait() is null;
+                StartTrace.Mark("content installed");
+                return ready;
+            },
             FrameTimed = ms =>
             {
                 var now = GC.GetAllocatedBytesForCurrentThread();
                 report.Record(ms, now - allocatedBefore);
-                if (report.Frames == 1) report.Fields["firstFrameMs"] = StartupClock.MillisecondsSinceProcessStart();
+                if (report.Frames == 1)
+                {
+                    report.Fields["firstFrameMs"] = StartupClock.MillisecondsSinceProcessStart();
+                    StartTrace.Mark("first frame");
+                    StartTrace.Write(Console.Error);
+                    jitProfile?.Keep();
+                }
                 allocatedBefore = now;
             },
         });
@@ -210,6 +259,8 @@ public static class Program
             Console.Error.WriteLine($"WreckRoad: {e.Message}");
             return 1;
         }
+        // A refused setup is said by the caller; no frame was meant to be drawn.
+        if (aside?.Wait() is not null) return ExitCodes.Failed;
         if (host.ScreenshotError is not null)
         {
             Console.Error.WriteLine($"WreckRoad: {host.ScreenshotError}");

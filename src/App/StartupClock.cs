@@ -9,13 +9,20 @@ namespace WreckRoad;
 /// </summary>
 public static class StartupClock
 {
+    private static DateTime? _processStart;
+
     public static double MillisecondsSinceProcessStart()
     {
-        using var self = Process.GetCurrentProcess();
-        // The system keeps the process's start on the wall clock, so the wait is measured on it too.
+        // The system keeps the process's start on the wall clock, so the wait is measured on it too;
+        // the clock is read first so that looking the start up is not counted as waiting.
 #pragma warning disable RS0030 // a start-up figure for the report, never read in play
         var now = DateTime.Now;
 #pragma warning restore RS0030
-        return Math.Round((now - self.StartTime).TotalMilliseconds, 1);
+        if (_processStart is null)
+        {
+            using var self = Process.GetCurrentProcess();
+            _processStart = self.StartTime;
+        }
+        return Math.Round((now - _processStart.Value).TotalMilliseconds, 1);
     }
 }

@@ -43,7 +43,11 @@ public sealed class DesktopHost
         // No multisampling: the scene is drawn into a picture of its own, so a multisampled window would only
         // smooth the copy of that picture to the screen, for about a tenth of the frame on a software renderer.
         Raylib.SetConfigFlags(ConfigFlags.VSyncHint | ConfigFlags.ResizableWindow);
+        // The font's rasterising needs no window, so it runs while the window opens.
+        UiRenderer.BeginLoad();
+        o.StageReached?.Invoke("window asked for");
         Raylib.InitWindow(o.VirtualWidth, o.VirtualHeight, o.Title);
+        o.StageReached?.Invoke("window open");
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("Could not open a window (is a display available?).");
         try
         {
@@ -51,6 +55,7 @@ public sealed class DesktopHost
             Raylib.SetWindowMinSize(o.VirtualWidth / 4, o.VirtualHeight / 4);
             Raylib.SetExitKey(KeyboardKey.Null);
             DesktopAudio.Open();
+            o.StageReached?.Invoke("audio open");
             Loop(o);
         }
         finally
@@ -69,13 +74,23 @@ public sealed class DesktopHost
         };
         var scene = new SceneRenderer();
         scene.Load();
+        o.StageReached?.Invoke("scene renderer loaded");
         UiRenderer.Load();
+        o.StageReached?.Invoke("UI renderer loaded");
+        if (o.BeforeBoot is { } ready && !ready())
+        {
+            UiRenderer.Unload();
+            scene.Dispose();
+            presenter.Dispose();
+            return;
+        }
         var input = new DesktopInput(o.VirtualWidth, o.VirtualHeight) { SafeArea = o.SafeArea };
         _context.InputSource = input;
         input.OpenPressCounter();
         // The screen belongs to the host, whoever supplies the touches (the auto player replaces the mouse).
         input.ReportScreen(_context.Input);
         if (!_context.Booted) _context.Boot();
+        o.StageReached?.Invoke("booted");
         var world = RenderWorld.Of(_context);
         // Bodies are drawn between their physics steps; the camera has to follow them there too.
         world.Rig.followInterpolated = true;
@@ -104,15 +119,20 @@ public sealed class DesktopHost
                 _context.Frame(o.FrameStep?.Invoke() ?? o.FixedFrameTime ?? Raylib.GetFrameTime());
                 DesktopAudio.Update(_context);
                 frames++;
+                var first = frames == 1 ? o.StageReached : null;
+                first?.Invoke("first frame: played");
 
                 // A scene that was replaced this frame has not started yet: the last whole picture stays up.
                 var whole = !_context.Scenes.isHalfBuilt;
                 if (whole)
                 {
                     scene.Prepare(world);
+                    first?.Invoke("first frame: scene prepared");
                     presenter.BeginPicture();
                     scene.Draw(world, o.VirtualWidth, o.VirtualHeight);
+                    first?.Invoke("first frame: scene drawn");
                     UiRenderer.Draw(_context, o.VirtualWidth, o.VirtualHeight);
+                    first?.Invoke("first frame: UI drawn");
                     presenter.EndPicture();
                 }
 

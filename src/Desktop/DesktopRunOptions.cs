@@ -32,6 +32,15 @@ public sealed class DesktopRunOptions
     /// </summary>
     public (int X, int Y, int Width, int Height)? SafeArea { get; init; }
 
+    /// <summary>
+    /// Waited for once the window and its renderers are ready, just before the game boots (the game's
+    /// setup, done meanwhile on another thread); false ends the run without a frame.
+    /// </summary>
+    public Func<bool>? BeforeBoot { get; init; }
+
+    /// <summary>Told as each stage of the start is reached (window open, renderers loaded, booted, the first frame's parts), to trace the start.</summary>
+    public Action<string>? StageReached { get; init; }
+
     /// <summary>Told how long each whole frame took (simulation and drawing), in milliseconds.</summary>
     public Action<double>? FrameTimed { get; init; }
 }

@@ -1,4 +1,6 @@
 using WreckRoad.Content;
+using WreckRoad.Content.Levels;
+using WreckRoad.Content.Scene;
 using WreckRoad.Engine;
 using WreckRoad.Game;
 
@@ -11,19 +13,27 @@ namespace WreckRoad.Play;
 public static class GameSetup
 {
     /// <param name="output">Where a campaign writes its lines (stdout in the app).</param>
-    public static SceneSetup For(AppOptions options, TextWriter? output = null) =>
-        (context, report) => Register(context, report, options, output);
+    /// <param name="readingLevels">The shipped levels, when the caller began reading them ahead; read here otherwise.</param>
+    public static SceneSetup For(AppOptions options, TextWriter? output = null, Task<LevelCatalog>? readingLevels = null) =>
+        (context, report) => Register(context, report, options, output, readingLevels);
+
+    /// <summary>Starts reading the shipped level files on another thread: files and numbers in, levels out, nothing shared.</summary>
+    public static Task<LevelCatalog> ReadLevelsAhead() => Task.Run(LevelCatalog.LoadShipped);
 
     /// <exception cref="InvalidDataException">No level file could be played; the message says which and why.</exception>
     /// <exception cref="RunRefusedException">A campaign was asked for on a data folder that holds progress.</exception>
-    public static void Register(EngineContext context, RunReport report, AppOptions options, TextWriter? output = null)
+    public static void Register(EngineContext context, RunReport report, AppOptions options, TextWriter? output = null,
+        Task<LevelCatalog>? readingLevels = null)
     {
         // A curve measured from someone's saved progress would say nothing about a new player.
         if (options.Campaign && !CampaignRunner.IsFreshInstall(context.Prefs))
             throw new RunRefusedException("--campaign plays from a fresh install, but the data folder holds progress (a level, money, upgrades or the second car); give an empty --data-dir");
 
-        var sdk = SdkSetup.For(context, options);
-        var installed = GameContent.Install(context, sdkConfig: sdk.Config, sdkPlatform: sdk.Platform, sdkDevelopmentBuild: options.Dev,
+        // The level files and the SDK's settings are read beside the rest of the SDK's setup: each is
+        // mostly the JIT's first pass over its code, and none reads anything the others make.
+        readingLevels ??= ReadLevelsAhead();
+        var sdk = SdkSetup.For(context, options, Task.Run(() => SdkSettingsFile.Load()));
+        var installed = GameContent.Install(context, readingLevels.GetAwaiter().GetResult(), sdkConfig: sdk.Config, sdkPlatform: sdk.Platform, sdkDevelopmentBuild: options.Dev,
             consent: sdk.Consent);
         if (!installed.Playable)
             throw new InvalidDataException("no playable level: " +

@@ -13,9 +13,10 @@ public static class SdkSetup
 {
     public sealed record Result(OVConfig Config, SdkPlatform Platform, ConsentSetup Consent);
 
-    public static Result For(EngineContext context, AppOptions options)
+    /// <param name="readingSettings">The shipped settings file, when the caller began reading it ahead; read here otherwise.</param>
+    public static Result For(EngineContext context, AppOptions options, Task<SdkSettingsFile>? readingSettings = null)
     {
-        var settings = SdkSettingsFile.Load();
+        var settings = readingSettings is null ? SdkSettingsFile.Load() : readingSettings.GetAwaiter().GetResult();
         var config = settings.Config;
         if (options.ApiUrl is { } api)
         {

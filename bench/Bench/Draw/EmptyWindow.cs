@@ -6,7 +6,9 @@ namespace WreckRoad.Bench.Draw;
 /// <summary>
 /// The start-up anchor: an empty Raylib window with the game's window settings, one frame shown.
 /// Prints one JSON line with firstFrameMs measured as the game's report measures it, from the
-/// process's start to the end of the first frame. Needs a display (xvfb-run).
+/// process's start to the end of the first frame. Needs a display (xvfb-run). The bench is compiled at
+/// start-up and carries the server bench's framework; bench/StartAnchor is the same window built and
+/// started as the game is, the anchor `bench start` compares the game's start with.
 /// </summary>
 public sealed class EmptyWindow : IBenchmark
 {

@@ -39,6 +39,7 @@ public sealed partial class SceneRenderer : IDisposable
     private LightProbes? _probes;
     private LitVariant _transparentVariant = null!;
     private ShaderProgram _sky = null!;
+    private ShaderProgram _skyFromCube = null!;
     private ShaderProgram _shadow = null!;
 
     private readonly List<Item> _opaque = new();
@@ -82,12 +83,13 @@ public sealed partial class SceneRenderer : IDisposable
     {
         for (var i = 0; i < _opaqueVariants.Length; i++) _opaqueVariants[i] = new LitVariant(smooth: (i & 1) != 0, pointLights: (i & 2) != 0, lightmap: i / 4);
         _transparentVariant = new LitVariant(smooth: false, pointLights: false);
-        _sky = new ShaderProgram(Shaders.SkyVertex, Shaders.SkyFragment);
+        _sky = new ShaderProgram(Shaders.SkyVertex, Shaders.SkyFragment(fromCube: false));
+        _skyFromCube = new ShaderProgram(Shaders.SkyVertex, Shaders.SkyFragment(fromCube: true));
         _skyCube = new SkyCubemap();
         foreach (var v in _opaqueVariants) BindSamplers(v);
         BindSamplers(_transparentVariant);
-        _sky.Set(_sky.Location("skyCube"), SkyCubemap.MaterialSlot);
-        _skyCube.BindTo(_sky.Material, _sky.Shader, _sky.Location("skyCube"));
+        _skyFromCube.Set(_skyFromCube.Location("skyCube"), SkyCubemap.MaterialSlot);
+        _skyCube.BindTo(_skyFromCube.Material, _skyFromCube.Shader, _skyFromCube.Location("skyCube"));
         _shadow = new ShaderProgram(Shaders.ShadowVertex, Shaders.ShadowFragment);
         _sprites.Load();
         _static.ProbeAt = ProbeAt;
@@ -207,6 +209,7 @@ public sealed partial class SceneRenderer : IDisposable
         foreach (var v in _opaqueVariants) v.Dispose();
         _transparentVariant.Dispose();
         _sky.Dispose();
+        _skyFromCube.Dispose();
         _shadow.Dispose();
     }
 
@@ -350,15 +353,17 @@ public sealed partial class SceneRenderer : IDisposable
 
     private void DrawSky(EngineMaterial sky, Light? sun, Camera camera)
     {
-        var s = _sky;
-        s.Set(s.Location("topColor"), Rgb(sky.TryGetColor("_TopColor", out var top) ? top : new Color(0.25f, 0.5f, 0.9f)));
-        s.Set(s.Location("horizonColor"), Rgb(sky.TryGetColor("_HorizonColor", out var hz) ? hz : new Color(0.75f, 0.85f, 0.95f)));
-        s.Set(s.Location("groundColor"), Rgb(sky.TryGetColor("_GroundColor", out var gr) ? gr : new Color(0.45f, 0.5f, 0.55f)));
+        var s = _skyCube.Ready ? _skyFromCube : _sky;
+        if (!_skyCube.Ready)
+        {
+            s.Set(s.Location("topColor"), Rgb(sky.TryGetColor("_TopColor", out var top) ? top : new Color(0.25f, 0.5f, 0.9f)));
+            s.Set(s.Location("horizonColor"), Rgb(sky.TryGetColor("_HorizonColor", out var hz) ? hz : new Color(0.75f, 0.85f, 0.95f)));
+            s.Set(s.Location("groundColor"), Rgb(sky.TryGetColor("_GroundColor", out var gr) ? gr : new Color(0.45f, 0.5f, 0.55f)));
+            s.Set(s.Location("cloudAmount"), sky.TryGetFloat("_Clouds", out var clouds) ? clouds : 0.5f);
+        }
         s.Set(s.Location("rotation"), sky.GetFloat(EngineMaterial.Rotation) * Mathf.Deg2Rad);
-        s.Set(s.Location("cloudAmount"), sky.TryGetFloat("_Clouds", out var clouds) ? clouds : 0.5f);
         s.Set(s.Location("sunDir"), sun is not null ? Vector3.Normalize(sun.transform.forward) : new Vector3(0f, -1f, 0f));
         s.Set(s.Location("sunColor"), sun is not null ? Rgb(sun.color) : Vector3.Zero);
-        s.Set(s.Location("fromCube"), _skyCube.Ready ? 1 : 0);
 
         var radius = Math.Max(camera.nearClipPlane * 4f, camera.farClipPlane * 0.5f);
         var model = Matrix4x4.CreateScale(radius) * Matrix4x4.CreateTranslation(_eye);

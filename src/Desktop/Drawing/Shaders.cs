@@ -206,8 +206,11 @@ internal static class Shaders
         """;
 
     // A gradient with soft clouds; the clouds turn about the vertical axis with the sky's rotation.
-    public const string SkyFragment = """
-        #version 330
+    // FROM_CUBE reads the captured sky instead: a variant of its own, as a software renderer runs
+    // both sides of a branch and would work out the clouds for every sky pixel anyway.
+    public static string SkyFragment(bool fromCube) => "#version 330\n" + (fromCube ? "#define FROM_CUBE\n" : "") + SkyFragmentBody;
+
+    private const string SkyFragmentBody = """
         in vec3 dir;
         uniform vec3 topColor;
         uniform vec3 horizonColor;
@@ -216,9 +219,9 @@ internal static class Shaders
         uniform vec3 sunColor;
         uniform float rotation;
         uniform float cloudAmount;
-        uniform int fromCube;
         uniform samplerCube skyCube;
         out vec4 finalColor;
+        #ifndef FROM_CUBE
         float hash(vec2 p) {
             p = fract(p * vec2(0.3183099, 0.3678794) + 0.1);
             p *= 17.0;
@@ -237,20 +240,17 @@ internal static class Shaders
             v += a * 0.5;
             return v;
         }
+        #endif
         void main() {
             vec3 d = normalize(dir);
             vec3 c;
             float cs = cos(rotation);
             float sn = sin(rotation);
             vec3 r = vec3(cs * d.x - sn * d.z, d.y, sn * d.x + cs * d.z);
-            if (fromCube == 1) {
-                // The captured sky at rest; turning the lookup turns its clouds.
-                c = texture(skyCube, r).rgb;
-                float sd = max(dot(d, -sunDir), 0.0);
-                c += sunColor * (pow(sd, 900.0) * 1.5 + pow(sd, 12.0) * 0.12);
-                finalColor = vec4(c, 0.0);
-                return;
-            }
+            #ifdef FROM_CUBE
+            // The captured sky at rest; turning the lookup turns its clouds.
+            c = texture(skyCube, r).rgb;
+            #else
             if (d.y >= 0.0) c = mix(horizonColor, topColor, pow(d.y, 0.55));
             else c = mix(horizonColor, groundColor, pow(-d.y, 0.35));
             if (d.y > 0.0 && cloudAmount > 0.0) {
@@ -260,6 +260,7 @@ internal static class Shaders
                 float cover = smoothstep(0.52 - cloudAmount * 0.25, 0.78, n) * smoothstep(0.0, 0.12, d.y);
                 c = mix(c, vec3(1.0), cover * 0.85);
             }
+            #endif
             float sunDot = max(dot(d, -sunDir), 0.0);
             c += sunColor * (pow(sunDot, 900.0) * 1.5 + pow(sunDot, 12.0) * 0.12);
             finalColor = vec4(c, 0.0);

@@ -30,21 +30,35 @@ internal sealed class UiFont : IGlyphMetrics
     public bool Owned { get; }
     public int BaseSize { get; }
 
-    public static UiFont Load(Action<string> warn)
+    public static string ShippedPath => Path.Combine(AppContext.BaseDirectory, "content", "fonts", FileName);
+
+    /// <summary>WRECKROAD_FONT_MIPMAPS_BY_DRIVER=1 has the GL driver make the atlas's smaller levels, to compare the two.</summary>
+    public const string DriverMipmapsVariable = "WRECKROAD_FONT_MIPMAPS_BY_DRIVER";
+
+    /// <summary>The shipped font rasterised, without a window (any thread); null when it is missing or unreadable.</summary>
+    public static FontBake? Bake() =>
+        File.Exists(ShippedPath)
+            ? FontBake.Run(ShippedPath, AtlasSize, UiGlyphs.Codepoints.ToArray(), mipmaps: Environment.GetEnvironmentVariable(DriverMipmapsVariable) != "1")
+            : null;
+
+    /// <summary>The font on the window's thread: from <paramref name="baked"/> when it was rasterised ahead, else rasterised now.</summary>
+    public static UiFont Load(Action<string> warn, FontBake? baked = null)
     {
-        var path = Path.Combine(AppContext.BaseDirectory, "content", "fonts", FileName);
+        var path = ShippedPath;
         if (File.Exists(path))
         {
-            var codepoints = UiGlyphs.Codepoints.ToArray();
-            var font = Raylib.LoadFontEx(path, AtlasSize, codepoints, codepoints.Length);
-            if (Raylib.IsFontValid(font) && font.GlyphCount > 0)
+            baked ??= Bake();
+            var font = baked?.Upload() ?? default;
+            if (baked is not null && Raylib.IsFontValid(font) && font.GlyphCount > 0)
             {
-                Raylib.GenTextureMipmaps(ref font.Texture);
+                // A bake makes the smaller levels itself, off the window's thread.
+                if (font.Texture.Mipmaps <= 1) Raylib.GenTextureMipmaps(ref font.Texture);
                 Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
                 var loaded = new UiFont(font, true);
-                loaded.CacheAdvances(codepoints);
+                loaded.CacheAdvances(UiGlyphs.Codepoints.ToArray());
                 return loaded;
             }
+            if (baked is not null) Raylib.UnloadFont(font);
             warn($"The UI font '{path}' could not be read; using the built-in font.");
         }
         else

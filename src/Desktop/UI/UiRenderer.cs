@@ -24,18 +24,29 @@ public static class UiRenderer
     private static readonly ConditionalWeakTable<Text, TextLayout>.CreateValueCallback s_newLayout = static _ => new TextLayout();
     private static int s_height;
     private static UiIconSet? s_icons;
+    private static Task<FontBake?>? s_bake;
 
     private static readonly Vector2[] s_outline =
     [
         new(-1f, -1f), new(0f, -1f), new(1f, -1f), new(-1f, 0f), new(1f, 0f), new(-1f, 1f), new(0f, 1f), new(1f, 1f),
     ];
 
+    /// <summary>
+    /// Starts rasterising the font on a thread of its own, which needs no window: called before the
+    /// window opens, the font is ready by the time it has. <see cref="Load"/> takes it from there.
+    /// </summary>
+    public static void BeginLoad()
+    {
+        if (s_font is null && s_bake is null) s_bake = Task.Run(UiFont.Bake);
+    }
+
     /// <summary>Loads the font and the vignette texture; needs the window (a GL context).</summary>
     public static void Load()
     {
         if (s_font is not null) return;
+        var baked = TakeBake();
 #pragma warning disable RS0030 // before any context exists a missing font is said on stderr
-        s_font = UiFont.Load(static message => Console.Error.WriteLine(message));
+        s_font = UiFont.Load(static message => Console.Error.WriteLine(message), baked);
 #pragma warning restore RS0030
         var image = Raylib.GenImageGradientRadial(256, 256, 0.35f, new Raylib_cs.Color(255, 255, 255, 0), new Raylib_cs.Color(255, 255, 255, 255));
         s_vignette = Raylib.LoadTextureFromImage(image);
@@ -44,8 +55,16 @@ public static class UiRenderer
         s_hasVignette = true;
     }
 
+    private static FontBake? TakeBake()
+    {
+        var bake = s_bake?.GetAwaiter().GetResult();
+        s_bake = null;
+        return bake;
+    }
+
     public static void Unload()
     {
+        TakeBake()?.Discard();
         s_font?.Unload();
         s_font = null;
         if (s_hasVignette) Raylib.UnloadTexture(s_vignette);

@@ -159,6 +159,7 @@ public class CombatPlayTests
     }
 }
 
+[Collection(ThreadBytes.Collection)]
 public class SteadyFireTests
 {
     [Fact]

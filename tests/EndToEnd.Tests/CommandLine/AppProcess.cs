@@ -33,6 +33,8 @@ internal static class AppProcess
         psi.ArgumentList.Add(AppPath);
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment["DOTNET_CLI_TELEMETRY_OPTOUT"] = "1";
+        // The start-up profile the game keeps in the user's cache goes to one of the tests' own.
+        psi.Environment["XDG_CACHE_HOME"] = Path.Combine(Path.GetTempPath(), "wreck-road-tests", "cache");
         foreach (var (k, v) in environment ?? new Dictionary<string, string?>())
         {
             if (v is null) psi.Environment.Remove(k);

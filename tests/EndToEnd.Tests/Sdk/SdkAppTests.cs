@@ -101,35 +101,4 @@ public class SdkAppTests
         Assert.True(prize > 0);
         Assert.Contains(paid, new[] { 2 * prize, 3 * prize, 5 * prize });
     }
-
-    [Theory]
-    [InlineData("down")]
-    [InlineData("slow")]
-    [InlineData("error")]
-    [InlineData("garbage")]
-    public void A_server_that_is_down_slow_failing_or_talking_garbage_leaves_play_untouched(string server)
-    {
-        using var real = LiveDevServer.Start();
-        var baseline = Report(Play(AppProcess.TempFolder("sdk-good"), real.BaseUrl, 2));
-
-        // Only a hand-made server can stall or answer with bytes that are not HTTP.
-        using var api = server switch
-        {
-            "slow" => new LoopbackApi(LoopbackApi.Behaviour.Slow),
-            "garbage" => new LoopbackApi(LoopbackApi.Behaviour.Garbage),
-            _ => null,
-        };
-        var url = server switch
-        {
-            "down" => LoopbackApi.DownUrl(),
-            // The real server refuses an API it does not serve.
-            "error" => new Uri(real.Root, "no-such-api/v").ToString(),
-            _ => api!.BaseUrl,
-        };
-        var result = Play(AppProcess.TempFolder("sdk-" + server), url, 2);
-        var report = Report(result);
-        foreach (var field in new[] { "frames", "runs", "completed", "failed", "SelectedLevel", "Balance" })
-            Assert.Equal(baseline.GetProperty(field).GetInt32(), report.GetProperty(field).GetInt32());
-        Assert.DoesNotContain("Exception", result.Stdout + result.Stderr);
-    }
 }

@@ -1,49 +1,20 @@
 using WreckRoad.EndToEnd.Tests.CommandLine;
+using WreckRoad.EndToEnd.Tests.Ordering;
 using WreckRoad.Engine;
 using WreckRoad.Play.Replays;
 using Xunit;
 
 namespace WreckRoad.EndToEnd.Tests.Replays;
 
-public class WindowReplayTests
+[CollectionDefinition(Name), StartsFirst]
+public sealed class WindowInputReplayCollection
 {
-    private static readonly TimeSpan Timeout = TimeSpan.FromMinutes(4);
+    public const string Name = "Window on real input";
+}
 
-    private static string Xvfb() => AppProcess.FindOnPath("xvfb-run")
-        ?? throw new InvalidOperationException("xvfb-run is not installed (apt-get install xvfb xauth), or run .ci/run, which does.");
-
-    private static List<SampledFrame> Frames(ReplayFile replay)
-    {
-        var frames = new List<SampledFrame>();
-        var f = new SampledFrame();
-        for (int i = 0, at = 0; i < replay.FrameCount; i++)
-        {
-            at += FrameCodec.Decode(replay.EncodedFrames.AsSpan(at), f);
-            var copy = new SampledFrame();
-            f.CopyTo(copy);
-            frames.Add(copy);
-        }
-        return frames;
-    }
-
-    /// <summary>
-    /// The bot plays an attempt in a real window with the window's own clock, so every frame's step
-    /// is whatever the machine took; played back headless, the report is the recorded run's.
-    /// </summary>
-    [Fact]
-    public void A_window_run_on_the_wall_clock_replays_headless_to_the_same_report()
-    {
-        var folder = AppProcess.TempFolder("window-replay");
-        var file = Path.Combine(folder, "window.wrr");
-        var recorded = RecordedRunTests.Play(AppProcess.Run(
-            ["--autoplay", "--runs", "1", "--report", "--data-dir", Path.Combine(folder, "data"), "--record", file],
-            Timeout, wrapper: Xvfb(), wrapperArgs: ["-a", "-s", "-screen 0 720x1280x24"]));
-
-        var steps = Frames(ReplayFile.Load(file)).Select(f => f.Step).Distinct().Count();
-        Assert.True(steps > 10, $"the window's clock gave uneven steps ({steps} distinct)");
-        Assert.Equal(recorded, RecordedRunTests.Play(RecordedRunTests.Replay(file)));
-    }
-
+[Collection(WindowInputReplayCollection.Name)]
+public class WindowInputReplayTests
+{
     /// <summary>
     /// Real key presses, clicks and a drag sent to the window by the X server (xdotool) land on
     /// whatever frames they land on; the recording holds them, and the headless replay ends alike.
@@ -78,9 +49,9 @@ public class WindowReplayTests
         var file = Path.Combine(folder, "keys.wrr");
         var recorded = RecordedRunTests.Play(AppProcess.Run(
             ["--seconds", "14", "--report", "--data-dir", Path.Combine(folder, "data"), "--record", file],
-            Timeout, wrapper: Xvfb(), wrapperArgs: ["-a", "-s", "-screen 0 720x1280x24", "sh", script]));
+            WindowReplay.Timeout, wrapper: WindowReplay.Xvfb(), wrapperArgs: ["-a", "-s", "-screen 0 720x1280x24", "sh", script]));
 
-        var frames = Frames(ReplayFile.Load(file));
+        var frames = WindowReplay.Frames(ReplayFile.Load(file));
         bool Held(SampledFrame f, int key) => f.Held.AsSpan(0, f.HeldCount).Contains(key);
         Assert.True(frames.Any(f => Held(f, KeyCodes.D)) && frames.Any(f => Held(f, KeyCodes.Left)), "the keys reached the recording");
         Assert.True(frames.Any(f => f.TouchDown) && frames.Any(f => f.TouchHeld && f.TouchPosition.X < 300f), "the clicks and the drag reached the recording");

@@ -1,0 +1,46 @@
+using WreckRoad.EndToEnd.Tests.CommandLine;
+using Xunit;
+
+namespace WreckRoad.EndToEnd.Tests.Screenshots;
+
+/// <summary>Mid-drive pictures of the window, one switch set, and how far two of them differ.</summary>
+internal static class MidDriveShot
+{
+    /// <summary>Mid-drive with the HUD up: the 3D scene, the blob shadows and the screens over them, with one switch set.</summary>
+    public static PngImage Take(string variable, string value)
+    {
+        var xvfb = AppProcess.FindOnPath("xvfb-run");
+        Assert.True(xvfb is not null, "xvfb-run is not installed (apt-get install xvfb xauth)");
+        var folder = AppProcess.TempFolder("mid-drive-shot");
+        var shot = Path.Combine(folder, "frame.png");
+        var r = AppProcess.Run(["--screenshot", shot, "--at", "6", "--data-dir", folder, "--consent", "accept", "--autoplay"], TimeSpan.FromSeconds(180),
+            wrapper: xvfb, wrapperArgs: ["-a", "-s", "-screen 0 720x1280x24"],
+            environment: new Dictionary<string, string?> { [variable] = value });
+        Assert.True(r.ExitCode == 0, $"the app exited with {r.ExitCode}\n{r.Stderr}");
+        return PngImage.Read(shot);
+    }
+
+    /// <summary>
+    /// The switch off and on, drawn at once in two windows on two virtual screens: each run takes
+    /// seconds of drawing, and neither waits for the other.
+    /// </summary>
+    public static async Task<(PngImage Off, PngImage On)> Both(string variable)
+    {
+        var shots = await Task.WhenAll(Task.Run(() => Take(variable, "0")), Task.Run(() => Take(variable, "1")));
+        return (shots[0], shots[1]);
+    }
+
+    public static int Differing(PngImage a, PngImage b)
+    {
+        var differing = 0;
+        for (var y = 0; y < a.Height; y++)
+        {
+            for (var x = 0; x < a.Width; x++)
+            {
+                var (p, q) = (a[x, y], b[x, y]);
+                if (Math.Abs(p.R - q.R) + Math.Abs(p.G - q.G) + Math.Abs(p.B - q.B) > 12) differing++;
+            }
+        }
+        return differing;
+    }
+}
