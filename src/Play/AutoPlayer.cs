@@ -42,6 +42,8 @@ public sealed class AutoPlayer : IInputSource
     private readonly List<ImproveController> _gates = new();
     private readonly List<MineController> _mines = new();
     private readonly List<BarrelFuel> _barrels = new();
+    private readonly List<ZombieController> _zombies = new();
+    private readonly List<BoxController> _boxes = new();
     private bool _levelScanned;
     private readonly List<(float X, float Ahead, float HalfWidth)> _hazards = new();
     private readonly List<(ImproveController Gate, float X, float Ahead, float HalfWidth)> _nearGates = new();
@@ -253,6 +255,23 @@ public sealed class AutoPlayer : IInputSource
         WreckRoad.Engine.Object.FindObjectsOfType(_gates);
         WreckRoad.Engine.Object.FindObjectsOfType(_mines);
         WreckRoad.Engine.Object.FindObjectsOfType(_barrels);
+        // Zombies and boxes drop loot mid-drive: the tag scratch gets room for all of it at once now,
+        // so finding pickups never grows it while driving.
+        WreckRoad.Engine.Object.FindObjectsOfType(_zombies);
+        WreckRoad.Engine.Object.FindObjectsOfType(_boxes);
+        var drops = 0;
+        foreach (var z in _zombies) if (z.lootObj is not null) drops++;
+        foreach (var b in _boxes) if (b.lootObj is not null) drops++;
+        var most = drops;
+        foreach (var tag in LootTags)
+        {
+            GameObject.FindGameObjectsWithTag(tag, _scratch);
+            most = Math.Max(most, _scratch.Count + drops);
+        }
+        GameObject.FindGameObjectsWithTag(Tags.Obstacle, _scratch);
+        _scratch.EnsureCapacity(Math.Max(most, _scratch.Count));
+        _zombies.Clear();
+        _boxes.Clear();
     }
 
     /// <summary>

@@ -231,6 +231,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         SleepNewcomersAtRest();
         // Bring the tree's boxes up to the new poses so queries until the next step see them.
         _world.DynamicTree.Update(false, dt);
+        _mostProxies = Math.Max(_mostProxies, _world.DynamicTree.Proxies.Count);
         // The table Jitter2 rebuilds at its new size is the library's own memory.
         var fitBefore = GC.GetAllocatedBytesForCurrentThread();
         _pairs.Fit();

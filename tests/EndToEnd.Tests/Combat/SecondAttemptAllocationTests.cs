@@ -11,17 +11,19 @@ namespace WreckRoad.EndToEnd.Tests.Combat;
 
 /// <summary>
 /// After a level's first attempt, its second drives without allocating: neither game and engine
-/// code nor Jitter2, which by then has every body, table and pool the level needs.
+/// code nor Jitter2, which by then has every body, table and pool the level needs, nor the bot that plays it.
 /// </summary>
 [Collection(ThreadBytes.Collection)]
 public class SecondAttemptAllocationTests
 {
     // Level 1 is the first a player meets; 29 kills a horde at once (more kill pops alive together
-    // than any other level) and piles many bodies into islands.
+    // than any other level), piles many bodies into islands and drops more loot at once than the bot's
+    // first look found; 17 moves more boxes in the broad phase in one step than its first attempt did.
     [Theory]
     [InlineData(0)]
+    [InlineData(16)]
     [InlineData(28)]
-    public void A_second_attempt_allocates_nothing_while_driving_in_game_engine_or_Jitter2(int level)
+    public void A_second_attempt_allocates_nothing_while_driving_in_game_engine_Jitter2_or_the_bot(int level)
     {
         var prefs = new MemoryPrefs().With(Tags.SelectedLevel, level).With("Tutor", 1);
         foreach (var item in new[] { Tags.Weapon, Tags.Fuel, Tags.Armor }) prefs.With(Tags.GetStrLvl(item, 0), ShopController.MaxLevel);
@@ -44,7 +46,7 @@ public class SecondAttemptAllocationTests
         Assert.True(w.Until(() => GameController.Instance != null && !ReferenceEquals(GameController.Instance, first), 30f), "the level loaded again");
         Assert.True(w.Until(() => w.Car.isStartCar, 30f), "the bot started the second attempt");
 
-        long game = 0, jitter = 0, frames = 0;
+        long game = 0, jitter = 0, player = 0, frames = 0;
         var kills = w.Tracker.Kills;
         while (CarController.Instance is { isStartCar: true } && frames < 60 * 300)
         {
@@ -60,12 +62,13 @@ public class SecondAttemptAllocationTests
             {
                 game += bytes - bot.Bytes - inJitter - (ads.AllocatedBytes - network);
                 jitter += inJitter;
+                player += bot.Bytes;
             }
             frames++;
         }
 
         Assert.True(w.Tracker.Kills - kills > 0, $"a fight: {w.Tracker.Kills - kills} kills");
-        Assert.Equal((0L, 0L), (game, jitter));
+        Assert.Equal((0L, 0L, 0L), (game, jitter, player));
     }
 
     private sealed class MeteredPlayer(IInputSource inner) : IInputSource
