@@ -8,9 +8,13 @@ namespace WreckRoad.Engine;
 
 // Jitter2 keeps its contacts in tables and its retired contacts and islands on stacks that only grow.
 // An attempt's play is never quite the last one's, so one that meets a few more contacts at once
-// than any before would grow a table mid-drive. Between scenes, a table that grew during the last
+// than any before would grow a table mid-drive. Between scenes, a stack that grew during the last
 // one is given a quarter more room; one that did not is left alone, so the room stops growing once
 // the play fits.
+// The contacts are spread over several tables by a hash seeded afresh in every process, so which
+// table a contact lands in, and how full each gets, differs from run to run: a table no contact
+// happened to reach in one attempt would be made in the next. Each table is given room for the
+// most contacts the world has held at once, a quarter more, so no spread of them can grow one.
 public sealed partial class PhysicsWorld
 {
     private static readonly FieldInfo? s_arbiterTables =
@@ -35,13 +39,35 @@ public sealed partial class PhysicsWorld
     /// <summary>The most boxes the tree has held at the end of a step.</summary>
     private int _mostProxies;
 
-        /// <summary>Each table's capacity when it was last given room: the two stacks, the bag, then the contact tables.</summary>
-    private int[] _roomGiven = [];
+    /// <summary>Jitter2's contact tables, read once; empty when its insides are not as expected.</summary>
+    private Dictionary<ArbiterKey, Arbiter>[]? _contactTables;
+
+    /// <summary>The most contacts the world has held at once, seen as its substeps begin.</summary>
+    private int _mostContacts;
+
+    /// <summary>The room each contact table was last given.</summary>
+    private int _contactRoomGiven;
+
+    private Dictionary<ArbiterKey, Arbiter>[] ContactTables =>
+        _contactTables ??= s_arbiters?.GetValue(_world) is { } sharded && s_arbiterTables?.GetValue(sharded) is Dictionary<ArbiterKey, Arbiter>[] d ? d : [];
+
+    /// <summary>
+    /// Called as each substep begins: the step's new contacts are in by then and its broken ones not
+    /// yet out, so this sees the most the step holds.
+    /// </summary>
+    private void NoteContactsHeld()
+    {
+        var tables = ContactTables;
+        var held = 0;
+        for (var i = 0; i < tables.Length; i++) held += tables[i].Count;
+        if (held > _mostContacts) _mostContacts = held;
+    }
+
+    /// <summary>Each stack's capacity when it was last given room: the two stacks, then the bag.</summary>
+    private readonly int[] _roomGiven = new int[3];
 
     private void GiveRoomBetweenScenes()
     {
-        var tables = s_arbiters?.GetValue(_world) is { } sharded && s_arbiterTables?.GetValue(sharded) is Dictionary<ArbiterKey, Arbiter>[] d ? d : [];
-        if (_roomGiven.Length != tables.Length + 3) _roomGiven = new int[tables.Length + 3];
         if (s_spareArbiters?.Invoke(_world) is { } arbiters) _roomGiven[0] = Pad(_roomGiven[0], arbiters.EnsureCapacity(0), arbiters.EnsureCapacity);
         if (s_spareIslands?.Invoke(_world) is { } islands) _roomGiven[1] = Pad(_roomGiven[1], islands.EnsureCapacity(0), islands.EnsureCapacity);
         if (s_brokenArbiters?.GetValue(_world) is { } bag && s_bagArray?.GetValue(bag) is Array held)
@@ -49,7 +75,13 @@ public sealed partial class PhysicsWorld
         if (s_movedProxies?.GetValue(_world.DynamicTree) is { } moved && s_movedArray?.GetValue(moved) is Array movedHeld &&
             movedHeld.Length < _mostProxies)
             Lengthen(moved, s_movedArray, movedHeld, (int)BitOperations.RoundUpToPowerOf2((uint)_mostProxies));
-        for (var i = 0; i < tables.Length; i++) _roomGiven[i + 3] = Pad(_roomGiven[i + 3], tables[i].EnsureCapacity(0), tables[i].EnsureCapacity);
+        var contactRoom = _mostContacts + _mostContacts / 4 + 8;
+        if (_mostContacts > 0 && contactRoom > _contactRoomGiven)
+        {
+            var tables = ContactTables;
+            for (var i = 0; i < tables.Length; i++) tables[i].EnsureCapacity(contactRoom);
+            _contactRoomGiven = contactRoom;
+        }
     }
 
     /// <summary>A bag's own growth, ahead of time: the same items in a longer array.</summary>

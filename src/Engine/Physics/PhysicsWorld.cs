@@ -692,6 +692,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     /// <summary>Forces and wheel pushes go in a share per substep, the way Jitter2 adds gravity.</summary>
     private void OnPreSubStep(TimeStep step)
     {
+        NoteContactsHeld();
         var share = 1f / _world.SubstepCount;
         for (var i = 0; i < _spreadBodies.Count; i++)
         {
