@@ -35,7 +35,7 @@ public sealed partial class PhysicsWorld
     /// <summary>The most boxes the tree has held at the end of a step.</summary>
     private int _mostProxies;
 
-        /// <summary>Each table's capacity when it was last given room: the two stacks, the bag, then the contact tables.</summary>
+    /// <summary>Each table's capacity when it was last given room: the two stacks, the bag, then the contact tables.</summary>
     private int[] _roomGiven = [];
 
     private void GiveRoomBetweenScenes()
