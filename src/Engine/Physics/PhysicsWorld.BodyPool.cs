@@ -159,9 +159,6 @@ public sealed partial class PhysicsWorld
     /// <summary>Bodies made between scenes for requests the spares cannot meet, shapeless, static and asleep.</summary>
     private readonly List<RigidBody> _reserve = new();
 
-    /// <summary>Bodies made between scenes, kept for requests the spares cannot meet.</summary>
-    public int reserveBodyCount => _reserve.Count;
-
     private RigidBody? TakeReserve()
     {
         if (_reserve.Count == 0) return null;
