@@ -1,11 +1,12 @@
 using System.Globalization;
 using WreckRoad.EndToEnd.Tests.CommandLine;
-using WreckRoad.EndToEnd.Tests.Ordering;
+using WreckRoad.EndToEnd.Tests.Replays;
+using WreckRoad.Window.Tests.Ordering;
 using WreckRoad.Engine;
 using WreckRoad.Play.Replays;
 using Xunit;
 
-namespace WreckRoad.EndToEnd.Tests.Replays;
+namespace WreckRoad.Window.Tests.Replays;
 
 [CollectionDefinition(Name), StartsFirst]
 public sealed class WindowInputReplayCollection
@@ -59,7 +60,7 @@ public class WindowInputReplayTests
             wait $game
             """);
         var file = Path.Combine(folder, "keys.wrr");
-        var recorded = RecordedRunTests.Play(AppProcess.Run(
+        var recorded = RunReports.Play(AppProcess.Run(
             ["--seconds", Cap.ToString(CultureInfo.InvariantCulture), "--report", "--consent", "refuse", "--data-dir", Path.Combine(folder, "data"), "--record", file],
             WindowReplay.Timeout, wrapper: WindowReplay.Xvfb(), wrapperArgs: ["-a", "-s", "-screen 0 720x1280x24", "sh", script]));
 
@@ -68,6 +69,6 @@ public class WindowInputReplayTests
         Assert.True(frames.Any(f => Held(f, KeyCodes.D)) && frames.Any(f => Held(f, KeyCodes.Left)), "the keys reached the recording");
         Assert.True(frames.Sum(f => f.Step) < Cap - 1f, "the game quit from the pause menu before its time ran out");
         Assert.True(frames.Any(f => f.TouchDown) && frames.Any(f => f.TouchHeld && f.TouchPosition.X < 300f), "the clicks and the drag reached the recording");
-        Assert.Equal(recorded, RecordedRunTests.Play(RecordedRunTests.Replay(file)));
+        Assert.Equal(recorded, RunReports.Play(RunReports.Replay(file)));
     }
 }
