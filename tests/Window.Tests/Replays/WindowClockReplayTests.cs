@@ -1,7 +1,7 @@
 using WreckRoad.EndToEnd.Tests.CommandLine;
 using WreckRoad.EndToEnd.Tests.Replays;
-using WreckRoad.Window.Tests.Ordering;
 using WreckRoad.Play.Replays;
+using WreckRoad.Window.Tests.Ordering;
 using Xunit;
 
 namespace WreckRoad.Window.Tests.Replays;

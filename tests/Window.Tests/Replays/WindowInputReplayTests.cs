@@ -1,9 +1,9 @@
 using System.Globalization;
 using WreckRoad.EndToEnd.Tests.CommandLine;
 using WreckRoad.EndToEnd.Tests.Replays;
-using WreckRoad.Window.Tests.Ordering;
 using WreckRoad.Engine;
 using WreckRoad.Play.Replays;
+using WreckRoad.Window.Tests.Ordering;
 using Xunit;
 
 namespace WreckRoad.Window.Tests.Replays;
