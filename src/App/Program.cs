@@ -39,7 +39,7 @@ public static class Program
         }
         // A game is about to be set up: its compiling and its level files start on other threads now.
         var jitProfile = StartupJitProfile.Start(StartupJitProfile.CacheFolder(DataFolderName, Environment.GetEnvironmentVariable,
-            Environment.GetFolderPath(Environment.SpecialFolder.UserProfile)), options.Headless);
+            Environment.GetFolderPath(Environment.SpecialFolder.UserProfile)), options.Headless, seedFolder: AppContext.BaseDirectory);
         var levels = Play.GameSetup.ReadLevelsAhead();
         try { return PlayGame(options, jitProfile, levels); }
         // A launch that ends before its first frame (refused, say) leaves no recording behind.
@@ -133,6 +133,10 @@ public static class Program
             Console.Error.WriteLine($"WreckRoad: the replay could not be written to '{options.RecordPath}': {recordProblem}");
             if (code == ExitCodes.Ok) code = ExitCodes.Failed;
         }
+        // The report is play's own figures, done once play is: it does not wait for the posts.
+        report.GameSeconds = context.Clock.unscaledTime;
+        report.ScaledSeconds = context.Clock.time;
+        if (options.Report) Console.WriteLine(report.ToJson());
         // The session posted at the quit is still on its way; a moment's wait keeps it from being lost.
         Play.SdkSetup.WaitForPosts(context, TimeSpan.FromSeconds(2));
         if (context.Prefs.IsDirty)
@@ -141,9 +145,6 @@ public static class Program
             if (code == ExitCodes.Ok) code = ExitCodes.ProgressNotKept;
         }
 
-        report.GameSeconds = context.Clock.unscaledTime;
-        report.ScaledSeconds = context.Clock.time;
-        if (options.Report) Console.WriteLine(report.ToJson());
         context.Dispose();
         if (replay is not null) ReplaySetup.RemoveScratchFolder(dataFolder);
         return code;
@@ -207,10 +208,12 @@ public static class Program
                 report.Fields["firstFrameMs"] = StartupClock.MillisecondsSinceProcessStart();
                 StartTrace.Mark("first frame");
                 StartTrace.Write(Console.Error);
-                jitProfile?.Keep();
             }
             frames++;
         }
+        // A headless run's line comes at its end, so the profile covers the whole run: its first
+        // attempt's start compiles about as much again as the first frame did.
+        if (frames > 0) jitProfile?.Keep();
         context.NotifyApplicationQuit();
         return 0;
     }
