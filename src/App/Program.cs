@@ -111,9 +111,17 @@ public static class Program
         ReplayRecorder? recorder = null;
         ReplayPlayback? playback = null;
         SetupAside? aside = null;
+        DesktopHost? window = null;
         if (!options.Headless && replay is null && options.RecordPath is null)
         {
-            aside = SetupAside.Start(context, () => InstallContent(context, options, report, levels));
+            // The first scene is built there too, once the content is in: it needs no window.
+            window = WindowHost(context, options, report, null, () => aside, jitProfile);
+            aside = SetupAside.Start(context, () =>
+            {
+                if (InstallContent(context, options, report, levels) is { } problem) return problem;
+                window.BootAhead();
+                return null;
+            });
         }
         else
         {
@@ -123,7 +131,8 @@ public static class Program
             if (replayProblem is not null) return Refuse(new SetupProblem(ExitCodes.Refused, replayProblem));
         }
 
-        var code = options.Headless ? RunHeadless(context, options, report, playback, jitProfile) : RunWindow(context, options, report, playback, aside, jitProfile);
+        var code = options.Headless ? RunHeadless(context, options, report, playback, jitProfile)
+            : RunWindow(window ?? WindowHost(context, options, report, playback, () => aside, jitProfile), options, aside);
         // A setup that refused ended the window before its first frame; its problem is the run's.
         if (aside?.Wait() is { } refused) return Refuse(refused);
         context.NotifyApplicationQuit();
@@ -218,11 +227,12 @@ public static class Program
         return 0;
     }
 
-    private static int RunWindow(EngineContext context, AppOptions options, RunReport report, ReplayPlayback? playback, SetupAside? aside,
+    /// <summary>The window's host; <paramref name="aside"/> gives the setup running beside it, if any, once the window waits for it.</summary>
+    private static DesktopHost WindowHost(EngineContext context, AppOptions options, RunReport report, ReplayPlayback? playback, Func<SetupAside?> aside,
         StartupJitProfile? jitProfile)
     {
         long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
-        var host = new DesktopHost(context, new DesktopRunOptions
+        return new DesktopHost(context, new DesktopRunOptions
         {
             Title = "Wreck Road",
             FixedFrameTime = options.Scripted ? HeadlessHost.DefaultFrameTime : null,
@@ -233,10 +243,11 @@ public static class Program
             SafeArea = options.SafeArea,
             ExitAfterScreenshot = options.Frames is null && options.Seconds is null,
             StageReached = StartTrace.Enabled ? StartTrace.Mark : null,
-            BeforeBoot = aside is null ? null : () =>
+            BeforeBoot = () =>
             {
-                var ready = aside.Wait() is null;
-                StartTrace.Mark("content installed");
+                if (aside() is not { } setup) return true;
+                var ready = setup.Wait() is null;
+                StartTrace.Mark("content installed, first scene built");
                 return ready;
             },
             FrameTimed = ms =>
@@ -253,6 +264,10 @@ public static class Program
                 allocatedBefore = now;
             },
         });
+    }
+
+    private static int RunWindow(DesktopHost host, AppOptions options, SetupAside? aside)
+    {
         try
         {
             host.Run();
