@@ -65,6 +65,8 @@ tgz=$dir/$name.tar.gz
 size_ok "$tgz"
 tar -tzf "$tgz" > "$work/$rid.txt"
 has "$work/$rid.txt" "$name" WreckRoad WreckRoad.r2r.dll libraylib.so libcoreclr.so HOW-TO-PLAY.txt wreck-road.desktop wreck-road.png install-desktop-entry.sh "${content[@]}"
+# Published on a Linux x64 machine, the archive was launched there and ships the start-up profile a first launch reads.
+if [ "$(uname -sm)" = "Linux x86_64" ]; then has "$work/$rid.txt" "$name" start-headless.jitprofile; fi
 
 # Played from an empty folder with a bare environment: no dotnet on the PATH, no DOTNET_ROOT, a fresh home.
 play=$work/play

@@ -33,7 +33,8 @@ public sealed partial class StartBench : IBenchmark
         var game = Option("--game");
         var other = Option(window ? "--anchor" : "--other");
         var runs = int.Parse(Option("--runs") ?? "7", CultureInfo.InvariantCulture);
-        // --cold: every launch without the start-up profile the launch before left (the rest of the cache, the GL driver's shaders, stays).
+        // --cold: every launch without the start-up profile the launch before left, as a first launch: it reads the one shipped beside
+        // the executable, if any (the rest of the cache, the GL driver's shaders, stays).
         var cold = args.Contains("--cold");
         if (game is null || other is null)
         {

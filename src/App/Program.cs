@@ -39,7 +39,7 @@ public static class Program
         }
         // A game is about to be set up: its compiling and its level files start on other threads now.
         var jitProfile = StartupJitProfile.Start(StartupJitProfile.CacheFolder(DataFolderName, Environment.GetEnvironmentVariable,
-            Environment.GetFolderPath(Environment.SpecialFolder.UserProfile)), options.Headless);
+            Environment.GetFolderPath(Environment.SpecialFolder.UserProfile)), options.Headless, seedFolder: AppContext.BaseDirectory);
         var levels = Play.GameSetup.ReadLevelsAhead();
         try { return PlayGame(options, jitProfile, levels); }
         // A launch that ends before its first frame (refused, say) leaves no recording behind.
@@ -111,9 +111,17 @@ public static class Program
         ReplayRecorder? recorder = null;
         ReplayPlayback? playback = null;
         SetupAside? aside = null;
+        DesktopHost? window = null;
         if (!options.Headless && replay is null && options.RecordPath is null)
         {
-            aside = SetupAside.Start(context, () => InstallContent(context, options, report, levels));
+            // The first scene is built there too, once the content is in: it needs no window.
+            window = WindowHost(context, options, report, null, () => aside, jitProfile);
+            aside = SetupAside.Start(context, () =>
+            {
+                if (InstallContent(context, options, report, levels) is { } problem) return problem;
+                window.BootAhead();
+                return null;
+            });
         }
         else
         {
@@ -123,7 +131,8 @@ public static class Program
             if (replayProblem is not null) return Refuse(new SetupProblem(ExitCodes.Refused, replayProblem));
         }
 
-        var code = options.Headless ? RunHeadless(context, options, report, playback, jitProfile) : RunWindow(context, options, report, playback, aside, jitProfile);
+        var code = options.Headless ? RunHeadless(context, options, report, playback, jitProfile)
+            : RunWindow(window ?? WindowHost(context, options, report, playback, () => aside, jitProfile), options, aside);
         // A setup that refused ended the window before its first frame; its problem is the run's.
         if (aside?.Wait() is { } refused) return Refuse(refused);
         context.NotifyApplicationQuit();
@@ -133,6 +142,10 @@ public static class Program
             Console.Error.WriteLine($"WreckRoad: the replay could not be written to '{options.RecordPath}': {recordProblem}");
             if (code == ExitCodes.Ok) code = ExitCodes.Failed;
         }
+        // The report is play's own figures, done once play is: it does not wait for the posts.
+        report.GameSeconds = context.Clock.unscaledTime;
+        report.ScaledSeconds = context.Clock.time;
+        if (options.Report) Console.WriteLine(report.ToJson());
         // The session posted at the quit is still on its way; a moment's wait keeps it from being lost.
         Play.SdkSetup.WaitForPosts(context, TimeSpan.FromSeconds(2));
         if (context.Prefs.IsDirty)
@@ -141,9 +154,6 @@ public static class Program
             if (code == ExitCodes.Ok) code = ExitCodes.ProgressNotKept;
         }
 
-        report.GameSeconds = context.Clock.unscaledTime;
-        report.ScaledSeconds = context.Clock.time;
-        if (options.Report) Console.WriteLine(report.ToJson());
         context.Dispose();
         if (replay is not null) ReplaySetup.RemoveScratchFolder(dataFolder);
         return code;
@@ -207,19 +217,22 @@ public static class Program
                 report.Fields["firstFrameMs"] = StartupClock.MillisecondsSinceProcessStart();
                 StartTrace.Mark("first frame");
                 StartTrace.Write(Console.Error);
-                jitProfile?.Keep();
             }
             frames++;
         }
+        // A headless run's line comes at its end, so the profile covers the whole run: its first
+        // attempt's start compiles about as much again as the first frame did.
+        if (frames > 0) jitProfile?.Keep();
         context.NotifyApplicationQuit();
         return 0;
     }
 
-    private static int RunWindow(EngineContext context, AppOptions options, RunReport report, ReplayPlayback? playback, SetupAside? aside,
+    /// <summary>The window's host; <paramref name="aside"/> gives the setup running beside it, if any, once the window waits for it.</summary>
+    private static DesktopHost WindowHost(EngineContext context, AppOptions options, RunReport report, ReplayPlayback? playback, Func<SetupAside?> aside,
         StartupJitProfile? jitProfile)
     {
         long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
-        var host = new DesktopHost(context, new DesktopRunOptions
+        return new DesktopHost(context, new DesktopRunOptions
         {
             Title = "Wreck Road",
             FixedFrameTime = options.Scripted ? HeadlessHost.DefaultFrameTime : null,
@@ -230,10 +243,11 @@ public static class Program
             SafeArea = options.SafeArea,
             ExitAfterScreenshot = options.Frames is null && options.Seconds is null,
             StageReached = StartTrace.Enabled ? StartTrace.Mark : null,
-            BeforeBoot = aside is null ? null : () =>
+            BeforeBoot = () =>
             {
-                var ready = aside.Wait() is null;
-                StartTrace.Mark("content installed");
+                if (aside() is not { } setup) return true;
+                var ready = setup.Wait() is null;
+                StartTrace.Mark("content installed, first scene built");
                 return ready;
             },
             FrameTimed = ms =>
@@ -250,6 +264,10 @@ public static class Program
                 allocatedBefore = now;
             },
         });
+    }
+
+    private static int RunWindow(DesktopHost host, AppOptions options, SetupAside? aside)
+    {
         try
         {
             host.Run();

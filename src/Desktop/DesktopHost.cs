@@ -27,6 +27,32 @@ public sealed class DesktopHost
         _options = options ?? new DesktopRunOptions();
     }
 
+    private DesktopInput? _input;
+
+    /// <summary>
+    /// Boots the context on the calling thread (the setup's, while the window opens) with the host's
+    /// input and screen in place, as <see cref="Run"/> would have just before its first frame: the
+    /// boot builds the first scene, which needs neither the window nor the GPU. Call it before
+    /// <see cref="Run"/> reaches the boot, that is from the setup <see cref="DesktopRunOptions.BeforeBoot"/> waits for.
+    /// </summary>
+    public void BootAhead()
+    {
+        PrepareInput();
+        if (!_context.Booted) _context.Boot();
+    }
+
+    /// <summary>The host's input as the context's source, with the screen it reports: what the boot expects to find.</summary>
+    private DesktopInput PrepareInput()
+    {
+        if (_input is not null) return _input;
+        var o = _options;
+        _input = new DesktopInput(o.VirtualWidth, o.VirtualHeight) { SafeArea = o.SafeArea };
+        _context.InputSource = _input;
+        // The screen belongs to the host, whoever supplies the touches (the auto player replaces the mouse).
+        _input.ReportScreen(_context.Input);
+        return _input;
+    }
+
     /// <summary>Set when the screenshot was asked for and could not be written.</summary>
     public string? ScreenshotError { get; private set; }
 
@@ -84,13 +110,11 @@ public sealed class DesktopHost
             presenter.Dispose();
             return;
         }
-        var input = new DesktopInput(o.VirtualWidth, o.VirtualHeight) { SafeArea = o.SafeArea };
-        _context.InputSource = input;
+        var bootedAhead = _context.Booted;
+        var input = PrepareInput();
         input.OpenPressCounter();
-        // The screen belongs to the host, whoever supplies the touches (the auto player replaces the mouse).
-        input.ReportScreen(_context.Input);
         if (!_context.Booted) _context.Boot();
-        o.StageReached?.Invoke("booted");
+        o.StageReached?.Invoke(bootedAhead ? "booted (ahead, on the setup's thread)" : "booted");
         var world = RenderWorld.Of(_context);
         // Bodies are drawn between their physics steps; the camera has to follow them there too.
         world.Rig.followInterpolated = true;

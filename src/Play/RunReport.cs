@@ -1,3 +1,5 @@
+using System.Buffers;
+using System.Text;
 using System.Text.Json;
 
 namespace WreckRoad.Play;
@@ -32,20 +34,54 @@ public sealed class RunReport
 
     public double AllocatedBytesPerFrame => _frames.AllocatedBytesPerFrame;
 
+    /// <summary>
+    /// The report's line: the standard figures, then the fields (a field named like a figure is
+    /// left out). Written by hand rather than by the serialiser's reflection, which cost a headless
+    /// run's line about 30 ms of compiling at its end; the text is the serialiser's all the same.
+    /// </summary>
     public string ToJson()
     {
         BeforePrint?.Invoke();
-        var all = new Dictionary<string, object?>
+        var buffer = new ArrayBufferWriter<byte>(512);
+        using (var json = new Utf8JsonWriter(buffer))
         {
-            ["frames"] = Frames,
-            ["gameSeconds"] = Math.Round(GameSeconds, 4),
-            ["scaledSeconds"] = Math.Round(ScaledSeconds, 4),
-            ["frameMsMedian"] = Math.Round(FrameMsMedian, 4),
-            ["frameMsP99"] = Math.Round(FrameMsP99, 4),
-            ["allocatedBytesPerFrame"] = Math.Round(AllocatedBytesPerFrame, 1),
-            ["warmupFrames"] = WarmupFrames,
-        };
-        foreach (var (k, v) in Fields) all.TryAdd(k, v);
-        return JsonSerializer.Serialize(all);
+            json.WriteStartObject();
+            json.WriteNumber("frames", Frames);
+            json.WriteNumber("gameSeconds", Math.Round(GameSeconds, 4));
+            json.WriteNumber("scaledSeconds", Math.Round(ScaledSeconds, 4));
+            json.WriteNumber("frameMsMedian", Math.Round(FrameMsMedian, 4));
+            json.WriteNumber("frameMsP99", Math.Round(FrameMsP99, 4));
+            json.WriteNumber("allocatedBytesPerFrame", Math.Round(AllocatedBytesPerFrame, 1));
+            json.WriteNumber("warmupFrames", WarmupFrames);
+            foreach (var (key, value) in Fields)
+            {
+                if (StandardNames.Contains(key)) continue;
+                json.WritePropertyName(key);
+                WriteValue(json, value);
+            }
+            json.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(buffer.WrittenSpan);
+    }
+
+    private static readonly HashSet<string> StandardNames = new(StringComparer.Ordinal)
+    {
+        "frames", "gameSeconds", "scaledSeconds", "frameMsMedian", "frameMsP99", "allocatedBytesPerFrame", "warmupFrames",
+    };
+
+    private static void WriteValue(Utf8JsonWriter json, object? value)
+    {
+        switch (value)
+        {
+            case null: json.WriteNullValue(); break;
+            case int i: json.WriteNumberValue(i); break;
+            case long l: json.WriteNumberValue(l); break;
+            case double d: json.WriteNumberValue(d); break;
+            case float f: json.WriteNumberValue(f); break;
+            case bool b: json.WriteBooleanValue(b); break;
+            case string text: json.WriteStringValue(text); break;
+            // Anything else the way the serialiser writes it.
+            default: JsonSerializer.Serialize(json, value, value.GetType()); break;
+        }
     }
 }

@@ -37,11 +37,13 @@ public sealed class StartupJitProfile
     }
 
     /// <summary>
-    /// Starts compiling what the last launch's profile lists and recording this launch's, in a file
-    /// of this process's own (launches side by side never write one file). Null when there is no
-    /// cache folder to keep it in; the start is then only slower.
+    /// Starts compiling what the last launch's profile lists (or the one shipped beside the game, see
+    /// <see cref="ProfileToPlay"/>) and recording this launch's, in a file of this process's own
+    /// (launches side by side never write one file). Null when there is no cache folder to keep it
+    /// in; the start is then only slower. A profile the runtime cannot read, or one of other builds'
+    /// code, is passed over by it: only the start is slower.
     /// </summary>
-    public static StartupJitProfile? Start(string? folder, bool headless)
+    public static StartupJitProfile? Start(string? folder, bool headless, string? seedFolder = null)
     {
         if (folder is null) return null;
         try
@@ -49,17 +51,30 @@ public sealed class StartupJitProfile
             Directory.CreateDirectory(folder);
             RemoveLeftovers(folder);
             var recording = $"start-{Environment.ProcessId}.jitprofile";
-            var kept = FileName(headless);
-            var last = Path.Combine(folder, kept);
-            if (File.Exists(last)) File.Copy(last, Path.Combine(folder, recording), overwrite: true);
+            if (ProfileToPlay(folder, seedFolder, headless) is { } play) File.Copy(play, Path.Combine(folder, recording), overwrite: true);
             ProfileOptimization.SetProfileRoot(folder);
             ProfileOptimization.StartProfile(recording);
-            return new StartupJitProfile(folder, recording, kept);
+            return new StartupJitProfile(folder, recording, FileName(headless));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             return null;
         }
+    }
+
+    /// <summary>
+    /// The profile a launch plays: the last launch's, or the one made when the game was built (beside
+    /// the executable) on a first launch or the first after the game was replaced by a newer build,
+    /// whose code the last launch's no longer lists. A window without its own shipped profile takes
+    /// the headless one, which covers the content and play. Null: none.
+    /// </summary>
+    public static string? ProfileToPlay(string folder, string? seedFolder, bool headless)
+    {
+        var last = new FileInfo(Path.Combine(folder, FileName(headless)));
+        var seed = seedFolder is null ? null
+            : new[] { FileName(headless), FileName(true) }.Select(n => new FileInfo(Path.Combine(seedFolder, n))).FirstOrDefault(f => f.Exists);
+        if (seed is not null && (!last.Exists || seed.LastWriteTimeUtc > last.LastWriteTimeUtc)) return seed.FullName;
+        return last.Exists ? last.FullName : null;
     }
 
     /// <summary>A launch that ended before its first frame leaves its recording behind; a minute on, nobody is writing it.</summary>
