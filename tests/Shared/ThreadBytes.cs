@@ -22,4 +22,10 @@ internal static class ThreadBytes
         (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2), GC.GetTotalPauseDuration());
 
     public static bool Unchanged((int, int, int, TimeSpan) mark) => CollectorMark() == mark;
+
+    /// <summary>
+    /// The most a collection has been seen to charge a thread that allocated nothing: when the
+    /// collector takes back the thread's unfilled allocation quantum, the thread's count takes all of it.
+    /// </summary>
+    public const long StrayQuantum = 8 * 1024;
 }

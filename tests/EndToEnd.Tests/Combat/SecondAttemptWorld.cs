@@ -4,6 +4,7 @@ using WreckRoad.Engine;
 using WreckRoad.Game;
 using WreckRoad.HouseAds;
 using WreckRoad.Platform;
+using WreckRoad.Tests.Shared;
 using Xunit;
 
 namespace WreckRoad.EndToEnd.Tests.Combat;
@@ -57,17 +58,24 @@ internal sealed class SecondAttemptWorld : IDisposable
     public (long Game, long Jitter, long Bot) Drive()
     {
         long game = 0, jitter = 0, bot = 0, frames = 0;
+        var strays = new List<long>();
         while (CarController.Instance is { isStartCar: true } && frames < 60 * 300)
         {
             Bot.Bytes = 0;
             var library = Physics.LibraryAllocatedBytes;
             var network = AdBytes;
+            var mark = ThreadBytes.CollectorMark();
             var before = GC.GetAllocatedBytesForCurrentThread();
             World.Fixture.Frame();
             var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             var inJitter = Physics.LibraryAllocatedBytes - library;
+            // A collection set off by another thread of the test process charges this one the rest of
+            // its allocation quantum (seen: 1.9 to 7.5 KB in one frame, in whichever call was running);
+            // such a frame is not taken at its word, and there may only be a few.
+            var stray = !ThreadBytes.Unchanged(mark) && bytes is > 0 and <= ThreadBytes.StrayQuantum;
+            if (stray) strays.Add(bytes);
             // The frame that ends the run is a scene change, not driving.
-            if (CarController.Instance is { isStartCar: true })
+            else if (CarController.Instance is { isStartCar: true })
             {
                 game += bytes - Bot.Bytes - inJitter - (AdBytes - network);
                 jitter += inJitter;
@@ -75,6 +83,7 @@ internal sealed class SecondAttemptWorld : IDisposable
             }
             frames++;
         }
+        Assert.True(strays.Count <= 3, $"frames a collection charged: {string.Join(", ", strays)} bytes");
         return (game, jitter, bot);
     }
 

@@ -59,7 +59,7 @@ public class FrameStatisticsTests
         // stray quantum in a quiet stretch is let by. A real allocation in Record is at least 24
         // bytes a frame: 240 KB in every stretch.
         const int stretch = 10_000;
-        const int quantum = 8 * 1024;
+        const long quantum = ThreadBytes.StrayQuantum;
         var quiet = 0;
         var busy = 0;
         var quietWithBytes = new List<long>();
