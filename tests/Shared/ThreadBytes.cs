@@ -28,4 +28,22 @@ internal static class ThreadBytes
     /// collector takes back the thread's unfilled allocation quantum, the thread's count takes all of it.
     /// </summary>
     public const long StrayQuantum = 8 * 1024;
+
+    /// <summary>
+    /// What this thread allocates in a round of steady play, which can be played again: a round the
+    /// collector worked in that was charged no more than a stray quantum is played once more, twice at most.
+    /// </summary>
+    public static long SteadyRound(Action round)
+    {
+        long bytes = 0;
+        for (var attempt = 0; attempt < 3; attempt++)
+        {
+            var mark = CollectorMark();
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            round();
+            bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (Unchanged(mark) || bytes is 0 or > StrayQuantum) return bytes;
+        }
+        return bytes;
+    }
 }

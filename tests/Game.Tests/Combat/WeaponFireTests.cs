@@ -97,8 +97,9 @@ public class WeaponFireTests
         var gun = Gun(w, flash: true);
         w.Frames(1);
         for (var i = 0; i < 5; i++) { gun.Fire(); w.Seconds(1f); }
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 5; i++) { gun.Fire(); w.Seconds(1f); }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, ThreadBytes.SteadyRound(() =>
+        {
+            for (var i = 0; i < 5; i++) { gun.Fire(); w.Seconds(1f); }
+        }));
     }
 }
