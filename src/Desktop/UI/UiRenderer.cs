@@ -29,11 +29,9 @@ public static class UiRenderer
     private static LabelPictures? s_pictures;
     private static readonly LabelLook s_look = new();
 
-    /// <summary>Off, every label is drawn glyph by glyph each frame (to compare the two).</summary>
-    public static bool KeepLabelPictures { get; set; } = Environment.GetEnvironmentVariable(NoLabelPicturesVariable) != "1";
-
-    /// <summary>WRECKROAD_NO_LABEL_PICTURES=1 draws every label glyph by glyph each frame.</summary>
+    /// <summary>WRECKROAD_NO_LABEL_PICTURES=1 draws every label glyph by glyph each frame, to compare the two.</summary>
     public const string NoLabelPicturesVariable = "WRECKROAD_NO_LABEL_PICTURES";
+    private static readonly bool s_keepLabelPictures = Environment.GetEnvironmentVariable(NoLabelPicturesVariable) != "1";
 
     internal static LabelPictures? Pictures => s_pictures;
 
@@ -149,7 +147,7 @@ public static class UiRenderer
         var look = s_look;
         LookOf(text, glyphs, look);
         if (look.Count == 0) return;
-        if (KeepLabelPictures && look.OutlineWidth > 0f && place.OnGrid)
+        if (s_keepLabelPictures && look.OutlineWidth > 0f && place.OnGrid)
         {
             look.Scale = place.Scale;
             look.Fraction = new Vector2(place.Offset.X - MathF.Floor(place.Offset.X), place.Offset.Y - MathF.Floor(place.Offset.Y));
