@@ -96,6 +96,17 @@ internal sealed class UiFont : IGlyphMetrics
     public void Draw(int codepoint, Vector2 position, float size, RColor color) =>
         Raylib.DrawTextCodepoint(Font, codepoint, position, size, color);
 
+    /// <summary>The box the quad of <see cref="Draw"/> covers, as Raylib places it: the glyph's atlas cell with its padding, scaled.</summary>
+    public (Vector2 Min, Vector2 Max) QuadBounds(int codepoint, Vector2 position, float size)
+    {
+        var info = Raylib.GetGlyphInfo(Font, codepoint);
+        var rec = Raylib.GetGlyphAtlasRec(Font, codepoint);
+        var scale = size / BaseSize;
+        var pad = (float)Font.GlyphPadding;
+        var min = position + new Vector2(info.OffsetX - pad, info.OffsetY - pad) * scale;
+        return (min, min + new Vector2(rec.Width + 2f * pad, rec.Height + 2f * pad) * scale);
+    }
+
     private void CacheAdvances(int[] codepoints)
     {
         foreach (var cp in codepoints)

@@ -26,10 +26,14 @@ public static class UiRenderer
     private static UiIconSet? s_icons;
     private static Task<FontBake?>? s_bake;
 
-    private static readonly Vector2[] s_outline =
-    [
-        new(-1f, -1f), new(0f, -1f), new(1f, -1f), new(-1f, 0f), new(1f, 0f), new(-1f, 1f), new(0f, 1f), new(1f, 1f),
-    ];
+    private static LabelPictures? s_pictures;
+    private static readonly LabelLook s_look = new();
+
+    /// <summary>WRECKROAD_NO_LABEL_PICTURES=1 draws every label glyph by glyph each frame, to compare the two.</summary>
+    public const string NoLabelPicturesVariable = "WRECKROAD_NO_LABEL_PICTURES";
+    private static readonly bool s_keepLabelPictures = Environment.GetEnvironmentVariable(NoLabelPicturesVariable) != "1";
+
+    internal static LabelPictures? Pictures => s_pictures;
 
     /// <summary>
     /// Starts rasterising the font on a thread of its own, which needs no window: called before the
@@ -48,6 +52,7 @@ public static class UiRenderer
 #pragma warning disable RS0030 // before any context exists a missing font is said on stderr
         s_font = UiFont.Load(static message => Console.Error.WriteLine(message), baked);
 #pragma warning restore RS0030
+        s_pictures = new LabelPictures(new LabelTextures(s_font));
         var image = Raylib.GenImageGradientRadial(256, 256, 0.35f, new Raylib_cs.Color(255, 255, 255, 0), new Raylib_cs.Color(255, 255, 255, 255));
         s_vignette = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
@@ -67,6 +72,8 @@ public static class UiRenderer
         TakeBake()?.Discard();
         s_font?.Unload();
         s_font = null;
+        s_pictures?.Dispose();
+        s_pictures = null;
         if (s_hasVignette) Raylib.UnloadTexture(s_vignette);
         s_hasVignette = false;
         s_layouts.Clear();
@@ -84,6 +91,7 @@ public static class UiRenderer
         s_icons = context.GetSystem<UiIconSet>();
 
         Rlgl.DisableBackfaceCulling(); // icons and mirrored elements may wind either way
+        s_pictures!.BeginFrame();
         var canvases = ui.drawOrder;
         for (var i = 0; i < canvases.Count; i++)
         {
@@ -92,6 +100,7 @@ public static class UiRenderer
         }
         DrawVignette(ui, windowWidth, windowHeight);
         Rlgl.DrawRenderBatchActive();
+        s_pictures!.EndFrame(windowWidth, windowHeight);
         Rlgl.EnableBackfaceCulling();
     }
 
@@ -104,14 +113,19 @@ public static class UiRenderer
         {
             var r = rt.layoutRect;
             var box = new ERect(r.xMin, -r.yMax, r.width, r.height); // local space, y down
-            Rlgl.PushMatrix();
-            ApplyMatrix(rt.localToScreen);
+            var place = Placement.Of(rt.localToScreen, s_height);
             switch (graphic)
             {
-                case Image image: ImagePainter.Draw(image, box, s_icons); break;
-                case Text text: DrawText(text, box); break;
+                case Image image:
+                    Rlgl.PushMatrix();
+                    place.Apply();
+                    ImagePainter.Draw(image, box, s_icons);
+                    Rlgl.PopMatrix();
+                    break;
+                case Text text:
+                    DrawText(text, box, place);
+                    break;
             }
-            Rlgl.PopMatrix();
         }
 
         var particles = rt.GetComponent<UIParticleSystem>();
@@ -122,21 +136,7 @@ public static class UiRenderer
             if (kids[i] is RectTransform child) DrawNode(child);
     }
 
-    // Local (y down) to target pixels (y down): undo the local flip, apply the layout matrix, flip the screen.
-    private static void ApplyMatrix(in Matrix3x2 localToScreen)
-    {
-        var m = Matrix3x2.CreateScale(1f, -1f) * localToScreen * Matrix3x2.CreateScale(1f, -1f) *
-                Matrix3x2.CreateTranslation(0f, s_height);
-        var sx = MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12);
-        if (sx < 1e-6f) { Rlgl.Scalef(0f, 0f, 1f); return; }
-        var angle = MathF.Atan2(m.M12, m.M11);
-        var sy = (m.M11 * m.M22 - m.M12 * m.M21) / sx;
-        Rlgl.Translatef(m.M31, m.M32, 0f);
-        if (MathF.Abs(angle) > 1e-5f) Rlgl.Rotatef(angle * (180f / MathF.PI), 0f, 0f, 1f);
-        Rlgl.Scalef(sx, sy, 1f);
-    }
-
-    private static void DrawText(Text text, ERect box)
+    private static void DrawText(Text text, ERect box, in Placement place)
     {
         var font = s_font!;
         var layout = s_layouts.GetValue(text, s_newLayout);
@@ -144,21 +144,36 @@ public static class UiRenderer
         var glyphs = layout.glyphs;
         if (glyphs.Length == 0) return;
 
+        var look = s_look;
+        LookOf(text, glyphs, look);
+        if (look.Count == 0) return;
+        if (s_keepLabelPictures && look.OutlineWidth > 0f && place.OnGrid)
+        {
+            look.Scale = place.Scale;
+            look.Fraction = new Vector2(place.Offset.X - MathF.Floor(place.Offset.X), place.Offset.Y - MathF.Floor(place.Offset.Y));
+            if (s_pictures!.TryDraw(text, look, place.Offset)) return;
+        }
+        Rlgl.PushMatrix();
+        place.Apply();
+        LabelPainter.Draw(font, look);
+        Rlgl.PopMatrix();
+    }
+
+    // The glyphs that show, each in its run's colour, and the outline when the label has one.
+    private static void LookOf(Text text, ReadOnlySpan<TextLayout.Glyph> glyphs, LabelLook look)
+    {
+        look.Clear();
         var spans = text.spans;
         var tint = text.stateTint;
         var alpha = text.rectTransform.groupAlpha;
+        look.OutlineWidth = 0f;
+        look.Outline = default;
         if (text.outlineWidth > 0f && text.outlineColor.a > 0f)
         {
             var oc = text.outlineColor;
             oc.a *= alpha * text.color.a;
-            var outline = UiColors.ToRaylib(oc);
-            var w = text.outlineWidth;
-            foreach (var offset in s_outline)
-                for (var i = 0; i < glyphs.Length; i++)
-                {
-                    ref readonly var g = ref glyphs[i];
-                    if (g.codepoint > 32) font.Draw(g.codepoint, g.position + offset * w, g.size, outline);
-                }
+            look.Outline = UiColors.ToRaylib(oc);
+            look.OutlineWidth = text.outlineWidth;
         }
         var lastSpan = -1;
         var color = default(Raylib_cs.Color);
@@ -174,7 +189,7 @@ public static class UiRenderer
                 c.a *= alpha;
                 color = UiColors.ToRaylib(c);
             }
-            font.Draw(g.codepoint, g.position, g.size, color);
+            look.Add(new GlyphQuad { Codepoint = g.codepoint, Position = g.position, Size = g.size, Color = color });
         }
     }
 
