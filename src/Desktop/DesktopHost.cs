@@ -131,6 +131,7 @@ public sealed class DesktopHost
                     presenter.BeginPicture();
                     scene.Draw(world, o.VirtualWidth, o.VirtualHeight);
                     first?.Invoke("first frame: scene drawn");
+                    presenter.BeginOverlay();
                     UiRenderer.Draw(_context, o.VirtualWidth, o.VirtualHeight);
                     first?.Invoke("first frame: UI drawn");
                     presenter.EndPicture();

@@ -121,6 +121,7 @@ public sealed class DrawBench : IBenchmark
             renderer.Prepare(world);
             presenter.BeginPicture();
             renderer.Draw(world, Width, Height);
+            presenter.BeginOverlay();
             UiRenderer.Draw(context, Width, Height);
             presenter.EndPicture();
             presenter.Show();
@@ -177,6 +178,18 @@ public sealed class DrawBench : IBenchmark
             anchorDraws = plain.Draws;
         }
         var split = SplitByPass(host, renderer, world, context, presenter);
+
+        // The picture is shown as it stands: a compositor would let the desktop through where its alpha is below opaque.
+        host.Frame();
+        renderer.Prepare(world);
+        presenter.BeginPicture();
+        renderer.Draw(world, Width, Height);
+        presenter.BeginOverlay();
+        UiRenderer.Draw(context, Width, Height);
+        Rlgl.DrawRenderBatchActive();
+        var notOpaque = GlCounters.NotOpaque(Width, Height);
+        presenter.EndPicture();
+        presenter.Show();
         var direct = presenter.Direct;
         presenter.Dispose();
 
@@ -215,8 +228,10 @@ public sealed class DrawBench : IBenchmark
             ["triangleDifferenceBudget"] = TriangleAgreementBudget,
             ["frameRateRatio"] = Math.Round(ratio, 3),
             ["frameRateRatioBudget"] = RatioBudget,
-            ["withinBudget"] = ratio >= RatioBudget && agreement <= TriangleAgreementBudget,
+            ["withinBudget"] = ratio >= RatioBudget && agreement <= TriangleAgreementBudget && notOpaque == 0,
             ["emptyWindowRatio"] = Math.Round(empty.Median / game.Median, 3),
+            ["notOpaquePixels"] = notOpaque,
+            ["notOpaquePixelsBudget"] = 0,
             ["passes"] = split,
         }));
         return 0;
@@ -230,10 +245,13 @@ public sealed class DrawBench : IBenchmark
     {
         var passes = new Dictionary<string, List<double>>();
         var triangles = new Dictionary<string, List<long>>();
+        var fragments = new Dictionary<string, List<long>>();
         var watch = new Stopwatch();
         void Lap(string pass)
         {
             var n = GlCounters.StopCounting();
+            if (!fragments.TryGetValue(pass, out var shaded)) fragments[pass] = shaded = new List<long>(SplitFrames);
+            shaded.Add(GlCounters.LastFragments);
             GlCounters.Finish();
             if (!passes.TryGetValue(pass, out var list)) passes[pass] = list = new List<double>(SplitFrames);
             list.Add(watch.Elapsed.TotalMilliseconds);
@@ -254,6 +272,7 @@ public sealed class DrawBench : IBenchmark
                 renderer.Prepare(world);
                 presenter.BeginPicture();
                 renderer.Draw(world, Width, Height);
+                presenter.BeginOverlay();
                 UiRenderer.Draw(context, Width, Height);
                 Lap("ui");
                 presenter.EndPicture();
@@ -270,7 +289,9 @@ public sealed class DrawBench : IBenchmark
         foreach (var (pass, times) in passes) ms[pass] = Math.Round(Stats(times).Median, 3);
         var tris = new Dictionary<string, double>();
         foreach (var (pass, counts) in triangles) tris[pass] = Median(counts);
-        return new Dictionary<string, Dictionary<string, double>> { ["ms"] = ms, ["triangles"] = tris };
+        var frags = new Dictionary<string, double>();
+        foreach (var (pass, counts) in fragments) frags[pass] = Median(counts);
+        return new Dictionary<string, Dictionary<string, double>> { ["ms"] = ms, ["triangles"] = tris, ["fragments"] = frags };
     }
 
     private static double Time(Action draw)

@@ -1,5 +1,4 @@
 using System.Runtime.InteropServices;
-using Raylib_cs;
 
 namespace WreckRoad.Desktop.Drawing;
 
@@ -20,16 +19,6 @@ internal static unsafe class WindowFramebuffer
 
     /// <summary>Eight or more bits of alpha and sixteen of depth in the window's back buffer. Needs the window's GL context.</summary>
     public static bool KeepsAlpha => s_fit ??= Ask();
-
-    /// <summary>Sets the picture's alpha to opaque, so a compositor that honours it shows the window whole.</summary>
-    public static void MakeOpaque()
-    {
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.ColorMask(false, false, false, true);
-        Rlgl.ClearColor(0, 0, 0, 255);
-        Rlgl.ClearScreenBuffers();
-        Rlgl.ColorMask(true, true, true, true);
-    }
 
     private static bool Ask()
     {
