@@ -124,7 +124,7 @@ internal readonly struct LitLocations(ShaderProgram p)
     public readonly int FogEnd = p.Location("fogEnd");
     public readonly int SkyFog = p.Location("skyFog");
     public readonly int SkyCube = p.Location("skyCube");
-    public readonly int SkyTurn = p.Location("skyTurn");
+    public readonly int SkyRotation = p.Location("skyRotation");
     public readonly int Lightmap = p.Location("lightmap");
     public readonly int LightmapST = p.Location("lightmapST");
 }

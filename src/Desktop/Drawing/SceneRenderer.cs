@@ -375,9 +375,7 @@ public sealed partial class SceneRenderer : IDisposable
             s.Set(s.Location("groundColor"), Rgb(sky.TryGetColor("_GroundColor", out var gr) ? gr : new Color(0.45f, 0.5f, 0.55f)));
             s.Set(s.Location("cloudAmount"), sky.TryGetFloat("_Clouds", out var clouds) ? clouds : 0.5f);
         }
-        var rotation = sky.GetFloat(EngineMaterial.Rotation) * Mathf.Deg2Rad;
-        s.Set(s.Location("rotation"), rotation);
-        s.Set(s.Location("turn"), Turn(rotation));
+        s.Set(s.Location("rotation"), sky.GetFloat(EngineMaterial.Rotation) * Mathf.Deg2Rad);
         s.Set(s.Location("sunDir"), sun is not null ? Vector3.Normalize(sun.transform.forward) : new Vector3(0f, -1f, 0f));
         s.Set(s.Location("sunColor"), sun is not null ? Rgb(sun.color) : Vector3.Zero);
 
@@ -461,7 +459,7 @@ public sealed partial class SceneRenderer : IDisposable
         program.Set(l.FogStart, s.fogStartDistance);
         program.Set(l.FogEnd, s.fogEndDistance);
         program.Set(l.SkyFog, FogIntoSky(s) ? 1 : 0);
-        program.Set(l.SkyTurn, Turn((s.skybox?.GetFloat(EngineMaterial.Rotation) ?? 0f) * Mathf.Deg2Rad));
+        program.Set(l.SkyRotation, (s.skybox?.GetFloat(EngineMaterial.Rotation) ?? 0f) * Mathf.Deg2Rad);
         if (!pointLights) return;
         var n = _points.Count;
         program.Set(l.PointCount, n);
@@ -709,9 +707,6 @@ public sealed partial class SceneRenderer : IDisposable
             }
         }
     }
-
-    /// <summary>The cosine and sine of a turn about the vertical axis, as the shaders take it.</summary>
-    private static Vector2 Turn(float radians) => new(MathF.Cos(radians), MathF.Sin(radians));
 
     private static Vector3 Rgb(Color c) => new(c.r, c.g, c.b);
 

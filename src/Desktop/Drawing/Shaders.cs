@@ -36,7 +36,7 @@ internal static class Shaders
         uniform vec3 fogColor;
         uniform int skyFog;
         uniform samplerCube skyCube;
-        uniform vec2 skyTurn;
+        uniform float skyRotation;
         #ifdef LIGHTMAP
         in vec2 vertexTexCoord2;
         uniform vec4 lightmapST;
@@ -108,10 +108,11 @@ internal static class Shaders
             fogTint = fogColor;
             if (skyFog == 1) {
                 // Fade into the sky behind the surface, so the far road melts into the horizon's own colour.
-                // Looked up per corner: the sky changes slowly across a face. skyTurn is the cosine and
-                // sine of the sky's rotation, worked out once a frame instead of at every corner.
+                // Looked up per corner: the sky changes slowly across a face.
                 vec3 d = normalize(world - viewPos);
-                fogTint = textureLod(skyCube, vec3(skyTurn.x * d.x - skyTurn.y * d.z, d.y, skyTurn.y * d.x + skyTurn.x * d.z), 0.0).rgb;
+                float cs = cos(skyRotation);
+                float sn = sin(skyRotation);
+                fogTint = textureLod(skyCube, vec3(cs * d.x - sn * d.z, d.y, sn * d.x + cs * d.z), 0.0).rgb;
             }
             #ifdef POINT_LIGHTS
             fragPos = world;
@@ -196,13 +197,9 @@ internal static class Shaders
         #version 330
         in vec3 vertexPosition;
         uniform mat4 mvp;
-        uniform vec2 turn;
         out vec3 dir;
-        out vec3 look;
         void main() {
             dir = vertexPosition;
-            // The sky's rotation turns directions linearly, so it is exact per corner; turn is its cosine and sine.
-            look = vec3(turn.x * dir.x - turn.y * dir.z, dir.y, turn.y * dir.x + turn.x * dir.z);
             // Pinned to the far plane: drawn after the scene, it fills only what nothing covered.
             gl_Position = (mvp * vec4(vertexPosition, 1.0)).xyww;
         }
@@ -215,7 +212,6 @@ internal static class Shaders
 
     private const string SkyFragmentBody = """
         in vec3 dir;
-        in vec3 look;
         uniform vec3 topColor;
         uniform vec3 horizonColor;
         uniform vec3 groundColor;
@@ -248,13 +244,13 @@ internal static class Shaders
         void main() {
             vec3 d = normalize(dir);
             vec3 c;
-            #ifdef FROM_CUBE
-            // The captured sky at rest; turning the lookup turns its clouds (a cubemap needs no unit direction).
-            c = texture(skyCube, look).rgb;
-            #else
             float cs = cos(rotation);
             float sn = sin(rotation);
             vec3 r = vec3(cs * d.x - sn * d.z, d.y, sn * d.x + cs * d.z);
+            #ifdef FROM_CUBE
+            // The captured sky at rest; turning the lookup turns its clouds.
+            c = texture(skyCube, r).rgb;
+            #else
             if (d.y >= 0.0) c = mix(horizonColor, topColor, pow(d.y, 0.55));
             else c = mix(horizonColor, groundColor, pow(-d.y, 0.35));
             if (d.y > 0.0 && cloudAmount > 0.0) {
