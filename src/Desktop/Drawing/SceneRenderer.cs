@@ -45,7 +45,6 @@ public sealed partial class SceneRenderer : IDisposable
     private ShaderProgram _shadow = null!;
 
     private readonly List<Item> _opaque = new();
-    private readonly List<Alone> _alone = new();
     private readonly List<Item> _transparent = new();
     private readonly List<MeshRenderer> _glowing = new();
     private readonly List<Matrix4x4> _glowMatrices = new();
@@ -158,21 +157,15 @@ public sealed partial class SceneRenderer : IDisposable
             var index = (IsSmooth(r.sharedMaterial) ? 1 : 0) | (NearPointLight(_opaque[i].Bounds) ? 2 : 0);
             var mapped = index + (r.mesh is { } m && MeshBatch.Fits(m) && !Lightmaps.PerPixel(m) ? 4 : 8);
             var lit = Lightmapped(world, _opaque[i], mapped, out var lightmap);
-            var variant = lit ? mapped : index;
-            if (r.mesh is { } mesh && DrawnAlone(mesh, _opaqueVariants[variant])) _alone.Add(new Alone(i, variant, lit ? lightmap : null));
-            else if (lit) DrawOrBatch(_opaque[i], _opaqueVariants[mapped], lightmap);
+            if (lit) DrawOrBatch(_opaque[i], _opaqueVariants[mapped], lightmap);
             else DrawOrInstance(_opaque[i], _opaqueVariants[index]);
         }
-        // Nearest first, so the depth test turns away what they hide before it is shaded: the small
-        // props and movers, then the still scenery, then the big surfaces (road, ground) under them
-        // all. Each part is handed on to be filled while the next is sent.
-        for (var i = 0; i < _opaqueVariants.Length; i++) DrawBatchesOf(_opaqueVariants[i], i);
-        foreach (var v in _opaqueVariants) v.DrawInstances(_meshes);
+        // The big surfaces, then the still scenery: each handed on to be filled while the next is sent.
         GpuFlush.Now();
         DrawBaked();
         GpuFlush.Now();
-        for (var i = 0; i < _alone.Count; i++) DrawOrBatch(_opaque[_alone[i].Item], _opaqueVariants[_alone[i].Variant], _alone[i].Lightmap);
-        _alone.Clear();
+        for (var i = 0; i < _opaqueVariants.Length; i++) DrawBatchesOf(_opaqueVariants[i], i);
+        foreach (var v in _opaqueVariants) v.DrawInstances(_meshes);
         Pass("scene");
         if (sky is not null) DrawSky(sky, sun, camera);
         Pass("sky");
@@ -495,7 +488,7 @@ public sealed partial class SceneRenderer : IDisposable
         var probeIndex = _probes?.FindNearest(item.Bounds.center) ?? -1;
         var withProbe = probeIndex >= 0;
         var probe = withProbe ? LessSun(_probes!.GetProbe(probeIndex)) : default;
-        if (!DrawnAlone(mesh, variant))
+        if (MeshBatch.Fits(mesh) && !(variant.Lightmapped && Lightmaps.PerPixel(mesh)))
         {
             variant.BatchFor(mesh).Add(mesh, item.Matrix, color, emission, probe, withProbe, r.lightmapScaleOffset);
             return;
@@ -713,13 +706,6 @@ public sealed partial class SceneRenderer : IDisposable
     private static Raylib_cs.Color ToRl(Color c, float alpha) => new(
         (byte)Math.Clamp(c.r * 255f, 0f, 255f), (byte)Math.Clamp(c.g * 255f, 0f, 255f),
         (byte)Math.Clamp(c.b * 255f, 0f, 255f), (byte)Math.Clamp(alpha * 255f, 0f, 255f));
-
-    /// <summary>An opaque item drawn on its own, after the batches: which one, with which variant and lightmap.</summary>
-    private readonly record struct Alone(int Item, int Variant, Raylib_cs.Texture2D? Lightmap);
-
-    /// <summary>What <see cref="DrawOrBatch"/> draws on its own instead of batching: big meshes and those lit by their lightmap per pixel.</summary>
-    private static bool DrawnAlone(WreckRoad.Engine.Mesh mesh, LitVariant variant) =>
-        !MeshBatch.Fits(mesh) || (variant.Lightmapped && Lightmaps.PerPixel(mesh));
 
     private readonly record struct Item(MeshRenderer Renderer, Matrix4x4 Matrix, Bounds Bounds, bool Baked = false);
 }
