@@ -196,7 +196,6 @@ public sealed class DesktopHost
             var image = presenter.Capture();
             try
             {
-                Raylib.ImageFormat(&image, PixelFormat.UncompressedR8G8B8);
                 if (!Raylib.ExportImage(image, full)) ScreenshotError = $"could not write the screenshot to {full}";
                 else ScreenshotWritten = true;
             }

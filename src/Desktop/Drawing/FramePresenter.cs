@@ -68,13 +68,13 @@ public sealed unsafe class FramePresenter : IDisposable
         if (!Direct) Raylib.EndTextureMode();
     }
 
-    /// <summary>The finished picture, top row first; call between <see cref="EndPicture"/> and <see cref="Show"/>. The caller unloads it.</summary>
+    /// <summary>The finished picture, top row first, its alpha as drawn; call between <see cref="EndPicture"/> and <see cref="Show"/>. The caller unloads it.</summary>
     public Image Capture()
     {
         if (Direct)
         {
             Rlgl.DrawRenderBatchActive();
-            return Raylib.LoadImageFromScreen();
+            return WindowFramebuffer.Read(_width, _height);
         }
         var image = Raylib.LoadImageFromTexture(Target.Texture);
         Raylib.ImageFlipVertical(&image);
