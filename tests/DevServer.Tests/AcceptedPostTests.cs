@@ -7,8 +7,7 @@ using Xunit;
 
 namespace WreckRoad.DevServer.Tests;
 
-[Collection(PostgresCollection.Name)]
-public sealed class AcceptedPostTests(PostgresCluster pg)
+public sealed class AcceptedPostTests(PostgresCluster pg) : IClassFixture<PostgresCluster>
 {
     [Theory]
     [MemberData(nameof(Store.Both), MemberType = typeof(Store))]

@@ -5,8 +5,7 @@ using Xunit;
 
 namespace WreckRoad.DevServer.Tests;
 
-[Collection(PostgresCollection.Name)]
-public sealed class PagingTests(PostgresCluster pg)
+public sealed class PagingTests(PostgresCluster pg) : IClassFixture<PostgresCluster>
 {
     [Theory]
     [MemberData(nameof(Store.Both), MemberType = typeof(Store))]

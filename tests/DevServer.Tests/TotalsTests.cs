@@ -7,8 +7,7 @@ using Xunit;
 namespace WreckRoad.DevServer.Tests;
 
 /// <summary>Totals stay finite numbers at every bound a post may reach, and over stores written before the bounds.</summary>
-[Collection(PostgresCollection.Name)]
-public sealed class TotalsTests(PostgresCluster pg)
+public sealed class TotalsTests(PostgresCluster pg) : IClassFixture<PostgresCluster>
 {
     [Theory]
     [MemberData(nameof(Store.Both), MemberType = typeof(Store))]

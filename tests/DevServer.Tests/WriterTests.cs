@@ -8,8 +8,7 @@ using Xunit;
 
 namespace WreckRoad.DevServer.Tests;
 
-[Collection(PostgresCollection.Name)]
-public sealed class WriterTests(PostgresCluster pg)
+public sealed class WriterTests(PostgresCluster pg) : IClassFixture<PostgresCluster>
 {
     [Theory]
     [MemberData(nameof(Store.Both), MemberType = typeof(Store))]

@@ -12,8 +12,7 @@ namespace WreckRoad.DevServer.Tests.Properties;
 /// sane values; never a 500, a crash or a hang. CsCheck names the seed of a failing case in its
 /// message; replay it with the environment variable CsCheck_Seed=that-seed.
 /// </summary>
-[Collection(PostgresCollection.Name)]
-public sealed class SessionPostProperties(PostgresCluster pg)
+public sealed class SessionPostProperties(PostgresCluster pg) : IClassFixture<PostgresCluster>
 {
     private static readonly TimeSpan NoLongerThan = TimeSpan.FromSeconds(10);
 

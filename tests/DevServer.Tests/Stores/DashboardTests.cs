@@ -7,8 +7,7 @@ using Xunit;
 namespace WreckRoad.DevServer.Tests.Stores;
 
 /// <summary>The dashboard's figures as the database counts them, on both stores, and the page that shows them.</summary>
-[Collection(PostgresCollection.Name)]
-public sealed class DashboardTests(PostgresCluster pg)
+public sealed class DashboardTests(PostgresCluster pg) : IClassFixture<PostgresCluster>
 {
     // Three sessions that played levels 1 to 3 and one that sent nothing but its key.
     private static readonly string[] Posts =

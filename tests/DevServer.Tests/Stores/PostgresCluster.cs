@@ -6,16 +6,10 @@ using Xunit;
 
 namespace WreckRoad.DevServer.Tests.Stores;
 
-/// <summary>The tests that need PostgreSQL share one throwaway cluster, a fresh database each.</summary>
-[CollectionDefinition(Name)]
-public sealed class PostgresCollection : ICollectionFixture<PostgresCluster>
-{
-    public const string Name = "PostgreSQL";
-}
-
 /// <summary>
 /// A PostgreSQL cluster of its own in a temporary folder, on a free loopback port, with a password
-/// login, started for the tests and removed after them. PostgreSQL refuses to run as root, so as root
+/// login, started for the tests and removed after them. Each class of tests that needs one has its
+/// own (a fresh database per test within it), so the classes run side by side. PostgreSQL refuses to run as root, so as root
 /// its programs run as the postgres user.
 /// </summary>
 public sealed class PostgresCluster : IAsyncLifetime

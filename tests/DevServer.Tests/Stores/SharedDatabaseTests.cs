@@ -7,8 +7,7 @@ using Xunit;
 namespace WreckRoad.DevServer.Tests.Stores;
 
 /// <summary>Several servers in processes of their own, posting into one PostgreSQL database.</summary>
-[Collection(PostgresCollection.Name)]
-public sealed class SharedDatabaseTests(PostgresCluster pg)
+public sealed class SharedDatabaseTests(PostgresCluster pg) : IClassFixture<PostgresCluster>
 {
     [Fact]
     public async Task Two_server_processes_on_one_database_both_take_posts_and_show_the_same_totals()

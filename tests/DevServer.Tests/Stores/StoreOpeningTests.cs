@@ -7,8 +7,7 @@ using Xunit;
 namespace WreckRoad.DevServer.Tests.Stores;
 
 /// <summary>What a server does with a store it cannot use, and how it names a PostgreSQL one.</summary>
-[Collection(PostgresCollection.Name)]
-public sealed class StoreOpeningTests(PostgresCluster pg)
+public sealed class StoreOpeningTests(PostgresCluster pg) : IClassFixture<PostgresCluster>
 {
     [Theory]
     [MemberData(nameof(Store.Both), MemberType = typeof(Store))]

@@ -1,4 +1,3 @@
-using System.Text.Json;
 using WreckRoad.EndToEnd.Tests.CommandLine;
 using WreckRoad.Play.Replays;
 using Xunit;
@@ -8,20 +7,6 @@ namespace WreckRoad.EndToEnd.Tests.Replays;
 public class RecordedRunTests
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromMinutes(4);
-
-    /// <summary>Everything about the play; the frame timings and bytes are the machine's.</summary>
-    private static readonly string[] PlayFields =
-        ["frames", "gameSeconds", "scaledSeconds", "runs", "completed", "failed", "SelectedLevel", "Balance", "ShopCar", "shots", "kills", "explosions", "pickups"];
-
-    internal static string Play(AppProcess.Result r)
-    {
-        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stderr}");
-        var line = r.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries).Last(l => l.StartsWith("{\"frames\"", StringComparison.Ordinal));
-        using var json = JsonDocument.Parse(line);
-        return string.Join(" ", PlayFields.Select(k => $"{k}={json.RootElement.GetProperty(k).GetRawText()}"));
-    }
-
-    internal static AppProcess.Result Replay(string file) => AppProcess.Run(["--replay", file, "--headless", "--report"], Timeout);
 
     [Fact]
     public void A_recorded_bot_run_from_stored_progress_replays_headless_to_the_same_report_and_recording_changes_nothing()
@@ -38,8 +23,8 @@ public class RecordedRunTests
 
         var file = Path.Combine(folder, "bot.wrr");
         string[] options = ["--seed", "5", "--ads", "skip"];
-        var recorded = Play(AppProcess.Autoplay(2, ["--data-dir", data, "--record", file, .. options], Timeout));
-        var plain = Play(AppProcess.Autoplay(2, ["--data-dir", unrecorded, .. options], Timeout));
+        var recorded = RunReports.Play(AppProcess.Autoplay(2, ["--data-dir", data, "--record", file, .. options], Timeout));
+        var plain = RunReports.Play(AppProcess.Autoplay(2, ["--data-dir", unrecorded, .. options], Timeout));
         Assert.Equal(plain, recorded);
         Assert.Contains("runs=2", recorded);
 
@@ -48,7 +33,7 @@ public class RecordedRunTests
         Assert.True(replay.Header is { Seed: 5, Ads: "skip", Autoplay: true, Runs: 2 }, $"{replay.Header}");
 
         var prefsAfterRun = File.ReadAllBytes(Path.Combine(data, "prefs.json"));
-        Assert.Equal(recorded, Play(Replay(file)));
+        Assert.Equal(recorded, RunReports.Play(RunReports.Replay(file)));
         Assert.Equal(prefsAfterRun, File.ReadAllBytes(Path.Combine(data, "prefs.json")));
     }
 

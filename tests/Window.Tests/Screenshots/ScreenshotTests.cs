@@ -1,7 +1,7 @@
 using WreckRoad.EndToEnd.Tests.CommandLine;
 using Xunit;
 
-namespace WreckRoad.EndToEnd.Tests.Screenshots;
+namespace WreckRoad.Window.Tests.Screenshots;
 
 /// <summary>Each window test has a class of its own: every one waits seconds on its window, so they run side by side.</summary>
 public class ScreenshotTests

@@ -1,9 +1,9 @@
 using Xunit;
 using Xunit.Abstractions;
 
-[assembly: TestCollectionOrderer("WreckRoad.EndToEnd.Tests.Ordering.LongestFirst", "WreckRoad.EndToEnd.Tests")]
+[assembly: TestCollectionOrderer("WreckRoad.Window.Tests.Ordering.LongestFirst", "WreckRoad.Window.Tests")]
 
-namespace WreckRoad.EndToEnd.Tests.Ordering;
+namespace WreckRoad.Window.Tests.Ordering;
 
 /// <summary>
 /// On a collection definition: its tests take far longer than the rest (a window played on the

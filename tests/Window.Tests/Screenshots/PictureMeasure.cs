@@ -1,4 +1,4 @@
-namespace WreckRoad.EndToEnd.Tests.Screenshots;
+namespace WreckRoad.Window.Tests.Screenshots;
 
 /// <summary>What the window's pictures are judged by: colour tests and the share of a region that passes one.</summary>
 internal static class PictureMeasure

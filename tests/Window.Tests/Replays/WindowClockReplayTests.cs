@@ -1,9 +1,10 @@
 using WreckRoad.EndToEnd.Tests.CommandLine;
-using WreckRoad.EndToEnd.Tests.Ordering;
+using WreckRoad.EndToEnd.Tests.Replays;
 using WreckRoad.Play.Replays;
+using WreckRoad.Window.Tests.Ordering;
 using Xunit;
 
-namespace WreckRoad.EndToEnd.Tests.Replays;
+namespace WreckRoad.Window.Tests.Replays;
 
 [CollectionDefinition(Name), StartsFirst]
 public sealed class WindowClockReplayCollection
@@ -23,7 +24,7 @@ public class WindowClockReplayTests
     {
         var folder = AppProcess.TempFolder("window-replay");
         var file = Path.Combine(folder, "window.wrr");
-        var recorded = RecordedRunTests.Play(AppProcess.Run(
+        var recorded = RunReports.Play(AppProcess.Run(
             ["--autoplay", "--runs", "1", "--report", "--data-dir", Path.Combine(folder, "data"), "--record", file],
             WindowReplay.Timeout, wrapper: WindowReplay.Xvfb(), wrapperArgs: ["-a", "-s", "-screen 0 720x1280x24"],
             // On the wall clock the software renderer draws as many frames as it can, on every core, for
@@ -33,6 +34,6 @@ public class WindowClockReplayTests
 
         var steps = WindowReplay.Frames(ReplayFile.Load(file)).Select(f => f.Step).Distinct().Count();
         Assert.True(steps > 10, $"the window's clock gave uneven steps ({steps} distinct)");
-        Assert.Equal(recorded, RecordedRunTests.Play(RecordedRunTests.Replay(file)));
+        Assert.Equal(recorded, RunReports.Play(RunReports.Replay(file)));
     }
 }

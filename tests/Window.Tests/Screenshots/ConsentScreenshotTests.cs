@@ -1,8 +1,8 @@
 using WreckRoad.EndToEnd.Tests.CommandLine;
-using WreckRoad.EndToEnd.Tests.Ordering;
+using WreckRoad.Window.Tests.Ordering;
 using Xunit;
 
-namespace WreckRoad.EndToEnd.Tests.Screenshots;
+namespace WreckRoad.Window.Tests.Screenshots;
 
 [CollectionDefinition(Name), StartsFirst]
 public sealed class ConsentScreenshotCollection

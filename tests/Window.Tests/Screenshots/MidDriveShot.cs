@@ -1,7 +1,7 @@
 using WreckRoad.EndToEnd.Tests.CommandLine;
 using Xunit;
 
-namespace WreckRoad.EndToEnd.Tests.Screenshots;
+namespace WreckRoad.Window.Tests.Screenshots;
 
 /// <summary>Mid-drive pictures of the window, one switch set, and how far two of them differ.</summary>
 internal static class MidDriveShot

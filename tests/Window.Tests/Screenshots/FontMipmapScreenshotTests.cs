@@ -1,7 +1,7 @@
-using WreckRoad.EndToEnd.Tests.Ordering;
+using WreckRoad.Window.Tests.Ordering;
 using Xunit;
 
-namespace WreckRoad.EndToEnd.Tests.Screenshots;
+namespace WreckRoad.Window.Tests.Screenshots;
 
 [CollectionDefinition(Name), StartsFirst]
 public sealed class FontMipmapScreenshotCollection

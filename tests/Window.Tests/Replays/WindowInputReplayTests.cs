@@ -1,10 +1,12 @@
+using System.Globalization;
 using WreckRoad.EndToEnd.Tests.CommandLine;
-using WreckRoad.EndToEnd.Tests.Ordering;
+using WreckRoad.EndToEnd.Tests.Replays;
 using WreckRoad.Engine;
 using WreckRoad.Play.Replays;
+using WreckRoad.Window.Tests.Ordering;
 using Xunit;
 
-namespace WreckRoad.EndToEnd.Tests.Replays;
+namespace WreckRoad.Window.Tests.Replays;
 
 [CollectionDefinition(Name), StartsFirst]
 public sealed class WindowInputReplayCollection
@@ -15,9 +17,14 @@ public sealed class WindowInputReplayCollection
 [Collection(WindowInputReplayCollection.Name)]
 public class WindowInputReplayTests
 {
+    /// <summary>Game seconds the window may run at most; the script quits long before, however fast the machine draws.</summary>
+    private const int Cap = 60;
+
     /// <summary>
     /// Real key presses, clicks and a drag sent to the window by the X server (xdotool) land on
-    /// whatever frames they land on; the recording holds them, and the headless replay ends alike.
+    /// whatever frames they land on; the recording holds them, and the headless replay ends alike,
+    /// quitting from the pause menu on the frame the window did. The privacy answer is given on the
+    /// command line, so the presses land on the road rather than on the privacy panel.
     /// </summary>
     [Fact]
     public void A_window_run_played_on_real_keys_and_clicks_replays_headless_to_the_same_report()
@@ -43,18 +50,25 @@ public class WindowInputReplayTests
                 xdotool mousemove --window "$w" 200 1000; sleep 0.2; xdotool mousemove --window "$w" 500 1000; sleep 0.2
                 xdotool mouseup 1
               done
+              # Done: quit from the pause menu (up from its first row wraps to the last, Quit). A press
+              # that lands under an advertisement opens no menu, so it goes again until the game is gone.
+              for i in $(seq 1 20); do
+                kill -0 $game 2>/dev/null || break
+                xdotool key Escape; sleep 0.3; xdotool key Up; sleep 0.2; xdotool key Return; sleep 0.8
+              done
             fi
             wait $game
             """);
         var file = Path.Combine(folder, "keys.wrr");
-        var recorded = RecordedRunTests.Play(AppProcess.Run(
-            ["--seconds", "14", "--report", "--data-dir", Path.Combine(folder, "data"), "--record", file],
+        var recorded = RunReports.Play(AppProcess.Run(
+            ["--seconds", Cap.ToString(CultureInfo.InvariantCulture), "--report", "--consent", "refuse", "--data-dir", Path.Combine(folder, "data"), "--record", file],
             WindowReplay.Timeout, wrapper: WindowReplay.Xvfb(), wrapperArgs: ["-a", "-s", "-screen 0 720x1280x24", "sh", script]));
 
         var frames = WindowReplay.Frames(ReplayFile.Load(file));
         bool Held(SampledFrame f, int key) => f.Held.AsSpan(0, f.HeldCount).Contains(key);
         Assert.True(frames.Any(f => Held(f, KeyCodes.D)) && frames.Any(f => Held(f, KeyCodes.Left)), "the keys reached the recording");
+        Assert.True(frames.Sum(f => f.Step) < Cap - 1f, "the game quit from the pause menu before its time ran out");
         Assert.True(frames.Any(f => f.TouchDown) && frames.Any(f => f.TouchHeld && f.TouchPosition.X < 300f), "the clicks and the drag reached the recording");
-        Assert.Equal(recorded, RecordedRunTests.Play(RecordedRunTests.Replay(file)));
+        Assert.Equal(recorded, RunReports.Play(RunReports.Replay(file)));
     }
 }

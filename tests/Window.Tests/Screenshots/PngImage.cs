@@ -1,6 +1,6 @@
 using Raylib_cs;
 
-namespace WreckRoad.EndToEnd.Tests.Screenshots;
+namespace WreckRoad.Window.Tests.Screenshots;
 
 /// <summary>A PNG read through Raylib's image functions (no window needed), for checking screenshots.</summary>
 internal sealed class PngImage

@@ -1,11 +1,12 @@
 using WreckRoad.EndToEnd.Tests.CommandLine;
 using WreckRoad.Play.Replays;
 
-namespace WreckRoad.EndToEnd.Tests.Replays;
+namespace WreckRoad.Window.Tests.Replays;
 
 /// <summary>
-/// What the window replay tests share. Each test plays for half a minute of wall clock in its own
-/// window, so each sits in a class of its own and the two play side by side.
+/// What the window replay tests share. Each plays in a window of its own for many seconds of wall
+/// clock (the clock test a whole attempt, about half a minute), so each sits in a class of its own
+/// and the two play side by side.
 /// </summary>
 internal static class WindowReplay
 {
