@@ -22,7 +22,8 @@ namespace WreckRoad.Bench.Draw;
 /// through Raylib's 2D batch, into the same render texture copied to the window; (b) an empty window. The auto player drives the level and the game steps one frame,
 /// untimed, before each round of draws, so all sides see the same moving scene. Untimed frames then
 /// count the triangles each side sends (the driver's own counter) and split the game's frame by pass,
-/// waiting for the driver after each. Needs a display (xvfb-run).
+/// waiting for the driver after each, with the pixels each pass hands to fragment shading; a last
+/// frame counts the picture's pixels left below opaque as it is shown (budget 0). Needs a display (xvfb-run).
 /// Args: [--level NUMBER] [--frames N per side, default 300] [--msaa].
 /// </summary>
 public sealed class DrawBench : IBenchmark
