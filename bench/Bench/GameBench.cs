@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using System.Text.Json;
 using WreckRoad.Content;
 using WreckRoad.Content.Levels;
@@ -28,6 +29,13 @@ namespace WreckRoad.Bench;
 public sealed class GameBench : IBenchmark
 {
     private const float MaxRunSeconds = 600f;
+
+    /// <summary>
+    /// One list of frame figures for every attempt of the run. A list of its own each attempt was
+    /// 3.6 MB on the large-object heap twice a level, enough to start a full collection as a level
+    /// loaded, whose end (and the runtime's work after one) then fell in the measured frames.
+    /// </summary>
+    private readonly List<FrameFigures> _frames = new(1 << 16);
 
     public string Name => "game";
     public string Description => "plays the heaviest level headless with the auto player; frame time, allocations, wall/game time";
@@ -124,7 +132,7 @@ public sealed class GameBench : IBenchmark
                 GC.Collect();
                 GC.WaitForPendingFinalizers();
             }
-            var attempt = PlayOnce(host, player, level, ads);
+            var attempt = PlayOnce(host, player, level, ads, _frames);
             if (attempt is null)
             {
                 Console.Error.WriteLine($"level {level}: attempt {run + 1} did not end within {MaxRunSeconds} s of game time");
@@ -134,12 +142,27 @@ public sealed class GameBench : IBenchmark
         }
 
         var a = measured!;
-        var driving = a.Driving.ToArray();
-        var sim = driving.Select(f => f.SimMs).Order().ToArray();
-        var bot = driving.Select(f => f.PlayerMs).Order().ToArray();
-        var drivingBytes = driving.Sum(f => f.Bytes);
-        var libraryBytes = driving.Sum(f => f.LibraryBytes);
-        var botBytes = driving.Sum(f => f.PlayerBytes);
+        var driving = CollectionsMarshal.AsSpan(a.Driving);
+        var sim = new double[driving.Length];
+        var bot = new double[driving.Length];
+        long drivingBytes = 0, libraryBytes = 0, botBytes = 0, sdkBytes = 0, otherBytes = 0;
+        int allocating = 0, libraryAllocating = 0, otherAllocating = 0;
+        for (var i = 0; i < driving.Length; i++)
+        {
+            var f = driving[i];
+            sim[i] = f.SimMs;
+            bot[i] = f.PlayerMs;
+            drivingBytes += f.Bytes;
+            libraryBytes += f.LibraryBytes;
+            botBytes += f.PlayerBytes;
+            sdkBytes += f.SdkBytes;
+            otherBytes += f.OtherThreadBytes;
+            if (f.Bytes > 0) allocating++;
+            if (f.LibraryBytes > 0) libraryAllocating++;
+            if (f.OtherThreadBytes > 0) otherAllocating++;
+        }
+        Array.Sort(sim);
+        Array.Sort(bot);
         return new LevelResult
         {
             benchmark = Name,
@@ -157,17 +180,17 @@ public sealed class GameBench : IBenchmark
             botMsMedian = Math.Round(Percentile(bot, 0.5), 4),
             botMsP99 = Math.Round(Percentile(bot, 0.99), 4),
             bytesPerFrame = driving.Length == 0 ? 0 : Math.Round((double)drivingBytes / driving.Length, 1),
-            allocatingFrames = driving.Count(f => f.Bytes > 0),
+            allocatingFrames = allocating,
             drivingBytes = drivingBytes,
             jitter2BytesPerFrame = driving.Length == 0 ? 0 : Math.Round((double)libraryBytes / driving.Length, 1),
-            jitter2AllocatingFrames = driving.Count(f => f.LibraryBytes > 0),
+            jitter2AllocatingFrames = libraryAllocating,
             jitter2DrivingBytes = libraryBytes,
             jitter2AttemptBytes = a.LibraryBytes,
-            adNetworkDrivingBytes = driving.Sum(f => f.SdkBytes),
+            adNetworkDrivingBytes = sdkBytes,
             botBytesPerFrame = driving.Length == 0 ? 0 : Math.Round((double)botBytes / driving.Length, 1),
             botDrivingBytes = botBytes,
-            otherThreadDrivingBytes = driving.Sum(f => f.OtherThreadBytes),
-            otherThreadAllocatingFrames = driving.Count(f => f.OtherThreadBytes > 0),
+            otherThreadDrivingBytes = otherBytes,
+            otherThreadAllocatingFrames = otherAllocating,
             logLines = log.Lines.Count,
         };
     }
@@ -219,12 +242,13 @@ public sealed class GameBench : IBenchmark
     /// One attempt, from the first frame of a freshly loaded scene to the frame that loads the next.
     /// The stored level is put back once the run ends, so the next attempt plays the same level.
     /// </summary>
-    private static Attempt? PlayOnce(HeadlessHost host, MeteredInput player, int level, HouseAdSimulator ads)
+    private static Attempt? PlayOnce(HeadlessHost host, MeteredInput player, int level, HouseAdSimulator ads, List<FrameFigures> frames)
     {
         var context = host.Context;
         var scene = GameController.Instance;
         var physics = PhysicsWorld.For(context);
-        var attempt = new Attempt();
+        frames.Clear();
+        var attempt = new Attempt(frames);
         var startTime = context.Clock.unscaledTime;
         var wall = Stopwatch.StartNew();
         var frame = new Stopwatch();
@@ -291,7 +315,7 @@ public sealed class GameBench : IBenchmark
     /// <summary>Bytes: game and engine, with the player's, Jitter2's and the ad network's (with the SDK's handling of its events) taken out.</summary>
     private readonly record struct FrameFigures(double SimMs, long Bytes, long PlayerBytes, double PlayerMs, long LibraryBytes, long SdkBytes, long OtherThreadBytes);
 
-    private sealed class Attempt
+    private sealed class Attempt(List<FrameFigures> driving)
     {
         public int Frames;
         public double GameSeconds;
@@ -299,7 +323,7 @@ public sealed class GameBench : IBenchmark
         public string Outcome = "none";
         public long LibraryBytesAtStart;
         public long LibraryBytes;
-        public readonly List<FrameFigures> Driving = new(1 << 16);
+        public readonly List<FrameFigures> Driving = driving;
     }
 
     /// <summary>Wraps the player to take its own time and allocations out of the game's figures.</summary>

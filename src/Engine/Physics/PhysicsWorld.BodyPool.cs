@@ -52,7 +52,7 @@ public sealed partial class PhysicsWorld
     private RigidBody TakeBody(out int home)
     {
         home = _bodyRequests++;
-        var spare = TakeSpare(ref home);
+        var spare = TakeSpare(ref home) ?? TakeReserve();
         if (spare is null)
         {
             var before = GC.GetAllocatedBytesForCurrentThread();
@@ -150,6 +150,36 @@ public sealed partial class PhysicsWorld
             _otherSpares.Add(b);
         }
         _spareCount++;
+    }
+
+    // An attempt may need a body or two more than the last (a box shot this time that was missed
+    // before drops its loot): those come from a few made between scenes, not from Jitter2 mid-drive.
+    private const int ReserveBodies = 4;
+
+    /// <summary>Bodies made between scenes for requests the spares cannot meet, shapeless, static and asleep.</summary>
+    private readonly List<RigidBody> _reserve = new();
+
+    private RigidBody? TakeReserve()
+    {
+        if (_reserve.Count == 0) return null;
+        var b = _reserve[^1];
+        _reserve.RemoveAt(_reserve.Count - 1);
+        return b;
+    }
+
+    /// <summary>Makes the reserve whole again, once bodies can be pooled (a body was made and its fresh state read).</summary>
+    private void TopUpReserve()
+    {
+        if (s_wakeNow is null || _fresh is null) return;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        while (_reserve.Count < ReserveBodies)
+        {
+            var b = _world.CreateRigidBody();
+            b.MotionType = MotionType.Static;
+            MakeRoom(b, moved: true);
+            _reserve.Add(b);
+        }
+        LibraryAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
     }
 
     // What a body meets varies from attempt to attempt (a zombie shoved into another one time, not the

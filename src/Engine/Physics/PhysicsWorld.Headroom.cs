@@ -36,6 +36,10 @@ public sealed partial class PhysicsWorld
     private static readonly FieldInfo? s_movedArray =
         s_movedProxies?.FieldType.GetField("array", BindingFlags.Instance | BindingFlags.NonPublic) is { FieldType.IsArray: true } m ? m : null;
 
+    // The islands that fall asleep in a step wait on a stack of Jitter2's own, each at most once, and
+    // every island holds a body: room for every body is room for any step, however many sleep at once.
+    private static readonly Func<World, Stack<(Island, bool)>>? s_sleepingIslands = FieldReader<World, Stack<(Island, bool)>>("inactivateIslands");
+
     /// <summary>The most boxes the tree has held at the end of a step.</summary>
     private int _mostProxies;
 
@@ -75,6 +79,7 @@ public sealed partial class PhysicsWorld
         if (s_movedProxies?.GetValue(_world.DynamicTree) is { } moved && s_movedArray?.GetValue(moved) is Array movedHeld &&
             movedHeld.Length < _mostProxies)
             Lengthen(moved, s_movedArray, movedHeld, (int)BitOperations.RoundUpToPowerOf2((uint)_mostProxies));
+        s_sleepingIslands?.Invoke(_world).EnsureCapacity(_world.RigidBodies.Count);
         var contactRoom = _mostContacts + _mostContacts / 4 + 8;
         if (_mostContacts > 0 && contactRoom > _contactRoomGiven)
         {

@@ -195,6 +195,8 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         _pairs.Widen();
         _bodyRequests = 0;
         _releasedThisScene.Clear();
+        // The reserve first: the room given after it counts its bodies too.
+        TopUpReserve();
         GiveRoomBetweenScenes();
     }
 

@@ -12,10 +12,15 @@ public class SecondAttemptAllocationTests
 {
     // Level 1 is the first a player meets; 29 kills a horde at once (more kill pops alive together
     // than any other level), piles many bodies into islands and drops more loot at once than the bot's
-    // first look found; 17 moves more boxes in the broad phase in one step than its first attempt did.
+    // first look found; 17 moves more boxes in the broad phase in one step than its first attempt did;
+    // 24 needs a body more than its first attempt made; 4 and 21 put more islands to sleep in one
+    // step than their first attempts did once the bodies made between scenes are in the world.
     [Theory]
     [InlineData(0)]
+    [InlineData(3)]
     [InlineData(16)]
+    [InlineData(20)]
+    [InlineData(23)]
     [InlineData(28)]
     public void A_second_attempt_allocates_nothing_while_driving_in_game_engine_Jitter2_or_the_bot(int level)
     {
