@@ -155,6 +155,7 @@ public sealed class DesktopHost
                     presenter.BeginPicture();
                     scene.Draw(world, o.VirtualWidth, o.VirtualHeight);
                     first?.Invoke("first frame: scene drawn");
+                    presenter.BeginOverlay();
                     UiRenderer.Draw(_context, o.VirtualWidth, o.VirtualHeight);
                     first?.Invoke("first frame: UI drawn");
                     presenter.EndPicture();
@@ -219,7 +220,6 @@ public sealed class DesktopHost
             var image = presenter.Capture();
             try
             {
-                Raylib.ImageFormat(&image, PixelFormat.UncompressedR8G8B8);
                 if (!Raylib.ExportImage(image, full)) ScreenshotError = $"could not write the screenshot to {full}";
                 else ScreenshotWritten = true;
             }

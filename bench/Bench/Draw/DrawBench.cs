@@ -22,7 +22,8 @@ namespace WreckRoad.Bench.Draw;
 /// through Raylib's 2D batch, into the same render texture copied to the window; (b) an empty window. The auto player drives the level and the game steps one frame,
 /// untimed, before each round of draws, so all sides see the same moving scene. Untimed frames then
 /// count the triangles each side sends (the driver's own counter) and split the game's frame by pass,
-/// waiting for the driver after each. Needs a display (xvfb-run).
+/// waiting for the driver after each, with the pixels each pass hands to fragment shading; a last
+/// frame counts the picture's pixels left below opaque as it is shown (budget 0). Needs a display (xvfb-run).
 /// Args: [--level NUMBER] [--frames N per side, default 300] [--msaa].
 /// </summary>
 public sealed class DrawBench : IBenchmark
@@ -121,6 +122,7 @@ public sealed class DrawBench : IBenchmark
             renderer.Prepare(world);
             presenter.BeginPicture();
             renderer.Draw(world, Width, Height);
+            presenter.BeginOverlay();
             UiRenderer.Draw(context, Width, Height);
             presenter.EndPicture();
             presenter.Show();
@@ -177,6 +179,18 @@ public sealed class DrawBench : IBenchmark
             anchorDraws = plain.Draws;
         }
         var split = SplitByPass(host, renderer, world, context, presenter);
+
+        // The picture is shown as it stands: a compositor would let the desktop through where its alpha is below opaque.
+        host.Frame();
+        renderer.Prepare(world);
+        presenter.BeginPicture();
+        renderer.Draw(world, Width, Height);
+        presenter.BeginOverlay();
+        UiRenderer.Draw(context, Width, Height);
+        Rlgl.DrawRenderBatchActive();
+        var notOpaque = GlCounters.NotOpaque(Width, Height);
+        presenter.EndPicture();
+        presenter.Show();
         var direct = presenter.Direct;
         presenter.Dispose();
 
@@ -215,8 +229,10 @@ public sealed class DrawBench : IBenchmark
             ["triangleDifferenceBudget"] = TriangleAgreementBudget,
             ["frameRateRatio"] = Math.Round(ratio, 3),
             ["frameRateRatioBudget"] = RatioBudget,
-            ["withinBudget"] = ratio >= RatioBudget && agreement <= TriangleAgreementBudget,
+            ["withinBudget"] = ratio >= RatioBudget && agreement <= TriangleAgreementBudget && notOpaque == 0,
             ["emptyWindowRatio"] = Math.Round(empty.Median / game.Median, 3),
+            ["notOpaquePixels"] = notOpaque,
+            ["notOpaquePixelsBudget"] = 0,
             ["passes"] = split,
         }));
         return 0;
@@ -230,10 +246,13 @@ public sealed class DrawBench : IBenchmark
     {
         var passes = new Dictionary<string, List<double>>();
         var triangles = new Dictionary<string, List<long>>();
+        var fragments = new Dictionary<string, List<long>>();
         var watch = new Stopwatch();
         void Lap(string pass)
         {
             var n = GlCounters.StopCounting();
+            if (!fragments.TryGetValue(pass, out var shaded)) fragments[pass] = shaded = new List<long>(SplitFrames);
+            shaded.Add(GlCounters.LastFragments);
             GlCounters.Finish();
             if (!passes.TryGetValue(pass, out var list)) passes[pass] = list = new List<double>(SplitFrames);
             list.Add(watch.Elapsed.TotalMilliseconds);
@@ -254,6 +273,7 @@ public sealed class DrawBench : IBenchmark
                 renderer.Prepare(world);
                 presenter.BeginPicture();
                 renderer.Draw(world, Width, Height);
+                presenter.BeginOverlay();
                 UiRenderer.Draw(context, Width, Height);
                 Lap("ui");
                 presenter.EndPicture();
@@ -270,7 +290,9 @@ public sealed class DrawBench : IBenchmark
         foreach (var (pass, times) in passes) ms[pass] = Math.Round(Stats(times).Median, 3);
         var tris = new Dictionary<string, double>();
         foreach (var (pass, counts) in triangles) tris[pass] = Median(counts);
-        return new Dictionary<string, Dictionary<string, double>> { ["ms"] = ms, ["triangles"] = tris };
+        var frags = new Dictionary<string, double>();
+        foreach (var (pass, counts) in fragments) frags[pass] = Median(counts);
+        return new Dictionary<string, Dictionary<string, double>> { ["ms"] = ms, ["triangles"] = tris, ["fragments"] = frags };
     }
 
     private static double Time(Action draw)

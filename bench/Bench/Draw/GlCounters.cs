@@ -10,6 +10,7 @@ namespace WreckRoad.Bench.Draw;
 internal static unsafe class GlCounters
 {
     private const uint PrimitivesGenerated = 0x8C87;
+    private const uint FragmentShaderInvocations = 0x82F4;
     private const uint QueryResult = 0x8866;
 
     private static delegate* unmanaged<int, uint*, void> s_genQueries;
@@ -17,8 +18,13 @@ internal static unsafe class GlCounters
     private static delegate* unmanaged<uint, void> s_endQuery;
     private static delegate* unmanaged<uint, uint, ulong*, void> s_getResult;
     private static delegate* unmanaged<void> s_finish;
+    private static delegate* unmanaged<int, int, int, int, uint, uint, byte*, void> s_readPixels;
     private static bool s_resolved;
     private static uint s_query;
+    private static uint s_fragmentQuery;
+
+    /// <summary>Pixels the rasteriser handed to fragment shading (before the depth test) between the last start and stop, or -1 when unknown.</summary>
+    public static long LastFragments { get; private set; } = -1;
 
     public static bool CanCount
     {
@@ -54,8 +60,11 @@ internal static unsafe class GlCounters
             uint q;
             s_genQueries(1, &q);
             s_query = q;
+            s_genQueries(1, &q);
+            s_fragmentQuery = q;
         }
         s_beginQuery(PrimitivesGenerated, s_query);
+        s_beginQuery(FragmentShaderInvocations, s_fragmentQuery);
     }
 
     /// <summary>Triangles sent since <see cref="StartCounting"/>, or -1 when unknown.</summary>
@@ -63,9 +72,26 @@ internal static unsafe class GlCounters
     {
         if (s_getResult is null) return -1;
         s_endQuery(PrimitivesGenerated);
-        ulong n;
+        s_endQuery(FragmentShaderInvocations);
+        ulong n, f;
         s_getResult(s_query, QueryResult, &n);
+        s_getResult(s_fragmentQuery, QueryResult, &f);
+        LastFragments = (long)f;
         return (long)n;
+    }
+
+    /// <summary>Pixels of the bound target whose alpha is below opaque, or -1 when it cannot be read.</summary>
+    public static long NotOpaque(int width, int height)
+    {
+        Resolve();
+        if (s_readPixels is null) return -1;
+        const uint rgba = 0x1908, unsignedByte = 0x1401;
+        var pixels = new byte[width * height * 4];
+        fixed (byte* p = pixels) s_readPixels(0, 0, width, height, rgba, unsignedByte, p);
+        long n = 0;
+        for (var i = 3; i < pixels.Length; i += 4)
+            if (pixels[i] != 255) n++;
+        return n;
     }
 
     private static void Resolve()
@@ -76,6 +102,7 @@ internal static unsafe class GlCounters
         {
             if (!NativeLibrary.TryLoad(name, out var gl)) continue;
             if (NativeLibrary.TryGetExport(gl, "glFinish", out var finish)) s_finish = (delegate* unmanaged<void>)finish;
+            if (NativeLibrary.TryGetExport(gl, "glReadPixels", out var read)) s_readPixels = (delegate* unmanaged<int, int, int, int, uint, uint, byte*, void>)read;
             if (NativeLibrary.TryGetExport(gl, "glGenQueries", out var gen) && NativeLibrary.TryGetExport(gl, "glBeginQuery", out var begin) &&
                 NativeLibrary.TryGetExport(gl, "glEndQuery", out var end) && NativeLibrary.TryGetExport(gl, "glGetQueryObjectui64v", out var get))
             {

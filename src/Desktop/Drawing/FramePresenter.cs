@@ -8,8 +8,9 @@ namespace WreckRoad.Desktop.Drawing;
 /// Where a frame's picture is drawn and how it reaches the screen. When the window's framebuffer is
 /// exactly the virtual screen and keeps alpha, the picture is drawn straight into it: copying a
 /// full-screen picture costs a software renderer about a fifth of the frame. Otherwise it goes into
-/// a picture of its own, letterboxed into the window with its colour only (its alpha holds the
-/// shadow mask).
+/// a picture of its own, letterboxed into the window. The scene leaves the picture's alpha opaque;
+/// what is drawn over it (the screens) goes between <see cref="BeginOverlay"/> and
+/// <see cref="EndPicture"/>, writing colour only, so no pass is spent making the window opaque.
 /// </summary>
 public sealed unsafe class FramePresenter : IDisposable
 {
@@ -53,18 +54,27 @@ public sealed unsafe class FramePresenter : IDisposable
         Rlgl.LoadIdentity();
     }
 
+    /// <summary>From here to <see cref="EndPicture"/> only colour is written: blending would take the alpha below opaque.</summary>
+    public void BeginOverlay()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.ColorMask(true, true, true, false);
+    }
+
     public void EndPicture()
     {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.ColorMask(true, true, true, true);
         if (!Direct) Raylib.EndTextureMode();
     }
 
-    /// <summary>The finished picture, top row first; call between <see cref="EndPicture"/> and <see cref="Show"/>. The caller unloads it.</summary>
+    /// <summary>The finished picture, top row first, its alpha as drawn; call between <see cref="EndPicture"/> and <see cref="Show"/>. The caller unloads it.</summary>
     public Image Capture()
     {
         if (Direct)
         {
             Rlgl.DrawRenderBatchActive();
-            return Raylib.LoadImageFromScreen();
+            return WindowFramebuffer.Read(_width, _height);
         }
         var image = Raylib.LoadImageFromTexture(Target.Texture);
         Raylib.ImageFlipVertical(&image);
@@ -86,7 +96,6 @@ public sealed unsafe class FramePresenter : IDisposable
     {
         if (Direct)
         {
-            WindowFramebuffer.MakeOpaque();
             Raylib.EndDrawing();
             return;
         }

@@ -11,7 +11,8 @@ namespace WreckRoad.Desktop.Drawing;
 /// <summary>
 /// Draws one context's render model from its main camera into the bound target: lit meshes, the
 /// sky behind them, soft blob shadows, then see-through surfaces and particles. The target's alpha
-/// is scratch space (the shadow mask); present it with blending off.
+/// holds the shadow mask while the blobs go down and is left opaque (1) everywhere after them, so
+/// the picture needs no fix-up before it is shown; what is drawn over it must write colour only.
 /// </summary>
 public sealed partial class SceneRenderer : IDisposable
 {
@@ -21,9 +22,10 @@ public sealed partial class SceneRenderer : IDisposable
     private const int GlZero = 0;
     private const int GlOne = 1;
     private const int GlDstAlpha = 0x0304;
+    private int _shadowTinting;
     private const int GlOneMinusDstAlpha = 0x0305;
     private const int GlFuncAdd = 0x8006;
-    private const int GlMax = 0x8008;
+    private const int GlMin = 0x8007;
     private static readonly Vector3 ShadowTint = new(0.06f, 0.08f, 0.19f);
 
     private readonly MeshCache _meshes = new();
@@ -91,6 +93,7 @@ public sealed partial class SceneRenderer : IDisposable
         _skyFromCube.Set(_skyFromCube.Location("skyCube"), SkyCubemap.MaterialSlot);
         _skyCube.BindTo(_skyFromCube.Material, _skyFromCube.Shader, _skyFromCube.Location("skyCube"));
         _shadow = new ShaderProgram(Shaders.ShadowVertex, Shaders.ShadowFragment);
+        _shadowTinting = _shadow.Location("tinting");
         _sprites.Load();
         _static.ProbeAt = ProbeAt;
         _farToNear = (a, b) => Vector3.DistanceSquared(b.Bounds.center, _eye).CompareTo(Vector3.DistanceSquared(a.Bounds.center, _eye));
@@ -112,7 +115,7 @@ public sealed partial class SceneRenderer : IDisposable
         var camera = MainCamera(world);
         if (camera is null)
         {
-            Raylib.ClearBackground(ToRl(settings.fogColor, 0f));
+            Raylib.ClearBackground(ToRl(settings.fogColor, 1f));
             return;
         }
 
@@ -125,7 +128,7 @@ public sealed partial class SceneRenderer : IDisposable
         var sky = camera.clearFlags == CameraClearFlags.Skybox ? settings.skybox : null;
         var sun = Sun(world);
 
-        Raylib.ClearBackground(ToRl(camera.backgroundColor, 0f));
+        Raylib.ClearBackground(ToRl(camera.backgroundColor, 1f));
         _skyModel = null;
         // Lamps and probes first: what is baked while collecting takes its probe then.
         CollectPointLights(world);
@@ -139,12 +142,12 @@ public sealed partial class SceneRenderer : IDisposable
 
         Begin3D(view, proj);
         SetFrameUniforms(world, sun, forward);
-        // Opaque surfaces replace what is there and leave alpha at 0 for the shadow mask.
+        // Opaque surfaces replace what is there and leave alpha at 1: no blob's shadow yet.
         Rlgl.DisableColorBlend();
         foreach (var v in _opaqueVariants)
         {
-            v.Program.Set(v.Loc.AlphaOut, 0f);
-            v.InstancedProgram.Set(v.InstancedLoc.AlphaOut, 0f);
+            v.Program.Set(v.Loc.AlphaOut, 1f);
+            v.InstancedProgram.Set(v.InstancedLoc.AlphaOut, 1f);
             v.BeginBatches();
         }
         for (var i = 0; i < _opaque.Count; i++)
@@ -176,6 +179,8 @@ public sealed partial class SceneRenderer : IDisposable
 
         Begin3D(view, proj);
         Rlgl.DisableDepthMask();
+        // Blending would take the picture's alpha below 1; it stays opaque.
+        Rlgl.ColorMask(true, true, true, false);
         var tv = _transparentVariant;
         tv.Program.Set(tv.Loc.AlphaOut, -1f);
         _transparent.Sort(_farToNear);
@@ -189,6 +194,8 @@ public sealed partial class SceneRenderer : IDisposable
         tv.DrawInstances(_meshes);
         Raylib.EndBlendMode();
         _sprites.Draw(world, t, _glowing, _glowMatrices);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.ColorMask(true, true, true, true);
         Rlgl.EnableDepthMask();
         End3D();
         GpuFlush.Now();
@@ -581,9 +588,10 @@ public sealed partial class SceneRenderer : IDisposable
     }
 
     /// <summary>
-    /// Blob shadows in two passes over the same quads: the first keeps, per pixel, the strongest blob in
-    /// the target's alpha; the second tints by that alpha and clears it, so overlapping blobs stay one
-    /// soft shadow instead of stacking into dark patches.
+    /// Blob shadows in two passes over the same quads: the first keeps, per pixel, the light the
+    /// strongest blob leaves (1 - its strength) in the target's alpha; the second tints by that and
+    /// sets the alpha back to 1, so overlapping blobs stay one soft shadow instead of stacking into
+    /// dark patches, and the picture ends opaque.
     /// </summary>
     private void DrawShadows(Light? sun, in Matrix4x4 view, in Matrix4x4 proj)
     {
@@ -594,13 +602,15 @@ public sealed partial class SceneRenderer : IDisposable
         Begin3D(view, proj);
         Rlgl.DisableDepthMask();
         Rlgl.ColorMask(false, false, false, true);
-        Rlgl.SetBlendFactors(GlOne, GlOne, GlMax);
+        _shadow.Set(_shadowTinting, 0);
+        Rlgl.SetBlendFactors(GlOne, GlOne, GlMin);
         Raylib.BeginBlendMode(BlendMode.Custom);
         _blobs.Draw(_shadow.Material);
         Raylib.EndBlendMode();
         Rlgl.ColorMask(true, true, true, true);
 
-        Rlgl.SetBlendFactorsSeparate(GlDstAlpha, GlOneMinusDstAlpha, GlZero, GlZero, GlFuncAdd, GlFuncAdd);
+        _shadow.Set(_shadowTinting, 1);
+        Rlgl.SetBlendFactorsSeparate(GlOneMinusDstAlpha, GlDstAlpha, GlOne, GlZero, GlFuncAdd, GlFuncAdd);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
         _blobs.Draw(_shadow.Material);
         Raylib.EndBlendMode();

@@ -263,7 +263,7 @@ internal static class Shaders
             #endif
             float sunDot = max(dot(d, -sunDir), 0.0);
             c += sunColor * (pow(sunDot, 900.0) * 1.5 + pow(sunDot, 12.0) * 0.12);
-            finalColor = vec4(c, 0.0);
+            finalColor = vec4(c, 1.0);
         }
         """;
 
@@ -293,6 +293,7 @@ internal static class Shaders
         flat in float strength;
         in float viewDepth;
         uniform vec3 tint;
+        uniform int tinting;
         uniform int fogOn;
         uniform float fogStart;
         uniform float fogEnd;
@@ -301,7 +302,8 @@ internal static class Shaders
             float r = length(uv - vec2(0.5)) * 2.0;
             float a = strength * (1.0 - smoothstep(0.5, 1.0, r));
             if (fogOn == 1) a *= clamp((fogEnd - viewDepth) / max(fogEnd - fogStart, 0.001), 0.0, 1.0);
-            finalColor = vec4(tint, a);
+            // The mask pass stores the light left (the least is kept); the tint pass leaves the picture opaque.
+            finalColor = vec4(tint, tinting == 1 ? 1.0 : 1.0 - a);
         }
         """;
 }

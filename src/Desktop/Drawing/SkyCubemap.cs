@@ -71,7 +71,7 @@ internal sealed unsafe class SkyCubemap : IDisposable
         Rlgl.Viewport(0, 0, Size, Size);
         Rlgl.DisableDepthTest();
         Rlgl.DisableBackfaceCulling();
-        // The sky writes alpha 0 (the scene keeps its shadow mask there), so blending would keep the black.
+        // The capture takes the sky's colour as it is, whatever blending the frame left on.
         Rlgl.DisableColorBlend();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();

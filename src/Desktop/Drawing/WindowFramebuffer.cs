@@ -16,19 +16,27 @@ internal static unsafe class WindowFramebuffer
     private const int GlAlphaSize = 0x8215;
     private const int GlDepthSize = 0x8216;
 
+    private const uint GlRgba = 0x1908;
+    private const uint GlUnsignedByte = 0x1401;
+
     private static bool? s_fit;
+    private static delegate* unmanaged<int, int, int, int, uint, uint, byte*, void> s_readPixels;
 
     /// <summary>Eight or more bits of alpha and sixteen of depth in the window's back buffer. Needs the window's GL context.</summary>
     public static bool KeepsAlpha => s_fit ??= Ask();
 
-    /// <summary>Sets the picture's alpha to opaque, so a compositor that honours it shows the window whole.</summary>
-    public static void MakeOpaque()
+    /// <summary>
+    /// The window's picture, top row first, alpha as drawn: Raylib's own read sets every pixel opaque,
+    /// which would hide a picture a compositor shows see-through. The caller unloads it.
+    /// </summary>
+    public static Image Read(int width, int height)
     {
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.ColorMask(false, false, false, true);
-        Rlgl.ClearColor(0, 0, 0, 255);
-        Rlgl.ClearScreenBuffers();
-        Rlgl.ColorMask(true, true, true, true);
+        if (!KeepsAlpha || s_readPixels is null) return Raylib.LoadImageFromScreen();
+        var data = (byte*)Raylib.MemAlloc((uint)(width * height * 4));
+        s_readPixels(0, 0, width, height, GlRgba, GlUnsignedByte, data);
+        var image = new Image { Data = data, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        Raylib.ImageFlipVertical(&image);
+        return image;
     }
 
     private static bool Ask()
@@ -41,6 +49,8 @@ internal static unsafe class WindowFramebuffer
             if (!NativeLibrary.TryLoad(name, out var library)) continue;
             if (!NativeLibrary.TryGetExport(library, "glGetFramebufferAttachmentParameteriv", out var get) ||
                 !NativeLibrary.TryGetExport(library, "glBindFramebuffer", out var bind)) return false;
+            if (NativeLibrary.TryGetExport(library, "glReadPixels", out var read))
+                s_readPixels = (delegate* unmanaged<int, int, int, int, uint, uint, byte*, void>)read;
             var query = (delegate* unmanaged<int, int, int, int*, void>)get;
             ((delegate* unmanaged<int, uint, void>)bind)(GlFramebuffer, 0);
             int alpha = 0, depth = 0;

@@ -20,4 +20,13 @@ public class DrawPathScreenshotTests
         // The rasteriser may split a far edge another way; a missing HUD or shadow would be tens of thousands of pixels.
         Assert.True(differing < direct.Width * direct.Height / 1000, $"{differing} pixels differ between the two ways of drawing the frame");
     }
+
+    [Fact]
+    public void A_frame_drawn_straight_into_the_window_is_opaque_as_drawn()
+    {
+        // Nothing makes the window opaque after the frame: the shadow mask, the see-through surfaces
+        // and the screens over the scene must all leave alpha at 1, or a compositor shows the desktop through.
+        var shot = MidDriveShot.Take("WRECKROAD_DRAW_VIA_PICTURE", "0");
+        Assert.Equal(0, shot.SeeThrough);
+    }
 }

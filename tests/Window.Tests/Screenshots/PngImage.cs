@@ -6,12 +6,14 @@ namespace WreckRoad.Window.Tests.Screenshots;
 internal sealed class PngImage
 {
     private readonly byte[] _rgb;
+    private readonly byte[] _alpha;
 
-    private PngImage(int width, int height, byte[] rgb)
+    private PngImage(int width, int height, byte[] rgb, byte[] alpha)
     {
         Width = width;
         Height = height;
         _rgb = rgb;
+        _alpha = alpha;
     }
 
     public int Width { get; }
@@ -27,6 +29,9 @@ internal sealed class PngImage
         }
     }
 
+    /// <summary>Pixels whose alpha is below opaque (a picture without alpha has none).</summary>
+    public int SeeThrough => _alpha.Count(a => a != 255);
+
     public static unsafe PngImage Read(string path)
     {
         if (!File.Exists(path)) throw new FileNotFoundException($"no picture at {path}", path);
@@ -38,13 +43,15 @@ internal sealed class PngImage
             try
             {
                 var rgb = new byte[image.Width * image.Height * 3];
+                var alpha = new byte[image.Width * image.Height];
                 for (var i = 0; i < image.Width * image.Height; i++)
                 {
                     rgb[i * 3] = colors[i].R;
                     rgb[i * 3 + 1] = colors[i].G;
                     rgb[i * 3 + 2] = colors[i].B;
+                    alpha[i] = colors[i].A;
                 }
-                return new PngImage(image.Width, image.Height, rgb);
+                return new PngImage(image.Width, image.Height, rgb, alpha);
             }
             finally
             {
