@@ -59,12 +59,20 @@ public sealed unsafe class FramePresenter : IDisposable
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.ColorMask(true, true, true, false);
+        InOverlay = true;
     }
+
+    /// <summary>
+    /// Between <see cref="BeginOverlay"/> and <see cref="EndPicture"/>: what draws into a picture of
+    /// its own meanwhile (a label's) writes its alpha there and puts the overlay's mask back after.
+    /// </summary>
+    internal static bool InOverlay { get; private set; }
 
     public void EndPicture()
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.ColorMask(true, true, true, true);
+        InOverlay = false;
         if (!Direct) Raylib.EndTextureMode();
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using WreckRoad.Desktop.Drawing;
 
 namespace WreckRoad.Desktop.UI;
 
@@ -78,6 +79,9 @@ internal sealed class LabelTextures(UiFont font) : ILabelTextures
         }
         var texture = slot.Target.Texture;
 
+        // The picture's alpha is the label's coverage: written even when the frame takes colour only.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.ColorMask(true, true, true, true);
         Rlgl.EnableFramebuffer(slot.Target.Id);
         Rlgl.Viewport(0, 0, texture.Width, texture.Height);
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -95,6 +99,8 @@ internal sealed class LabelTextures(UiFont font) : ILabelTextures
         LabelPainter.Draw(font, look);
         Rlgl.PopMatrix();
         Raylib.EndBlendMode();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.ColorMask(true, true, true, !FramePresenter.InOverlay);
 
         slot.Width = width;
         slot.Height = height;
