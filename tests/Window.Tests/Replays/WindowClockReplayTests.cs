@@ -26,7 +26,7 @@ public class WindowClockReplayTests
         var file = Path.Combine(folder, "window.wrr");
         var recorded = RunReports.Play(AppProcess.Run(
             ["--autoplay", "--runs", "1", "--report", "--data-dir", Path.Combine(folder, "data"), "--record", file],
-            WindowReplay.Timeout, wrapper: WindowReplay.Xvfb(), wrapperArgs: ["-a", "-s", "-screen 0 720x1280x24"],
+            WindowReplay.Timeout, wrapper: WindowReplay.Xvfb(), wrapperArgs: VirtualScreen.Args(),
             // On the wall clock the software renderer draws as many frames as it can, on every core, for
             // the whole half minute. Two threads of it still step unevenly, and leave the machine to the
             // tests that draw a fixed number of frames.

@@ -62,7 +62,7 @@ public class WindowInputReplayTests
         var file = Path.Combine(folder, "keys.wrr");
         var recorded = RunReports.Play(AppProcess.Run(
             ["--seconds", Cap.ToString(CultureInfo.InvariantCulture), "--report", "--consent", "refuse", "--data-dir", Path.Combine(folder, "data"), "--record", file],
-            WindowReplay.Timeout, wrapper: WindowReplay.Xvfb(), wrapperArgs: ["-a", "-s", "-screen 0 720x1280x24", "sh", script]));
+            WindowReplay.Timeout, wrapper: WindowReplay.Xvfb(), wrapperArgs: VirtualScreen.Args("sh", script)));
 
         var frames = WindowReplay.Frames(ReplayFile.Load(file));
         bool Held(SampledFrame f, int key) => f.Held.AsSpan(0, f.HeldCount).Contains(key);

@@ -24,7 +24,7 @@ public class ConsentScreenshotTests
             var shot = Path.Combine(folder, "consent.png");
             string[] args = ["--screenshot", shot, "--at", bot ? "3" : "1", "--data-dir", folder];
             var r = AppProcess.Run(bot ? [.. args, "--autoplay"] : args, TimeSpan.FromSeconds(180),
-                wrapper: xvfb, wrapperArgs: ["-a", "-s", "-screen 0 720x1280x24"]);
+                wrapper: xvfb, wrapperArgs: VirtualScreen.Args());
             Assert.True(r.ExitCode == 0, $"the app exited with {r.ExitCode}\n{r.Stderr}");
             return (PngImage.Read(shot), File.ReadAllText(Path.Combine(folder, "prefs.json")));
         }

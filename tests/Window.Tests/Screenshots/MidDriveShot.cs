@@ -14,7 +14,7 @@ internal static class MidDriveShot
         var folder = AppProcess.TempFolder("mid-drive-shot");
         var shot = Path.Combine(folder, "frame.png");
         var r = AppProcess.Run(["--screenshot", shot, "--at", "6", "--data-dir", folder, "--consent", "accept", "--autoplay"], TimeSpan.FromSeconds(180),
-            wrapper: xvfb, wrapperArgs: ["-a", "-s", "-screen 0 720x1280x24"],
+            wrapper: xvfb, wrapperArgs: VirtualScreen.Args(),
             environment: new Dictionary<string, string?> { [variable] = value });
         Assert.True(r.ExitCode == 0, $"the app exited with {r.ExitCode}\n{r.Stderr}");
         return PngImage.Read(shot);

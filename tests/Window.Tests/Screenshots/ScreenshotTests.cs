@@ -18,7 +18,7 @@ public class ScreenshotTests
         var shot = Path.Combine(folder, "scene.png");
         // Answered beforehand: this picture is of the scene, not of the consent panel.
         var r = AppProcess.Run(["--screenshot", shot, "--at", "2", "--data-dir", folder, "--consent", "accept"], TimeSpan.FromSeconds(180),
-            wrapper: xvfb, wrapperArgs: ["-a", "-s", "-screen 0 720x1280x24"], environment: new Dictionary<string, string?> { ["WRECKROAD_START_TRACE"] = "1" });
+            wrapper: xvfb, wrapperArgs: VirtualScreen.Args(), environment: new Dictionary<string, string?> { ["WRECKROAD_START_TRACE"] = "1" });
         Assert.True(r.ExitCode == 0, $"the app exited with {r.ExitCode}\n{r.Stdout}\n{r.Stderr}");
         Assert.True(File.Exists(shot), $"no screenshot at {shot}\n{r.Stderr}");
         // The first scene was built on the setup's thread while the window opened, not after it.
