@@ -62,7 +62,10 @@ public class WindowInputReplayTests
         var file = Path.Combine(folder, "keys.wrr");
         var recorded = RunReports.Play(AppProcess.Run(
             ["--seconds", Cap.ToString(CultureInfo.InvariantCulture), "--report", "--consent", "refuse", "--data-dir", Path.Combine(folder, "data"), "--record", file],
-            WindowReplay.Timeout, wrapper: WindowReplay.Xvfb(), wrapperArgs: VirtualScreen.Args("sh", script)));
+            WindowReplay.Timeout, wrapper: WindowReplay.Xvfb(), wrapperArgs: VirtualScreen.Args("sh", script),
+            // The script sets how long the window plays; drawing as fast as it can on every core for that
+            // long would only take the machine from the other tests.
+            environment: new Dictionary<string, string?> { ["LP_NUM_THREADS"] = "2" }));
 
         var frames = WindowReplay.Frames(ReplayFile.Load(file));
         bool Held(SampledFrame f, int key) => f.Held.AsSpan(0, f.HeldCount).Contains(key);
