@@ -22,7 +22,6 @@ public sealed partial class SceneRenderer : IDisposable
     private const int GlZero = 0;
     private const int GlOne = 1;
     private const int GlDstAlpha = 0x0304;
-    private int _shadowTinting;
     private const int GlOneMinusDstAlpha = 0x0305;
     private const int GlFuncAdd = 0x8006;
     private const int GlMin = 0x8007;
@@ -43,6 +42,7 @@ public sealed partial class SceneRenderer : IDisposable
     private ShaderProgram _sky = null!;
     private ShaderProgram _skyFromCube = null!;
     private ShaderProgram _shadow = null!;
+    private int _shadowTinting;
 
     private readonly List<Item> _opaque = new();
     private readonly List<Item> _transparent = new();

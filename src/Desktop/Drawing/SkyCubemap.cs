@@ -79,7 +79,7 @@ internal sealed unsafe class SkyCubemap : IDisposable
         Rlgl.PushMatrix();
         Rlgl.SetMatrixProjection(Raymath.MatrixPerspective(MathF.PI / 2f, 1.0, 0.1, 10.0));
         const int faceBytes = Size * Size * 4;
-        var faces = (byte*)NativeMemory.Alloc(6 * faceBytes);
+        var faces = ReadWhereDrawn ? null : (byte*)NativeMemory.Alloc(6 * faceBytes);
         for (var i = 0; i < 6; i++)
         {
             Rlgl.FramebufferAttach(_fbo, _drawn, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.CubemapPositiveX + i, 0);
@@ -89,15 +89,15 @@ internal sealed unsafe class SkyCubemap : IDisposable
             Rlgl.SetMatrixModelView(Raymath.MatrixLookAt(Vector3.Zero, Faces[i].Forward, Faces[i].Up));
             Raylib.DrawMesh(sphere, s.Material, Raymath.MatrixIdentity());
             Rlgl.DrawRenderBatchActive();
-            ReadFace(faces + i * faceBytes);
+            if (faces is not null) ReadFace(faces + i * faceBytes);
         }
         Rlgl.DisableFramebuffer();
-        if (!ReadWhereDrawn)
+        if (faces is not null)
         {
             Rlgl.UnloadTexture(TextureId);
             TextureId = Rlgl.LoadTextureCubemap(faces, Size, PixelFormat.UncompressedR8G8B8A8, 1);
+            NativeMemory.Free(faces);
         }
-        NativeMemory.Free(faces);
         foreach (var m in _bound) m.Maps[MaterialSlot].Texture = Texture;
         // Raylib keeps one stack for both matrices: the last pushed comes off first.
         Rlgl.MatrixMode(MatrixMode.ModelView);

@@ -46,6 +46,8 @@ internal sealed class LabelTextures(UiFont font) : ILabelTextures
     public void BeginRenders()
     {
         Rlgl.DrawRenderBatchActive();
+        // A picture's alpha is its label's coverage: written even while the frame takes colour only.
+        Rlgl.ColorMask(true, true, true, true);
         _framebuffer = Rlgl.GetActiveFramebuffer();
         _projection = Rlgl.GetMatrixProjection();
         _modelView = Rlgl.GetMatrixModelview();
@@ -58,6 +60,7 @@ internal sealed class LabelTextures(UiFont font) : ILabelTextures
         Rlgl.Viewport(0, 0, targetWidth, targetHeight);
         Rlgl.SetMatrixProjection(_projection);
         Rlgl.SetMatrixModelView(_modelView);
+        Rlgl.ColorMask(true, true, true, !FramePresenter.InOverlay);
     }
 
     public bool Render(LabelSlot slot, LabelLook look)
@@ -79,9 +82,6 @@ internal sealed class LabelTextures(UiFont font) : ILabelTextures
         }
         var texture = slot.Target.Texture;
 
-        // The picture's alpha is the label's coverage: written even when the frame takes colour only.
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.ColorMask(true, true, true, true);
         Rlgl.EnableFramebuffer(slot.Target.Id);
         Rlgl.Viewport(0, 0, texture.Width, texture.Height);
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -99,8 +99,6 @@ internal sealed class LabelTextures(UiFont font) : ILabelTextures
         LabelPainter.Draw(font, look);
         Rlgl.PopMatrix();
         Raylib.EndBlendMode();
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.ColorMask(true, true, true, !FramePresenter.InOverlay);
 
         slot.Width = width;
         slot.Height = height;

@@ -44,7 +44,6 @@ public sealed partial class PhysicsWorld
     /// <summary>Bodies put aside for reuse.</summary>
     public int spareBodyCount => _spareCount;
 
-    /// <summary>A body as Jitter2 makes one: dynamic, awake, at the origin, unit mass, no shapes.</summary>
     /// <summary>
     /// A body as Jitter2 makes one: dynamic, awake, at the origin, unit mass, no shapes. Its home is
     /// where it goes back to when released: the number of the request it first served this scene.
