@@ -36,12 +36,37 @@ public sealed class PostgresCluster : IAsyncLifetime
         await File.WriteAllTextAsync(pwFile, Password);
         if (Environment.IsPrivilegedProcess)
             Run("chown", "-R", "postgres:", _dir);
-        Port = FreePort();
         RunPostgres("initdb", "-D", DataDir, "-U", User, "--auth=scram-sha-256", $"--pwfile={pwFile}", "-E", "UTF8",
             "--no-locale", "--no-sync");
-        RunPostgres("pg_ctl", "-D", DataDir, "-l", Path.Combine(_dir, "log"), "-w", "-t", "60", "-o",
-            $"-p {Port} -k {_dir} -c listen_addresses=127.0.0.1 -c fsync=off -c max_connections=200", "start");
+        Start();
         _started = true;
+    }
+
+    private string LogFile => Path.Combine(_dir, "log");
+
+    /// <summary>
+    /// Starts the server on a free port. A port found free can be taken by another test's server
+    /// before this one binds it; then it starts again on another. Any other failure carries the
+    /// server's log.
+    /// </summary>
+    private void Start()
+    {
+        for (var attempt = 1; ; attempt++)
+        {
+            Port = FreePort();
+            try
+            {
+                RunPostgres("pg_ctl", "-D", DataDir, "-l", LogFile, "-w", "-t", "60", "-o",
+                    $"-p {Port} -k {_dir} -c listen_addresses=127.0.0.1 -c fsync=off -c max_connections=200", "start");
+                return;
+            }
+            catch (InvalidOperationException e)
+            {
+                var log = File.Exists(LogFile) ? File.ReadAllText(LogFile) : "(no log)";
+                if (attempt < 3 && log.Contains("Address already in use", StringComparison.Ordinal)) continue;
+                throw new InvalidOperationException($"{e.Message}\nserver log:\n{log}", e);
+            }
+        }
     }
 
     /// <summary>A connection string to a new, empty database.</summary>
