@@ -23,7 +23,14 @@ public abstract class Component : Object
 
     public bool CompareTag(string tag) => gameObject.CompareTag(tag);
 
-    internal void Attach(GameObject owner) => _gameObject = owner;
+    internal void Attach(GameObject owner)
+    {
+        _gameObject = owner;
+        kinds = ComponentKinds.Of(GetType());
+    }
+
+    /// <summary>Which kinds this component's class is, for looking components up by kind.</summary>
+    internal ComponentKinds kinds { get; private set; } = null!;
 
     public T? GetComponent<T>() where T : class => gameObject.GetComponent<T>();
 

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace WreckRoad.Engine;
 
 /// <summary>A node of the scene: a name, a tag, a layer, a transform and components.</summary>
@@ -100,7 +102,10 @@ public sealed class GameObject : Object
     public T? GetComponent<T>() where T : class
     {
         for (var i = 0; i < components.Count; i++)
-            if (components[i] is T t && !components[i].isDestroyed) return t;
+        {
+            var c = components[i];
+            if (c.kinds.Is<T>() && !c.isDestroyed) return Unsafe.As<T>(c);
+        }
         return null;
     }
 
@@ -113,7 +118,10 @@ public sealed class GameObject : Object
     public void GetComponents<T>(List<T> results) where T : class
     {
         for (var i = 0; i < components.Count; i++)
-            if (components[i] is T t && !components[i].isDestroyed) results.Add(t);
+        {
+            var c = components[i];
+            if (c.kinds.Is<T>() && !c.isDestroyed) results.Add(Unsafe.As<T>(c));
+        }
     }
 
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
