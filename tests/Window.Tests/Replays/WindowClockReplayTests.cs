@@ -28,9 +28,9 @@ public class WindowClockReplayTests
             ["--autoplay", "--runs", "1", "--report", "--data-dir", Path.Combine(folder, "data"), "--record", file],
             WindowReplay.Timeout, wrapper: WindowReplay.Xvfb(), wrapperArgs: VirtualScreen.Args(),
             // On the wall clock the software renderer draws as many frames as it can, on every core, for
-            // the whole half minute. Two threads of it still step unevenly, and leave the machine to the
+            // the whole half minute. One thread of it still steps unevenly, and leaves the machine to the
             // tests that draw a fixed number of frames.
-            environment: new Dictionary<string, string?> { ["LP_NUM_THREADS"] = "2" }));
+            environment: new Dictionary<string, string?> { ["LP_NUM_THREADS"] = "1" }));
 
         var steps = WindowReplay.Frames(ReplayFile.Load(file)).Select(f => f.Step).Distinct().Count();
         Assert.True(steps > 10, $"the window's clock gave uneven steps ({steps} distinct)");

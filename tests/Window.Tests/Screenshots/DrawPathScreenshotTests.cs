@@ -22,11 +22,11 @@ public class DrawPathScreenshotTests
     }
 
     [Fact]
-    public void A_frame_drawn_straight_into_the_window_is_opaque_as_drawn()
+    public async Task A_frame_drawn_straight_into_the_window_is_opaque_as_drawn()
     {
         // Nothing makes the window opaque after the frame: the shadow mask, the see-through surfaces
         // and the screens over the scene must all leave alpha at 1, or a compositor shows the desktop through.
-        var shot = MidDriveShot.Take("WRECKROAD_DRAW_VIA_PICTURE", "0");
+        var shot = await MidDriveShot.AsShipped();
         Assert.Equal(0, shot.SeeThrough);
     }
 }
