@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Numerics;
 using Raylib_cs;
 using WreckRoad.Desktop.Drawing;
@@ -91,6 +92,16 @@ public sealed class DesktopHost
         }
     }
 
+    /// <summary>
+    /// WRECKROAD_CLOCK_SPEED=N (1 to 8) runs the window's clock N times as fast: each frame steps N
+    /// times the time it took, so a whole attempt on the real, uneven clock plays in a fraction of its
+    /// time (the tests watch one so). Anything else leaves the clock as it is.
+    /// </summary>
+    public const string ClockSpeedVariable = "WRECKROAD_CLOCK_SPEED";
+
+    internal static float ClockSpeed(string? setting) =>
+        float.TryParse(setting, NumberStyles.Float, CultureInfo.InvariantCulture, out var n) && n is >= 1f and <= 8f ? n : 1f;
+
     private void Loop(DesktopRunOptions o)
     {
         // WRECKROAD_DRAW_VIA_PICTURE=1 keeps every frame in the picture of its own, to compare the two ways.
@@ -119,6 +130,7 @@ public sealed class DesktopHost
         // Bodies are drawn between their physics steps; the camera has to follow them there too.
         world.Rig.followInterpolated = true;
         var clock = _context.Clock;
+        var clockSpeed = ClockSpeed(Environment.GetEnvironmentVariable(ClockSpeedVariable));
         var watch = new Stopwatch();
         var frames = 0;
         var wasFocused = false;
@@ -140,7 +152,7 @@ public sealed class DesktopHost
                     continue;
                 }
 
-                _context.Frame(o.FrameStep?.Invoke() ?? o.FixedFrameTime ?? Raylib.GetFrameTime());
+                _context.Frame(o.FrameStep?.Invoke() ?? o.FixedFrameTime ?? Raylib.GetFrameTime() * clockSpeed);
                 DesktopAudio.Update(_context);
                 frames++;
                 var first = frames == 1 ? o.StageReached : null;
