@@ -104,7 +104,7 @@ public sealed class GameObject : Object
         for (var i = 0; i < components.Count; i++)
         {
             var c = components[i];
-            if (c.kinds.Is<T>() && !c.isDestroyed) return Unsafe.As<T>(c);
+            if (c.kinds.Is<T>(c) && !c.isDestroyed) return Unsafe.As<T>(c);
         }
         return null;
     }
@@ -120,7 +120,7 @@ public sealed class GameObject : Object
         for (var i = 0; i < components.Count; i++)
         {
             var c = components[i];
-            if (c.kinds.Is<T>() && !c.isDestroyed) results.Add(Unsafe.As<T>(c));
+            if (c.kinds.Is<T>(c) && !c.isDestroyed) results.Add(Unsafe.As<T>(c));
         }
     }
 

@@ -71,7 +71,7 @@ public class LookupTests
     private sealed class Siren : Behaviour, IMark<short>;
 
     [Fact]
-    public void Components_are_found_by_their_class_a_base_class_or_an_interface_and_asking_again_allocates_nothing()
+    public void Components_are_found_by_their_class_a_base_class_or_an_interface_and_asking_allocates_nothing()
     {
         using var f = new EngineFixture();
         var car = new GameObject("Car");
@@ -88,34 +88,21 @@ public class LookupTests
         var behaviours = new List<Behaviour>();
         car.GetComponents(behaviours);
         Assert.Equal([siren, armour], behaviours);
-        // More kinds than a first table of answers holds, none of them the car's.
         Assert.Null(car.GetComponent<IMark<byte>>());
-        Assert.Null(car.GetComponent<IMark<sbyte>>());
-        Assert.Null(car.GetComponent<IMark<ushort>>());
-        Assert.Null(car.GetComponent<IMark<uint>>());
-        Assert.Null(car.GetComponent<IMark<ulong>>());
-        Assert.Null(car.GetComponent<IMark<float>>());
-        Assert.Null(car.GetComponent<IMark<double>>());
-        Assert.Null(car.GetComponent<IMark<decimal>>());
-        Assert.Null(car.GetComponent<IMark<char>>());
-        Assert.Null(car.GetComponent<IMark<bool>>());
-        Assert.Null(car.GetComponent<IMark<string>>());
-        Assert.Null(car.GetComponent<IMark<object>>());
-        Assert.Null(car.GetComponent<IMark<Plate>>());
-        Assert.Null(car.GetComponent<IMark<Siren>>());
-        Assert.Null(car.GetComponent<IMark<Armour>>());
-        Assert.Null(car.GetComponent<IMark<GameObject>>());
         Assert.Null(car.GetComponent<IMark<Transform>>());
         Assert.Same(armour, car.GetComponent<IMark<long>>());
 
         Object.DestroyImmediate(armour);
         Assert.Null(car.GetComponent<Plate>());
 
+        // Asked again, or asked for a kind never asked before: nothing is allocated either way.
         var before = GC.GetAllocatedBytesForCurrentThread();
         var found = car.GetComponent<IMark<short>>();
         var none = car.GetComponent<IMark<Transform>>();
+        var neverAsked = car.GetComponent<IMark<Guid>>();
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Same(siren, found);
         Assert.Null(none);
+        Assert.Null(neverAsked);
     }
 }
