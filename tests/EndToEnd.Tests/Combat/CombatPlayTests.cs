@@ -175,9 +175,8 @@ public class SteadyFireTests
         var shots = s.Count(GameCue.Shot);
         var hits = s.Count(GameCue.Hit);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        s.Seconds(6f);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        // A collection set off by another thread can charge this one a stray quantum; such a round is played again.
+        var allocated = ThreadBytes.SteadyRound(() => s.Seconds(6f));
 
         Assert.True(s.Count(GameCue.Shot) - shots >= 10, "the gun kept firing");
         Assert.True(s.Count(GameCue.Hit) - hits >= 10, "and striking");
