@@ -135,6 +135,9 @@ public sealed class DesktopHost
         var frames = 0;
         var wasFocused = false;
         var paused = false;
+        // A picture drawn and handed to the driver, not yet shown.
+        var unshown = false;
+        var pictureShown = false;
         try
         {
             while (!Raylib.WindowShouldClose() && !_context.QuitRequested)
@@ -148,6 +151,7 @@ public sealed class DesktopHost
                     // In the background the game stands still, as an app does on a phone; only the window's events are polled.
                     Raylib.BeginDrawing();
                     Raylib.EndDrawing();
+                    unshown = false;
                     Raylib.WaitTime(0.05);
                     continue;
                 }
@@ -160,6 +164,12 @@ public sealed class DesktopHost
 
                 // A scene that was replaced this frame has not started yet: the last whole picture stays up.
                 var whole = !_context.Scenes.isHalfBuilt;
+                // The last frame's picture is shown only now: until then the driver's threads were still
+                // filling it, while this one played the frame and worked out what it will draw.
+                if (whole) scene.Gather(world, o.VirtualWidth, o.VirtualHeight);
+                var shown = unshown;
+                if (unshown) presenter.Show();
+                unshown = false;
                 if (whole)
                 {
                     scene.Prepare(world);
@@ -171,14 +181,21 @@ public sealed class DesktopHost
                     UiRenderer.Draw(_context, o.VirtualWidth, o.VirtualHeight);
                     first?.Invoke("first frame: UI drawn");
                     presenter.EndPicture();
+                    GpuFlush.Now();
                 }
 
                 var shotDue = whole && o.ScreenshotPath is not null && !ScreenshotWritten && ScreenshotError is null &&
                               RunLimits.ClockReached(clock.unscaledTime, o.ScreenshotAt);
                 if (shotDue) WriteScreenshot(presenter, o.ScreenshotPath!);
 
-                if (whole) presenter.Show();
-                else presenter.ShowLast();
+                if (whole && pictureShown) unshown = true;
+                else if (whole)
+                {
+                    // The first picture goes up at once: there was none being filled before it.
+                    presenter.Show();
+                    pictureShown = true;
+                }
+                else if (!shown) presenter.ShowLast();
                 o.FrameTimed?.Invoke(watch.Elapsed.TotalMilliseconds);
 
                 if (shotDue && o.ExitAfterScreenshot) break;

@@ -62,6 +62,14 @@ public sealed partial class SceneRenderer : IDisposable
     private readonly float[] _pointRange = new float[Shaders.MaxPointLights];
     private Vector3 _eye;
     private Vector3 _focus;
+    // The frame worked out by Gather, for Draw.
+    private bool _gathered;
+    private Camera? _camera;
+    private Matrix4x4 _view;
+    private Matrix4x4 _proj;
+    private Vector3 _forward;
+    private EngineMaterial? _frameSky;
+    private Light? _sun;
     private Comparison<Item> _farToNear = null!;
     private Comparison<Light> _nearFocus = null!;
 
@@ -108,37 +116,54 @@ public sealed partial class SceneRenderer : IDisposable
             _skyCube.Capture(sky, _sky, sphere);
     }
 
-    /// <summary>Draws the world as seen by its main camera on a target of the given size.</summary>
-    public void Draw(RenderWorld world, int width, int height)
+    /// <summary>
+    /// What the frame will draw, worked out on this thread alone, with no GL call: the camera's view,
+    /// the lamps and probes, every renderer in view and the blob shadows. The host does it while the
+    /// driver is still filling the last frame's picture; <see cref="Draw"/> does it when it was not done.
+    /// </summary>
+    public void Gather(RenderWorld world, int width, int height)
     {
+        _gathered = true;
         var settings = world.Settings;
-        var camera = MainCamera(world);
-        if (camera is null)
-        {
-            Raylib.ClearBackground(ToRl(settings.fogColor, 1f));
-            return;
-        }
+        _camera = MainCamera(world);
+        if (_camera is null) return;
 
-        var t = camera.transform;
+        var t = _camera.transform;
         _eye = t.position;
-        var forward = t.forward;
-        _focus = _eye + forward * 15f;
-        var view = ViewMatrices.View(_eye, forward, t.up);
-        var proj = ViewMatrices.Projection(camera.fieldOfView, width / (float)height, camera.nearClipPlane, camera.farClipPlane);
-        var sky = camera.clearFlags == CameraClearFlags.Skybox ? settings.skybox : null;
-        var sun = Sun(world);
+        _forward = t.forward;
+        _focus = _eye + _forward * 15f;
+        _view = ViewMatrices.View(_eye, _forward, t.up);
+        _proj = ViewMatrices.Projection(_camera.fieldOfView, width / (float)height, _camera.nearClipPlane, _camera.farClipPlane);
+        _frameSky = _camera.clearFlags == CameraClearFlags.Skybox ? settings.skybox : null;
+        _sun = Sun(world);
 
-        Raylib.ClearBackground(ToRl(camera.backgroundColor, 1f));
         _skyModel = null;
         // Lamps and probes first: what is baked while collecting takes its probe then.
         CollectPointLights(world);
         _probes = world.Lightmaps.lightProbes is { count: > 0, version: > 0 } lp ? lp : null;
         _sunFit = default;
-        if (sun is not null) _sunFit.AddDirectionalLight(-Vector3.Normalize(sun.transform.forward), sun.color, sun.intensity);
+        if (_sun is not null) _sunFit.AddDirectionalLight(-Vector3.Normalize(_sun.transform.forward), _sun.color, _sun.intensity);
         Array.Clear(_batchLightmap);
-        var cullFar = ViewDistance.Culling(camera.farClipPlane, FogIntoSky(settings), settings.fogEndDistance);
-        _frustum = Frustum.Perspective(view, camera.fieldOfView, width / (float)height, camera.nearClipPlane, cullFar);
+        var cullFar = ViewDistance.Culling(_camera.farClipPlane, FogIntoSky(settings), settings.fogEndDistance);
+        _frustum = Frustum.Perspective(_view, _camera.fieldOfView, width / (float)height, _camera.nearClipPlane, cullFar);
         Collect(world, _frustum);
+        CollectBlobs(_sun);
+    }
+
+    /// <summary>Draws the world as seen by its main camera on a target of the given size.</summary>
+    public void Draw(RenderWorld world, int width, int height)
+    {
+        if (!_gathered) Gather(world, width, height);
+        _gathered = false;
+        var camera = _camera;
+        if (camera is null)
+        {
+            Raylib.ClearBackground(ToRl(world.Settings.fogColor, 1f));
+            return;
+        }
+        var t = camera.transform;
+        var (view, proj, forward, sky, sun) = (_view, _proj, _forward, _frameSky, _sun);
+        Raylib.ClearBackground(ToRl(camera.backgroundColor, 1f));
 
         Begin3D(view, proj);
         SetFrameUniforms(world, sun, forward);
@@ -174,7 +199,7 @@ public sealed partial class SceneRenderer : IDisposable
         End3D();
         GpuFlush.Now();
 
-        DrawShadows(sun, view, proj);
+        DrawShadows(view, proj);
         Pass("shadows");
 
         Begin3D(view, proj);
@@ -593,9 +618,8 @@ public sealed partial class SceneRenderer : IDisposable
     /// sets the alpha back to 1, so overlapping blobs stay one soft shadow instead of stacking into
     /// dark patches, and the picture ends opaque.
     /// </summary>
-    private void DrawShadows(Light? sun, in Matrix4x4 view, in Matrix4x4 proj)
+    private void DrawShadows(in Matrix4x4 view, in Matrix4x4 proj)
     {
-        CollectBlobs(sun);
         if (_blobs.Count == 0) return;
         _blobs.Upload();
 
