@@ -115,7 +115,8 @@ public sealed class DrawBench : IBenchmark
         var plain = new PlainLitDrawer();
         var drawn = new List<DrawnMesh>(1024);
 
-        // The game's frame exactly as the desktop host draws and shows it.
+        // The game's frame as the desktop host draws it, shown at once: the host shows it only after
+        // the next frame is gathered, which cannot overlap here, where each side's frame is timed alone.
         var presenter = new FramePresenter(Width, Height) { AllowDirect = Environment.GetEnvironmentVariable("WRECKROAD_DRAW_VIA_PICTURE") != "1" };
         void Game()
         {
