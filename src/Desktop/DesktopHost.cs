@@ -143,7 +143,15 @@ public sealed class DesktopHost
             while (!Raylib.WindowShouldClose() && !_context.QuitRequested)
             {
                 watch.Restart();
-                if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+                var toggleKey = Raylib.IsKeyPressed(KeyboardKey.F11);
+                // A picture not yet shown goes up before the window changes size, which would drop it.
+                var shownFirst = unshown && (toggleKey || _context.Input.fullScreenRequest is not null);
+                if (shownFirst)
+                {
+                    presenter.Show();
+                    unshown = false;
+                }
+                if (toggleKey) Raylib.ToggleBorderlessWindowed();
                 ApplyFullScreen(_context.Input);
                 TrackFocus(ref wasFocused, ref paused);
                 if (paused)
@@ -167,7 +175,7 @@ public sealed class DesktopHost
                 // The last frame's picture is shown only now: until then the driver's threads were still
                 // filling it, while this one played the frame and worked out what it will draw.
                 if (whole) scene.Gather(world, o.VirtualWidth, o.VirtualHeight);
-                var shown = unshown;
+                var shown = unshown || shownFirst;
                 if (unshown) presenter.Show();
                 unshown = false;
                 if (whole)
