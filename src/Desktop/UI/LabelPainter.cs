@@ -10,9 +10,6 @@ internal static class LabelPainter
         new(-1f, -1f), new(0f, -1f), new(1f, -1f), new(-1f, 0f), new(1f, 0f), new(-1f, 1f), new(0f, 1f), new(1f, 1f),
     ];
 
-    /// <summary>The outline's shifts, in outline widths.</summary>
-    public static ReadOnlySpan<Vector2> OutlineOffsets => s_outline;
-
     // Each shift over every glyph before any fill, so no letter's outline covers its neighbour's fill.
     public static void Draw(UiFont font, LabelLook look)
     {

@@ -22,12 +22,6 @@ internal sealed class LabelPictures : IDisposable
 
     public LabelPictures(ILabelTextures textures) => _textures = textures;
 
-    /// <summary>Pictures drawn so far (a label's look settling costs one).</summary>
-    public int Renders { get; private set; }
-
-    /// <summary>Labels laid over the frame from their pictures so far.</summary>
-    public int Reuses { get; private set; }
-
     public int Count => _entries.Count;
 
     private sealed class Entry
@@ -72,7 +66,6 @@ internal sealed class LabelPictures : IDisposable
         }
         var slot = entry.Slot;
         _textures.Lay(slot, new Vector2(MathF.Floor(offset.X) - slot.MarginX, MathF.Floor(offset.Y) - slot.MarginY));
-        Reuses++;
         return true;
     }
 
@@ -89,7 +82,6 @@ internal sealed class LabelPictures : IDisposable
             {
                 entry.Drawn = _textures.Render(entry.Slot, entry.Look);
                 entry.TooLarge = !entry.Drawn;
-                if (entry.Drawn) Renders++;
             }
             _due.Clear();
             _textures.EndRenders(targetWidth, targetHeight);

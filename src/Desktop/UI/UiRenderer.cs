@@ -33,8 +33,6 @@ public static class UiRenderer
     public const string NoLabelPicturesVariable = "WRECKROAD_NO_LABEL_PICTURES";
     private static readonly bool s_keepLabelPictures = Environment.GetEnvironmentVariable(NoLabelPicturesVariable) != "1";
 
-    internal static LabelPictures? Pictures => s_pictures;
-
     /// <summary>
     /// Starts rasterising the font on a thread of its own, which needs no window: called before the
     /// window opens, the font is ready by the time it has. <see cref="Load"/> takes it from there.
