@@ -138,6 +138,13 @@ public sealed class DesktopHost
         // A picture drawn and handed to the driver, not yet shown.
         var unshown = false;
         var pictureShown = false;
+        bool ShowUnshown()
+        {
+            if (!unshown) return false;
+            presenter.Show();
+            unshown = false;
+            return true;
+        }
         try
         {
             while (!Raylib.WindowShouldClose() && !_context.QuitRequested)
@@ -145,12 +152,7 @@ public sealed class DesktopHost
                 watch.Restart();
                 var toggleKey = Raylib.IsKeyPressed(KeyboardKey.F11);
                 // A picture not yet shown goes up before the window changes size, which would drop it.
-                var shownFirst = unshown && (toggleKey || _context.Input.fullScreenRequest is not null);
-                if (shownFirst)
-                {
-                    presenter.Show();
-                    unshown = false;
-                }
+                var shown = (toggleKey || _context.Input.fullScreenRequest is not null) && ShowUnshown();
                 if (toggleKey) Raylib.ToggleBorderlessWindowed();
                 ApplyFullScreen(_context.Input);
                 TrackFocus(ref wasFocused, ref paused);
@@ -175,9 +177,7 @@ public sealed class DesktopHost
                 // The last frame's picture is shown only now: until then the driver's threads were still
                 // filling it, while this one played the frame and worked out what it will draw.
                 if (whole) scene.Gather(world, o.VirtualWidth, o.VirtualHeight);
-                var shown = unshown || shownFirst;
-                if (unshown) presenter.Show();
-                unshown = false;
+                shown |= ShowUnshown();
                 if (whole)
                 {
                     scene.Prepare(world);
