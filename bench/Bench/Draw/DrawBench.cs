@@ -118,13 +118,16 @@ public sealed class DrawBench : IBenchmark
         // The game's frame as the desktop host draws it, shown at once: the host shows it only after
         // the next frame is gathered, which cannot overlap here, where each side's frame is timed alone.
         var presenter = new FramePresenter(Width, Height) { AllowDirect = Environment.GetEnvironmentVariable("WRECKROAD_DRAW_VIA_PICTURE") != "1" };
-        void Game()
+        void Game() => GameFrame(null);
+        // Before the picture ends, whatever is to be read of it as drawn.
+        void GameFrame(Action? beforeEnd)
         {
             renderer.Prepare(world);
             presenter.BeginPicture();
             renderer.Draw(world, Width, Height);
             presenter.BeginOverlay();
             UiRenderer.Draw(context, Width, Height);
+            beforeEnd?.Invoke();
             presenter.EndPicture();
             presenter.Show();
         }
@@ -183,15 +186,12 @@ public sealed class DrawBench : IBenchmark
 
         // The picture is shown as it stands: a compositor would let the desktop through where its alpha is below opaque.
         host.Frame();
-        renderer.Prepare(world);
-        presenter.BeginPicture();
-        renderer.Draw(world, Width, Height);
-        presenter.BeginOverlay();
-        UiRenderer.Draw(context, Width, Height);
-        Rlgl.DrawRenderBatchActive();
-        var notOpaque = GlCounters.NotOpaque(Width, Height);
-        presenter.EndPicture();
-        presenter.Show();
+        long notOpaque = -1;
+        GameFrame(() =>
+        {
+            Rlgl.DrawRenderBatchActive();
+            notOpaque = GlCounters.NotOpaque(Width, Height);
+        });
         var direct = presenter.Direct;
         presenter.Dispose();
 
