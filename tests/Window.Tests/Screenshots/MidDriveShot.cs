@@ -38,7 +38,8 @@ internal static class MidDriveShot
         return (await AsShipped(), await on);
     }
 
-    public static int Differing(PngImage a, PngImage b)
+    /// <summary>Pixels whose channels differ by more than <paramref name="tolerance"/> in all.</summary>
+    public static int Differing(PngImage a, PngImage b, int tolerance = 12)
     {
         var differing = 0;
         for (var y = 0; y < a.Height; y++)
@@ -46,7 +47,7 @@ internal static class MidDriveShot
             for (var x = 0; x < a.Width; x++)
             {
                 var (p, q) = (a[x, y], b[x, y]);
-                if (Math.Abs(p.R - q.R) + Math.Abs(p.G - q.G) + Math.Abs(p.B - q.B) > 12) differing++;
+                if (Math.Abs(p.R - q.R) + Math.Abs(p.G - q.G) + Math.Abs(p.B - q.B) > tolerance) differing++;
             }
         }
         return differing;

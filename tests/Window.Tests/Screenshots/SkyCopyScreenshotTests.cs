@@ -17,14 +17,7 @@ public class SkyCopyScreenshotTests
     {
         // Mid-drive: the sky fills the top, the fog fades the far road into it.
         var (copied, drawn) = await MidDriveShot.Both("WRECKROAD_SKY_READ_WHERE_DRAWN");
-        var differing = 0;
-        for (var y = 0; y < copied.Height; y++)
-        {
-            for (var x = 0; x < copied.Width; x++)
-            {
-                if (copied[x, y] != drawn[x, y]) differing++;
-            }
-        }
+        var differing = MidDriveShot.Differing(copied, drawn, tolerance: 0);
         // The copy holds the same texels, so not one pixel may differ; faces read back upside down or
         // out of order would change the sky and the fog across hundreds of thousands.
         Assert.True(differing == 0, $"{differing} pixels differ between the sky read from its copy and where it was drawn");
